@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace BuildMeAHouse.Engine.Hosting;
+
+/// <summary>
+/// What only the host's window knows. The headless host answers with fixed values.
+/// </summary>
+public interface IHostWindow
+{
+    /// <summary>The size of the screen (or window) in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Puts a text on the system clipboard; false when there is none.</summary>
+    bool SetClipboardText(string text);
+
+    /// <summary>Raised with true/false when the window gains or loses focus.</summary>
+    event Action<bool>? FocusChanged;
+
+    /// <summary>Raised with true/false when the application is paused (minimised) or resumed.</summary>
+    event Action<bool>? PauseChanged;
+}
