@@ -1,0 +1,72 @@
+namespace BuildMeAHouse.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go; the console and the data folder's log file are sinks.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>
+/// The platform log. Lines are free text and change nothing; the game writes many progress
+/// messages at error level on purpose, so the level is not a measure of trouble.
+/// </summary>
+public static class Log
+{
+    private static ILogSink[] _sinks = [];
+
+    /// <summary>Replaces the sinks as a whole, so a line being written never sees a half-changed list.</summary>
+    public static void SetSinks(params ILogSink[] sinks) => _sinks = [.. sinks];
+
+    public static void AddSink(ILogSink sink) => _sinks = [.. _sinks, sink];
+
+    public static void RemoveSink(ILogSink sink) => _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        foreach (var sink in _sinks)
+        {
+            sink.Write(level, message);
+        }
+    }
+}
+
+/// <summary>Keeps lines in memory; tests read what was logged.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> _lines = [];
+    private readonly Lock _gate = new();
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _lines];
+            }
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+        {
+            _lines.Add((level, message));
+        }
+    }
+
+    public bool Contains(string text) => Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+}
