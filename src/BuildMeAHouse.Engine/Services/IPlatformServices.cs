@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace BuildMeAHouse.Engine.Services;
+
+/// <summary>What the game may ask of the machine it runs on.</summary>
+public interface IPlatformServices
+{
+    /// <summary>Two-letter ISO language of the system ("ru", "en", "de", ...), or the command-line override.</summary>
+    string SystemLanguage { get; }
+
+    /// <summary>The application's package identifier, for example "com.example.buildmeahouse".</summary>
+    string PackageIdentifier { get; }
+
+    /// <summary>Screen size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Graphics quality level; 0 is the lowest.</summary>
+    int QualityLevel { get; set; }
+
+    int TargetFrameRate { get; set; }
+
+    /// <summary>Raised with true/false when the application gains or loses focus.</summary>
+    event Action<bool>? FocusChanged;
+
+    /// <summary>Raised with true/false when the application is paused or resumed.</summary>
+    event Action<bool>? PauseChanged;
+
+    /// <summary>Opens an http or https link in the system browser; anything else is refused and logged.</summary>
+    bool OpenLink(string url);
+
+    /// <summary>
+    /// Shares a text with an optional picture file. On the desktop the text goes to the clipboard and the
+    /// picture is copied to the user's pictures folder; the answer says what was done, for the panel to show.
+    /// </summary>
+    ShareResult Share(string text, string? picturePath);
+
+    /// <summary>GET of a text body with a timeout and a size cap; null on any failure (logged).</summary>
+    Task<string?> GetTextAsync(string url, TimeSpan timeout, int maxBytes, CancellationToken cancellationToken = default);
+
+    /// <summary>Local analytics: named events with optional key-value data, as JSON lines in the data folder.</summary>
+    IAnalyticsSink Analytics { get; }
+
+    /// <summary>Event analytics with category, action, label and value, also local.</summary>
+    IEventAnalyticsSink EventAnalytics { get; }
+
+    /// <summary>Advertising does nothing in this game.</summary>
+    IAdvertising Advertising { get; }
+}
+
+public sealed record ShareResult(bool TextCopied, string? SavedPicturePath);
+
+public interface IAnalyticsSink
+{
+    void CustomEvent(string name, IReadOnlyDictionary<string, object?>? data = null);
+}
+
+public interface IEventAnalyticsSink
+{
+    void LogEvent(string category, string action, string label, long value);
+}
+
+public interface IAdvertising
+{
+    void ShowFullScreen();
+
+    void ShowBanner();
+
+    void HideBanner();
+}
