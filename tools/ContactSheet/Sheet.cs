@@ -39,7 +39,8 @@ internal sealed class Sheet
     {
         var sections = new List<Section>
         {
-            new("Blocks (true relative size)", BlockTiles()),
+            new("Blocks (true relative size)", BlockTiles().Where(t => t.Height <= 120 * BlockScale).ToList()),
+            new("Tall blocks", BlockTiles().Where(t => t.Height > 120 * BlockScale).ToList()),
             new("Sample houses assembled from blocks", SampleHouses.All.Select(HouseTile).ToList()),
             new("Animals: happy, normal, sad", AnimalTiles()),
             new("Interface", UiTiles()),
