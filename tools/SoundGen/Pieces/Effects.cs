@@ -28,12 +28,12 @@ public static class Effects
     }
 
     /// <summary>An open difficulty: a bright rising three-note sparkle.</summary>
-    public static float[] ClickUnlockBtn() => Mix.Sequence(
+    public static float[] ClickUnlockBtn() => Trim(Mix.Sequence(
         (0.00, Instruments.Xylophone(Notes.Frequency("C5"), 0.1), 0.6),
         (0.07, Instruments.Xylophone(Notes.Frequency("E5"), 0.1), 0.6),
         (0.14, Instruments.Xylophone(Notes.Frequency("G5"), 0.1), 0.6),
         (0.21, Trim(Instruments.Bell(Notes.Frequency("C6"), 0.2), 0.5), 0.45),
-        (0.21, Trim(Instruments.MusicBox(Notes.Frequency("G6"), 0.2), 0.5), 0.15));
+        (0.21, Trim(Instruments.MusicBox(Notes.Frequency("G6"), 0.2), 0.5), 0.15)), 0.8, fade: 0.3);
 
     /// <summary>An open level cell: a two-note "plink-plonk" on the music box over a marimba.</summary>
     public static float[] ClickCellDay() => Trim(Mix.Sequence(
@@ -53,7 +53,7 @@ public static class Effects
             // Paper crackles in little grains: a new grain loudness every 8 ms.
             if (Audio.Samples(t) % Audio.Samples(0.008) == 0) grain = 0.5 + 0.5 * Math.Abs(flutter.Next());
             return grain * Adsr.Smooth(t / 0.04) * Math.Exp(-Math.Max(0, t - 0.04) / 0.09);
-        }, Biquad.BandPass(1800, 0.8), Biquad.LowPass(4200));
+        }, Biquad.BandPass(1700, 0.8), Biquad.LowPass(4200), Biquad.LowPass(5000));
         var flap = Oscillator.NoiseBurst(0.2, 43, t => 1.6 * Envelope.Strike(t, 0.01, 0.035), Biquad.LowPass(700));
         return Mix.Sequence((0, rustle, 1.0), (0.13, flap, 1.0));
     }
@@ -120,8 +120,8 @@ public static class Effects
         float[] Hum(double from, double to, double length) => Sing(length,
             t => from + (to - from) * Adsr.Smooth(t / length),
             t => new Adsr(0.03, 0.05, 0.9, 0.08).At(t, length - 0.08), _ => Vowel.Mm, breath: 0.02, nasal: 0.3, seed: 13);
-        var sniff = Oscillator.NoiseBurst(0.28, 17, t => 0.25 * Adsr.Smooth(t / 0.2) * (1 - Adsr.Smooth((t - 0.2) / 0.08)),
-            Biquad.BandPass(1900, 1.5), Biquad.LowPass(4000));
+        var sniff = Oscillator.NoiseBurst(0.28, 17, t => 0.14 * Adsr.Smooth(t / 0.2) * (1 - Adsr.Smooth((t - 0.2) / 0.08)),
+            Biquad.BandPass(1500, 1.5), Biquad.LowPass(3500));
         return Mix.Sequence((0, Hum(560, 500, 0.26), 1.0), (0.34, Hum(600, 470, 0.4), 1.0), (0.85, sniff, 1.0));
     }
 
@@ -143,11 +143,11 @@ public static class Effects
         for (int p = 0; p < putts; p++)
         {
             double strength = (p % 2 == 0 ? 1.0 : 0.7) * (0.9 + 0.1 * wobble.Next());
-            double pitch = 88 + 6 * wobble.Next();
-            var putt = Oscillator.Tone(0.09, t => pitch * (1 + 0.25 * Math.Exp(-t / 0.01)),
-                t => strength * Envelope.Strike(t, 0.002, 0.016), Spectra.Triangle, 500);
+            double pitch = 130 + 8 * wobble.Next();
+            var putt = Oscillator.Tone(0.15, t => pitch * (1 + 0.25 * Math.Exp(-t / 0.01)),
+                t => strength * Envelope.Strike(t, 0.002, 0.024), Spectra.Pulse(0.3), 900);
             var puff = Oscillator.NoiseBurst(0.06, (uint)(100 + p), t => 0.3 * strength * Envelope.Strike(t, 0.002, 0.01),
-                Biquad.LowPass(900));
+                Biquad.LowPass(1400));
             Mix.Into(x, putt, p * period, 1, wrap: true);
             Mix.Into(x, puff, p * period, 1, wrap: true);
         }

@@ -31,7 +31,7 @@ public static class Music
         score.Play(Instruments.Bass, """
             C3:2 G2 | A2 E3 | F2 C3 | G2 D3 | C3 G2 | E2 B2 | F2 C3 | G2 D3 |
             F2 C3 | G2 D3 | E2 B2 | A2 E3 | F2 C3 | C3 G2 | D3 A2 | G2 D3 |
-            """, gain: 0.38, gate: 0.8);
+            """, gain: 0.3, gate: 0.8);
         score.Play(Instruments.Pad, string.Join(" ", chords.Select(c => c + ":4")), gain: 0.1, gate: 0.95);
         score.Play(Instruments.Pluck, Arpeggio(chords, [0, 1, 2, 1, 0, 1, 2, 1], 0.5, 12), gain: 0.14, gate: 0.5);
 
@@ -52,7 +52,7 @@ public static class Music
 
         score.Play(Instruments.Pad, string.Join(" ", chords.Select(c => c + ":4")), gain: 0.1, gate: 0.95);
         score.Play(Instruments.Bell, "D5:2 G5 | E5 C5 | D5:1 G5 B5:2 | A5:4", gain: 0.32);
-        score.Play(Instruments.Bass, "G2:4 | C3 | G2:2 D3 | D3:2 A2 | E3:2 B2 | C3 G2 | A2 E3 | D3 A2", gain: 0.38, gate: 0.85);
+        score.Play(Instruments.Bass, "G2:4 | C3 | G2:2 D3 | D3:2 A2 | E3:2 B2 | C3 G2 | A2 E3 | D3 A2", gain: 0.3, gate: 0.85);
         score.Play(Instruments.Marimba, "B5:1 A5 G5 E5 | E5:1.5 G5:0.5 C6:2 | C6:1 B5 A5 E5 | F#5:2 A5:1 D6", atBeat: 16,
             gain: 0.55, transpose: -12);
         score.Play(Instruments.MusicBox, "B5:1 A5 G5 E5 | E5:1.5 G5:0.5 C6:2 | C6:1 B5 A5 E5 | F#5:2 A5:1 D6", atBeat: 16,
@@ -82,7 +82,7 @@ public static class Music
         score.Play(Instruments.Bass, """
             G2:2 D3 | D3 A2 | E2 B2 | C3 G2 | G2 D3 | A2 E3 | D3 A2 | D3 F#2 |
             C3 G2 | G2 D3 | A2 E3 | E2 B2 | C3 G2 | G2 D3 | A2 E3 | D3 A2 |
-            """, gain: 0.36, gate: 0.9);
+            """, gain: 0.27, gate: 0.9);
         score.Play(Instruments.Pad, string.Join(" ", chords.Select(c => c + ":4")), gain: 0.09, gate: 0.95);
         return score.Buffer;
     }

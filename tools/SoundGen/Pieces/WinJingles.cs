@@ -35,20 +35,21 @@ public static class WinJingles
     // The bear: low and bouncy, a tuba and a deep marimba in F.
     private static float[] Bear1() => Tune(132, 5, s =>
     {
-        s.Play(Instruments.Tuba, "F2:0.5 r C3:0.5 r F2:0.5 A2 C3:1.5", gain: 0.7, gate: 0.7);
+        s.Play(Instruments.Tuba, "F3:0.5 r C4:0.5 r F3:0.5 A3 C4:1.5", gain: 0.6, gate: 0.7);
+        s.Play(Instruments.Bass, "F2:1 C3 F2:2", gain: 0.35, gate: 0.5);
         s.Play(Instruments.Marimba, "r:2 F3+A3+C4:2", gain: 0.45);
-        s.Add(Instruments.Kick(), 0, 0.35);
-        s.Add(Instruments.Kick(), 1, 0.35);
+        s.Add(Instruments.Kick(), 0, 0.2);
+        s.Add(Instruments.Kick(), 1, 0.2);
     });
 
     private static float[] Bear2() => Tune(120, 5, s =>
     {
         s.Play(Instruments.Marimba, "C4:0.5 A3 F3 A3 C4:0.5 F4:1.5", gain: 0.55);
-        s.Play(Instruments.Tuba, "F2:1 C3 F2:1.5", gain: 0.6, gate: 0.6);
+        s.Play(Instruments.Tuba, "F3:1 C3 F3:1.5", gain: 0.6, gate: 0.6);
     });
 
     // The fox: sly and playful pizzicato, with little slides up from below.
-    private static float[] Fox1() => Tune(150, 5, s =>
+    private static float[] Fox1() => Tune(150, 4.5, s =>
     {
         s.Play(Instruments.Pluck, "C#5:0.25 D5:0.75 F#5:0.5 A5 C#6:0.25 D6:1.75", gain: 0.55, gate: 0.6);
         s.Play(Instruments.Bass, "D3:1 A2 D3:2", gain: 0.45, gate: 0.6);
@@ -99,13 +100,13 @@ public static class WinJingles
         (0.35, Tune(150, 4, s =>
         {
             s.Play(Instruments.Horn, "C4:0.5 E4 G4 C5:1.5", gain: 0.35);
-            s.Play(Instruments.Tuba, "C3:0.5 r G2 r C3:1", gain: 0.5, gate: 0.6);
+            s.Play(Instruments.Tuba, "C3:0.5 r G3 r C3:1", gain: 0.5, gate: 0.6);
         }), 1));
 
     private static float[] Pig2() => Mix.Sequence(
         (0, Tune(140, 4, s =>
         {
-            s.Play(Instruments.Tuba, "G2:0.5 r C3:0.5 r", gain: 0.55, gate: 0.6);
+            s.Play(Instruments.Tuba, "G3:0.5 r C3:0.5 r", gain: 0.55, gate: 0.6);
             s.Play(Instruments.Marimba, "G4:0.5 r C5:0.5 r", gain: 0.4);
         }), 1),
         (0.85, Oink(), 0.8));
@@ -121,7 +122,7 @@ public static class WinJingles
         (1.3, Hoot(0.4), 0.9));
 
     // The hedgehog: small, shuffly steps of short plucks with a shaker.
-    private static float[] Hedgehog1() => Tune(180, 5, s =>
+    private static float[] Hedgehog1() => Tune(180, 3.5, s =>
     {
         s.Play(Instruments.Pluck, "A4:0.25 C#5 E5 A5 r:0.25 E5:0.25 A5:1.5", gain: 0.55, gate: 0.4);
         for (int i = 0; i < 6; i++) s.Add(Instruments.Shaker((uint)(60 + i)), i * 0.25, 0.35);
@@ -131,7 +132,7 @@ public static class WinJingles
     {
         var sniff = Oscillator.NoiseBurst(0.09, 71, t => 0.35 * Adsr.Smooth(t / 0.03) * Math.Exp(-t / 0.05),
             Biquad.BandPass(1500, 1.5), Biquad.LowPass(3500));
-        var steps = Tune(170, 5, s =>
+        var steps = Tune(170, 4, s =>
         {
             s.Play(Instruments.Pluck, "E5:0.5 C#5 A4 E5 A5:1.5", gain: 0.55, gate: 0.4);
             s.Play(Instruments.Marimba, "r:2 A3+C#4+E4:1.5", gain: 0.3);
@@ -184,7 +185,7 @@ public static class WinJingles
         _ => new Vowel(560, 1250), breath: 0.05, nasal: 0.25, seed: 61);
 
     private static float[] Hoot(double length) => Sing(length,
-        t => 410 - 40 * Adsr.Smooth(t / length),
+        t => 440 - 48 * Adsr.Smooth(t / length),
         t => new Adsr(0.06, 0.05, 0.9, 0.12).At(t, length - 0.12),
         _ => new Vowel(380, 800), breath: 0.08, nasal: 1.0, seed: 81);
 

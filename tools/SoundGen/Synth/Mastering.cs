@@ -21,7 +21,7 @@ public static class Mastering
     {
         var x = (float[])raw.Clone();
 
-        // Nothing below 30 Hz (rumble, offset) and a soft shelf of the very top: warm, never hissy.
+        // Nothing below 30 Hz (rumble, offset) and a gentle roll-off above 7.5 kHz: warm, never hissy.
         foreach (var filter in new[] { Biquad.HighPass(30), Biquad.LowPass(7500) })
         {
             if (loop) ProcessCircular(filter, x);

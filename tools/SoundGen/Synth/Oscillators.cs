@@ -16,6 +16,9 @@ public static class Spectra
 
 public static class Oscillator
 {
+    /// <summary>Whatever is still sounding when a buffer ends is faded over this time, so a cut never clicks.</summary>
+    private const double EdgeFade = 0.003;
+
     /// <summary>
     /// A band-limited tone whose pitch and loudness may move: harmonics are summed up to
     /// <paramref name="brightness"/> Hz with a gentle roll-off towards it, and never near Nyquist,
@@ -47,6 +50,7 @@ public static class Oscillator
             phase += f / Audio.SampleRate;
             phase -= Math.Floor(phase);
         }
+        Envelope.Fade(buffer, 0, EdgeFade);
         return buffer;
     }
 
@@ -74,6 +78,7 @@ public static class Oscillator
             foreach (var f in filters) x = f.Process(x);
             buffer[i] = (float)(x * amplitudeAt(Audio.Seconds(i)));
         }
+        Envelope.Fade(buffer, 0, EdgeFade);
         return buffer;
     }
 }
