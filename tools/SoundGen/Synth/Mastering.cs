@@ -1,0 +1,93 @@
+namespace SoundGen.Synth;
+
+public enum Kind { Music, Effect }
+
+/// <summary>What the finishing did to one sound; printed by the tool.</summary>
+public readonly record struct MasterReport(double PeakDb, double RmsDb, double LimiterDb, double Seconds);
+
+/// <summary>Brings every sound to its level and into 16-bit: gentle tone shaping, loudness, a soft limiter.</summary>
+public static class Mastering
+{
+    /// <summary>Peaks stay below -1 dBFS with room to spare for rounding.</summary>
+    public const double CeilingDb = -1.3;
+
+    /// <summary>How far above the ceiling a peak may be driven into the soft limiter.</summary>
+    public const double MaxLimitDb = 3;
+
+    public static double TargetRmsDb(Kind kind) => kind == Kind.Music ? -18 : -14;
+
+    public static (short[] Samples, MasterReport Report) Finish(float[] raw, Kind kind, bool loop,
+        double fadeOutSeconds = 0.03)
+    {
+        var x = (float[])raw.Clone();
+
+        // Nothing below 30 Hz (rumble, offset) and a gentle roll-off above 7.5 kHz: warm, never hissy.
+        foreach (var filter in new[] { Biquad.HighPass(30), Biquad.LowPass(7500) })
+        {
+            if (loop) ProcessCircular(filter, x);
+            else filter.Process(x);
+        }
+
+        if (!loop) Envelope.Fade(x, 0.004, fadeOutSeconds);
+
+        double target = Audio.DbToGain(TargetRmsDb(kind));
+        double ceiling = Audio.DbToGain(CeilingDb);
+        // Loudness by a few rounds of "measure, correct"; the limiter may bend peaks by at most
+        // MaxLimitDb, beyond that a sound stays a little quieter rather than being squashed.
+        double maxGain = ceiling * Audio.DbToGain(MaxLimitDb) / Math.Max(Audio.Peak(x), 1e-9);
+        double gain = target / Math.Max(Audio.Rms(x), 1e-9);
+        for (int pass = 0; pass < 10; pass++)
+        {
+            gain = Math.Min(gain, maxGain);
+            gain *= target / Math.Max(Audio.Rms(Limit(x, gain, ceiling)), 1e-9);
+        }
+        gain = Math.Min(gain, maxGain);
+        var y = Limit(x, gain, ceiling);
+
+        var samples = new short[y.Length];
+        for (int i = 0; i < y.Length; i++) samples[i] = (short)Math.Clamp(Math.Round(y[i] * 32767.0), -32767, 32767);
+        if (loop) samples = StartAtQuietSample(samples);
+
+        var report = new MasterReport(Audio.GainToDb(Audio.Peak(y)), Audio.GainToDb(Audio.Rms(y)),
+            Math.Max(0, Audio.GainToDb(gain * Audio.Peak(x) / ceiling)), Audio.Seconds(y.Length));
+        return (samples, report);
+    }
+
+    /// <summary>
+    /// Soft knee from half the ceiling up: quiet parts pass untouched, loud peaks bend smoothly
+    /// towards the ceiling and never pass it.
+    /// </summary>
+    private static float[] Limit(float[] x, double gain, double ceiling)
+    {
+        double knee = ceiling * 0.5;
+        var y = new float[x.Length];
+        for (int i = 0; i < x.Length; i++)
+        {
+            double v = x[i] * gain;
+            double a = Math.Abs(v);
+            if (a > knee) a = knee + (ceiling - knee) * Math.Tanh((a - knee) / (ceiling - knee));
+            y[i] = (float)(Math.Sign(v) * a);
+        }
+        return y;
+    }
+
+    /// <summary>
+    /// A loop may start anywhere on its circle and stay seamless. Starting it at the quietest sample of
+    /// the last 2 ms means its very first play, out of silence, begins at nearly zero too; the downbeat
+    /// then comes those few samples later, far too little to hear.
+    /// </summary>
+    private static short[] StartAtQuietSample(short[] x)
+    {
+        int start = 0;
+        for (int i = x.Length - Audio.Samples(0.002); i < x.Length; i++)
+            if (Math.Abs((int)x[i]) < Math.Abs((int)x[start])) start = i;
+        return [.. x[start..], .. x[..start]];
+    }
+
+    /// <summary>Runs a filter over a loop as if it had been playing round already, so its state joins at the seam.</summary>
+    private static void ProcessCircular(Biquad filter, float[] x)
+    {
+        foreach (var s in x) filter.Process(s);
+        filter.Process(x);
+    }
+}
