@@ -66,6 +66,7 @@ public sealed class ManifestTests
         // Guards the reflection above: if it found nothing, the other tests would pass vacuously.
         var keys = SceneKeys().ToList();
         Assert.Contains(keys, k => k.Name == $"{nameof(ArtKeys)}.{nameof(ArtKeys.TipsPaper)}");
+        Assert.Contains(keys, k => k.Value == SoundKeys.Prefix.Effects + SoundKeys.Effects.clickBtn);
         Assert.All(keys, k => Assert.StartsWith("BuildMeAHouse.Game.", k.Owner, StringComparison.Ordinal));
     }
 
@@ -121,8 +122,14 @@ public sealed class ManifestTests
 
     private sealed record SceneKey(string Owner, string Name, string Value);
 
-    /// <summary>Every public string constant of every static *Keys class in the game's scenes namespace.</summary>
+    /// <summary>
+    /// Every public string constant of every static *Keys class in the game's scenes namespace,
+    /// plus the sound player's files, whose names and folders are kept apart in SoundKeys.
+    /// </summary>
     private static IEnumerable<SceneKey> SceneKeys() =>
+        ConstantKeys().Concat(SoundKeys.AllPaths().Select(path => new SceneKey(typeof(SoundKeys).FullName!, $"{nameof(SoundKeys)}:{path}", path)));
+
+    private static IEnumerable<SceneKey> ConstantKeys() =>
         from type in typeof(ArtKeys).Assembly.GetTypes()
         where type is { IsAbstract: true, IsSealed: true }
               && type.Name.EndsWith("Keys", StringComparison.Ordinal)
