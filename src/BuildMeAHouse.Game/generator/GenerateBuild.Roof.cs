@@ -222,13 +222,24 @@ public sealed partial class GenerateBuild
         {
             for (var c = 0; c < layout.GetLength(1); c++)
             {
-                var cell = layout[r, c];
-                if (!listed.Exists(b => b.CellIndexNum == cell.CellIndexNum))
+                if (!holdsOrigin(listed, layout[r, c].CellIndexNum))
                 {
-                    listed.Add(cell);
+                    listed.Add(layout[r, c]);
                 }
             }
         }
         return listed;
+    }
+
+    private static bool holdsOrigin(List<elementBlock> listed, pairNum origin)
+    {
+        foreach (var block in listed)
+        {
+            if (block.CellIndexNum == origin)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

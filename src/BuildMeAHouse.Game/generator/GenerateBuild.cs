@@ -334,8 +334,13 @@ public sealed partial class GenerateBuild
     /// <summary>Drops the types the map does not allow, or allows with no block.</summary>
     public void delEmptyTypeInList(Dictionary<string, items[]> useBlockGroupType, List<string> withoutEmpty)
     {
-        withoutEmpty.RemoveAll(t => !useBlockGroupType.ContainsKey(t));
-        withoutEmpty.RemoveAll(t => useBlockGroupType[t].Length == 0);
+        for (var i = withoutEmpty.Count - 1; i >= 0; i--)
+        {
+            if (!useBlockGroupType.TryGetValue(withoutEmpty[i], out var blocks) || blocks.Length == 0)
+            {
+                withoutEmpty.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>The distinct blocks of one type, one entry per key, as the key's first cell in scan order.</summary>
