@@ -17,6 +17,7 @@ public sealed partial class GenerateBuild
     public static elementBlock[,]? beforeHouse { get; private set; }
 
     private readonly Random rand;
+    // The roof row's only type; generateRoof lays it, so no cell ever draws from this list.
     private readonly List<string> top;
     private readonly List<string> mid;
     private readonly List<string> bot;
