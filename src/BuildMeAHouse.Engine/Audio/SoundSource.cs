@@ -95,7 +95,7 @@ public sealed class SoundSource : Component
         _oneShots.Add((output.Play(clip, false, EffectiveVolume(volumeScale)), volumeScale));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip is not null && !IsPlaying)
         {
@@ -103,7 +103,7 @@ public sealed class SoundSource : Component
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     private IAudioOutput? Output => Node?.Context?.Audio;
 

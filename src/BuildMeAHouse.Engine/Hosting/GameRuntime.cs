@@ -95,13 +95,13 @@ public sealed class GameRuntime : IFrameDriver
             if (!component.Started)
             {
                 component.Started = true;
-                Guard(component.Start, component, nameof(Component.Start));
+                Guard(component.RunStart, component, "Start");
             }
 
             // Start may have switched it off.
             if (component.IsActiveAndEnabled)
             {
-                Guard(component.Update, component, nameof(Component.Update));
+                Guard(component.RunUpdate, component, "Update");
             }
         }
 

@@ -140,7 +140,7 @@ public sealed partial class Node
         if (live && !component.Awoken)
         {
             component.Awoken = true;
-            Hosting.GameRuntime.Guard(component.Awake, component, nameof(Component.Awake));
+            Hosting.GameRuntime.Guard(component.RunAwake, component, "Awake");
         }
 
         // A hook above may have changed things; read the state again.
@@ -149,13 +149,13 @@ public sealed partial class Node
         {
             component.EnableCalled = true;
             Context!.Runtime.Register(component);
-            Hosting.GameRuntime.Guard(component.OnEnable, component, nameof(Component.OnEnable));
+            Hosting.GameRuntime.Guard(component.RunOnEnable, component, "OnEnable");
         }
         else if (!shouldRun && component.EnableCalled)
         {
             component.EnableCalled = false;
             Context?.Runtime.Unregister(component);
-            Hosting.GameRuntime.Guard(component.OnDisable, component, nameof(Component.OnDisable));
+            Hosting.GameRuntime.Guard(component.RunOnDisable, component, "OnDisable");
         }
     }
 
@@ -178,13 +178,13 @@ public sealed partial class Node
         {
             component.EnableCalled = false;
             Context?.Runtime.Unregister(component);
-            Hosting.GameRuntime.Guard(component.OnDisable, component, nameof(Component.OnDisable));
+            Hosting.GameRuntime.Guard(component.RunOnDisable, component, "OnDisable");
         }
 
         component.IsDestroyed = true;
         if (component.Awoken)
         {
-            Hosting.GameRuntime.Guard(component.OnDestroy, component, nameof(Component.OnDestroy));
+            Hosting.GameRuntime.Guard(component.RunOnDestroy, component, "OnDestroy");
         }
     }
 

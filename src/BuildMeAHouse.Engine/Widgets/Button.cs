@@ -82,9 +82,9 @@ public sealed class Button : Component, IPointerPressHandler, IPointerReleaseHan
 
     public void OnPointerClick(PointerEvent e) => Click();
 
-    protected internal override void OnEnable() => ApplyLook();
+    protected override void OnEnable() => ApplyLook();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pressed = false;
         ApplyLook();

@@ -83,7 +83,7 @@ public sealed class GridLayout : Component, IChildrenChangedListener
 
     void IChildrenChangedListener.OnChildrenChanged() => MarkDirty();
 
-    protected internal override void OnEnable() => MarkDirty();
+    protected override void OnEnable() => MarkDirty();
 
     private void MarkDirty()
     {

@@ -154,7 +154,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnEndDrag(PointerEvent e) => _dragging = false;
 
     /// <summary>Glides, springs back and tracks the drag speed; runs every frame.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Content is null)
         {
@@ -218,7 +218,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         ReportIfChanged();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (View.GetComponent<IClipper>() is null)
         {
@@ -231,7 +231,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _dragging = false;
         Velocity = 0f;

@@ -47,5 +47,5 @@ public sealed class Toggle : Component, IPointerClickHandler
         }
     }
 
-    protected internal override void Awake() => Graphic?.SetActive(_isOn);
+    protected override void Awake() => Graphic?.SetActive(_isOn);
 }
