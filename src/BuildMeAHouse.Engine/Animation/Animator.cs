@@ -42,9 +42,13 @@ public sealed class Animator : Component, IFrameAnimated, IMotionSource
     public Listeners<string> ClipInterrupted { get; } = new();
 
     /// <summary>True while a clip is playing or a transition is about to be taken.</summary>
-    public bool IsMoving => IsActiveAndEnabled && Controller is not null && (_state is null || IsClipRunning || NextTransition() is not null);
+    public bool IsMoving =>
+        IsActiveAndEnabled
+        && Controller is not null
+        && ((_state is null && Controller.DefaultState is not null) || IsClipRunning || NextTransition() is not null);
 
-    private bool IsClipRunning => _state?.Clip is { } clip && !_finished && (clip.Loop ? clip.Length > 0f : true);
+    // A looping clip of no length has nothing to play.
+    private bool IsClipRunning => _state?.Clip is { } clip && !_finished && (!clip.Loop || clip.Length > 0f);
 
     public void SetTrigger(string name)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 
@@ -10,10 +11,11 @@ public delegate void SceneBuilder(Scene scene);
 /// <summary>A scene being built or shown: its name and the root that holds its nodes.</summary>
 public sealed class Scene
 {
-    internal Scene(string name, Node root)
+    internal Scene(string name, Node root, EngineContext context)
     {
         Name = name;
         Root = root;
+        Context = context;
     }
 
     /// <summary>The name it was registered under (its own letter case).</summary>
@@ -21,6 +23,9 @@ public sealed class Scene
 
     /// <summary>Fills the design canvas; the scene's nodes go under it.</summary>
     public Node Root { get; }
+
+    /// <summary>The runtime's services, for the builder to load pictures, sounds and templates.</summary>
+    public EngineContext Context { get; }
 }
 
 /// <summary>
@@ -164,10 +169,10 @@ public sealed class SceneManager
         _built = null;
     }
 
-    private static Scene NewScene(string name)
+    private Scene NewScene(string name)
     {
         // Sized like the canvas from the start, so a scene's builder already sees its real sizes.
-        var root = new Node(name).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Hosting.GameRuntime.CanvasWidth, Hosting.GameRuntime.CanvasHeight));
-        return new Scene(name, root);
+        var root = new Node(name).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight));
+        return new Scene(name, root, _world.Context!);
     }
 }

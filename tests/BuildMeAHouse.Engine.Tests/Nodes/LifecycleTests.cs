@@ -3,6 +3,7 @@ using BuildMeAHouse.Engine.Nodes;
 
 namespace BuildMeAHouse.Engine.Tests.Nodes;
 
+[Collection(LogCollection.Name)]
 public class LifecycleTests
 {
     [Fact]

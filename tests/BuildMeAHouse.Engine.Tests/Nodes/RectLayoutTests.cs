@@ -125,6 +125,15 @@ public class RectLayoutTests
 
         node.WorldPosition = new Vector2(1, 2);
         Near(new Vector2(100, 200), node.CanvasPosition);
+
+        // In a running tree world positions and the camera's world points agree, wherever the camera looks.
+        var world = new TestWorld();
+        world.Runtime.Camera.Origin = new Vector2(-3, 4);
+        node.SetParent(world.Scene);
+        var pointer = new Vector2(700, 300);
+        node.WorldPosition = world.Runtime.Camera.ScreenToWorld(pointer);
+        Near(pointer, node.CanvasPosition);
+        Near(new Vector2(4, 7), node.WorldPosition);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using BuildMeAHouse.Engine.Nodes;
 
 namespace BuildMeAHouse.Engine.Tests.Scenes;
 
+[Collection(LogCollection.Name)]
 public class SceneManagerTests
 {
     private readonly HeadlessHost _host = new();

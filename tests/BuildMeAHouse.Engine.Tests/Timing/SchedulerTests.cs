@@ -113,3 +113,19 @@ public class SchedulerTests
         }
     }
 }
+
+public class FrameClockTests
+{
+    [Theory]
+    [InlineData(5.0, 0.1)]   // a hitch (a dragged window) is cut short
+    [InlineData(0.02, 0.02)]
+    [InlineData(-1.0, 0.0)]
+    [InlineData(double.NaN, 0.0)]
+    public void TheFrameTimeIsClamped(double step, double seen)
+    {
+        var host = new BuildMeAHouse.Engine.Hosting.HeadlessHost();
+        host.Runtime.Step(step);
+        Assert.Equal(seen, host.Runtime.Clock.DeltaTime, 5);
+        Assert.Equal(seen, host.Runtime.Clock.Time, 5);
+    }
+}
