@@ -33,6 +33,7 @@ public sealed class GameRuntime : IFrameDriver
     private bool _changedSinceRender = true;
     private bool _pointerActivity;
     private bool _quitRequested;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
     public GameRuntime(RuntimeOptions options)
     {
@@ -67,6 +68,22 @@ public sealed class GameRuntime : IFrameDriver
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>
+    /// Raised, on the posting thread, when work was posted from elsewhere; a host that sleeps on a
+    /// still screen wakes up for it.
+    /// </summary>
+    public event Action? WakeRequested;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread in the timers phase of the next frame.
+    /// Safe to call from any thread: background work (a finished web request) hands its result back this way.
+    /// </summary>
+    public void Post(Action action)
+    {
+        _posted.Enqueue(action);
+        WakeRequested?.Invoke();
+    }
+
+    /// <summary>
     /// One frame: the scene swap left from the last frame, clock, input, timers and animations,
     /// component updates, layout, then deferred destroys and the build of a requested scene.
     /// </summary>
@@ -76,6 +93,7 @@ public sealed class GameRuntime : IFrameDriver
         Scenes.SwapIfReady();
         Clock.Advance(dt);
         _pointerActivity = _pointer.Process();
+        RunPosted();
         Scheduler.Tick();
         foreach (var component in _running.ToArray())
         {
@@ -127,6 +145,7 @@ public sealed class GameRuntime : IFrameDriver
         !_changedSinceRender
         && !_pointerActivity
         && !_pointer.HasQueuedEvents
+        && _posted.IsEmpty
         && !Scenes.IsLoading
         && _pendingDestroy.Count == 0
         && _dirtyLayouts.Count == 0
@@ -185,6 +204,15 @@ public sealed class GameRuntime : IFrameDriver
     internal void QueueDestroy(Node node) => _pendingDestroy.Add(node);
 
     internal void RequestLayout(GridLayout layout) => _dirtyLayouts.Add(layout);
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame began; what the callbacks post waits a frame.
+        for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
+        {
+            Run(action, "posted call");
+        }
+    }
 
     private void RunLayout()
     {

@@ -128,6 +128,9 @@ public sealed class HeadlessHost
         Release(canvasPoint, pointerId);
     }
 
+    /// <summary>A tap on the middle of a node, as a child would aim at it.</summary>
+    public void Tap(Nodes.Node node, int pointerId = 0) => Click(node.CanvasBounds().Center, pointerId);
+
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even frames to <paramref name="to"/>, and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10, int pointerId = 0)
     {

@@ -63,6 +63,11 @@ public sealed partial class Node
         return null;
     }
 
+    /// <summary>Every <typeparamref name="T"/> on this node and below it, parents first.</summary>
+    public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class =>
+        SelfAndDescendants().Where(n => includeInactive || n.ActiveInHierarchy).SelectMany(n => n.GetComponents<T>()).ToList();
+
     /// <summary>The first <typeparamref name="T"/> on this node or its nearest ancestor that has one.</summary>
     public T? GetComponentInParent<T>()
         where T : class

@@ -86,3 +86,24 @@ public class IdleTests
         }
     }
 }
+
+public class PostTests
+{
+    [Fact]
+    public async Task WorkPostedFromAnotherThreadRunsOnTheNextFrameAndWakesTheHost()
+    {
+        var world = new TestWorld();
+        world.Host.Advance(0.2);
+        var woken = 0;
+        world.Runtime.WakeRequested += () => Interlocked.Increment(ref woken);
+        var ranOn = -1;
+
+        await Task.Run(() => world.Runtime.Post(() => ranOn = Environment.CurrentManagedThreadId));
+
+        Assert.Equal(1, woken);
+        Assert.False(world.Runtime.IsStill);
+        Assert.Equal(-1, ranOn);
+        world.Host.Frame();
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+    }
+}
