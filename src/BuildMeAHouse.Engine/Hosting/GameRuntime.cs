@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
@@ -30,10 +31,10 @@ public sealed class GameRuntime : IFrameDriver
     private readonly List<Component> _running = [];
     private readonly List<Node> _pendingDestroy = [];
     private readonly HashSet<GridLayout> _dirtyLayouts = [];
+    private readonly ConcurrentQueue<Action> _posted = new();
     private bool _changedSinceRender = true;
     private bool _pointerActivity;
     private bool _quitRequested;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
     public GameRuntime(RuntimeOptions options)
     {

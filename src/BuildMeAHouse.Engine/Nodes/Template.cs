@@ -20,6 +20,9 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>When set, every later copy's root gets this size (the template's own size, edited).</summary>
+    public System.Numerics.Vector2? Size { get; set; }
+
     /// <summary>Adds a change to the template's root that every later copy gets (for example its size).</summary>
     public void Adjust(Action<Node> adjustment) => _adjustments = [.. _adjustments, adjustment];
 
@@ -34,6 +37,11 @@ public sealed class Template
         foreach (var adjust in _adjustments)
         {
             adjust(node);
+        }
+
+        if (Size is { } size)
+        {
+            node.Size = size;
         }
 
         node.SetParent(parent);

@@ -97,7 +97,8 @@ public class LifecycleTests
             root.AddComponent<HookRecorder>();
             return root;
         });
-        template.Adjust(n => n.SizeDelta = new Vector2(150, 150));
+        template.Adjust(n => n.Name = "cellCopy");
+        template.Size = new Vector2(150, 150);
         var container = TestWorld.Box(world.Scene, "container", new Vector2(300, 300), new Vector2(600, 600));
 
         var a = Node.Instantiate(template, container);
@@ -108,6 +109,7 @@ public class LifecycleTests
         Assert.Equal(new Vector2(310, 320), b.CanvasPosition);
         Assert.Equal(new Vector2(150, 150), b.Size);
         Assert.NotNull(b.Find("picture"));
+        Assert.Equal("cellCopy", b.Name);
         Assert.Equal(["Awake", "OnEnable"], b.GetComponent<HookRecorder>()!.Calls);
     }
 
