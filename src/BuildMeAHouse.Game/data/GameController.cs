@@ -1,4 +1,6 @@
 using System.Globalization;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
 
@@ -6,9 +8,9 @@ namespace BuildMeAHouse.Game.data;
 
 /// <summary>
 /// The game root: owns the five stores for the whole run and carries the player's choice of
-/// difficulty and level from scene to scene.
+/// difficulty and level from scene to scene. It lives on the node that survives scene changes.
 /// </summary>
-public sealed class GameController
+public sealed class GameController : Component
 {
     public difficulty difficulty = null!;
     public gameProgress gameProgress = null!;
@@ -22,8 +24,34 @@ public sealed class GameController
 
     public static GameController? instance() => _instance;
 
+    /// <summary>
+    /// The one-line reason start-up stopped on broken shipped content; null while all is well.
+    /// The host shows it and the game quits, since no screen can work without the data.
+    /// </summary>
+    public string? startupError { get; private set; }
+
+    public bool isLoaded { get; private set; }
+
     /// <summary>Forgets the registered root (a fresh run, for tests).</summary>
     internal static void resetInstance() => _instance = null;
+
+    protected override void Start()
+    {
+        if (isLoaded)
+        {
+            return;
+        }
+        try
+        {
+            Start(Context.Resources, Context.Settings);
+        }
+        catch (GameDataException e)
+        {
+            startupError = e.Message;
+            Log.Error(e.Message);
+            Context.Runtime.RequestQuit();
+        }
+    }
 
     /// <summary>
     /// Loads every store and, until a level of the first difficulty is won, records the game's
@@ -37,6 +65,7 @@ public sealed class GameController
         try
         {
             load(resources, settings);
+            isLoaded = true;
         }
         catch (GameDataException)
         {

@@ -1,11 +1,13 @@
+using BuildMeAHouse.Engine.Nodes;
+
 namespace BuildMeAHouse.Game.data;
 
 /// <summary>
 /// Blocks and animals unlocked by a first win, waiting for the delivery car at the next puzzle.
 /// While they wait the generator builds them into houses and visitors are drawn among them first.
-/// Nothing here is saved.
+/// Nothing here is saved. It lives on the node that survives scene changes.
 /// </summary>
-public sealed class newItemController
+public sealed class newItemController : Component
 {
     private static newItemController? _intance;
 
@@ -14,8 +16,10 @@ public sealed class newItemController
 
     public static newItemController? instance() => _intance;
 
+    protected override void Start() => register();
+
     /// <summary>Registers this holder as the one of the run.</summary>
-    public void Start() => _intance = this;
+    public void register() => _intance = this;
 
     /// <summary>Forgets the registered holder (a fresh run, for tests).</summary>
     internal static void resetInstance() => _intance = null;

@@ -1,3 +1,5 @@
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.data;
 
@@ -125,5 +127,47 @@ public class GameControllerTests
         Assert.Equal("{\"progress\": oops", settings.GetString(AppSettings.namePrefProgress + ".broken"));
         Assert.Equal(1, root.gameProgress.countHeart);
         Assert.Single(log.sink.Lines, l => l.Message.StartsWith("Stored \"Jsons/gameProgress\" is not valid JSON", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_the_surviving_node_the_root_and_the_holder_start_with_the_runtime()
+    {
+        FreshRun.reset();
+        var host = new HeadlessHost(settings, content());
+        var (root, holder) = persistentNode(host);
+        host.Frame();
+        Assert.Same(root, GameController.instance());
+        Assert.Same(holder, newItemController.instance());
+        Assert.True(root.isLoaded);
+        Assert.Null(root.startupError);
+        Assert.Equal(1, root.gameProgress.countHeart);
+        Assert.False(host.Runtime.QuitRequested);
+        FreshRun.reset();
+    }
+
+    [Fact]
+    public void On_the_surviving_node_broken_content_logs_one_line_and_quits()
+    {
+        FreshRun.reset();
+        var resources = content();
+        resources.texts[AppSettings.nameFilelevelsBd] = "{\"levelStruct\": [";
+        var host = new HeadlessHost(settings, resources);
+        var (root, _) = persistentNode(host);
+        using var log = new LogCapture();
+        host.Frame();
+        Assert.False(root.isLoaded);
+        Assert.StartsWith("Game data file \"Jsons/levelsBd\" is not valid: ", root.startupError);
+        Assert.Equal([root.startupError], log.sink.Lines.Where(l => l.Level == Engine.Logging.LogLevel.Error).Select(l => l.Message));
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Null(GameController.instance());
+        FreshRun.reset();
+    }
+
+    private static (GameController root, newItemController holder) persistentNode(HeadlessHost host)
+    {
+        var node = new Node("program");
+        node.SetParent(host.Runtime.Scenes.Active.Root);
+        host.Runtime.Scenes.DontDestroyOnLoad(node);
+        return (node.AddComponent(new GameController()), node.AddComponent(new newItemController()));
     }
 }

@@ -262,7 +262,7 @@ public class NewItemControllerTests
         FreshRun.reset();
         var holder = new newItemController();
         Assert.Null(newItemController.instance());
-        holder.Start();
+        holder.register();
         Assert.Same(holder, newItemController.instance());
         Assert.False(holder.existNewItem());
 

@@ -107,7 +107,7 @@ public class GeneratorExamplesTests
     public void The_registered_holder_is_read_when_none_is_given()
     {
         var holder = new newItemController();
-        holder.Start();
+        holder.register();
         holder.addNewItems([Make.block("door_new", "door")]);
         var house = new GenerateBuild(new Random(1)).generate(Make.map(wall, Make.block("door1", "door"), roof3), 3, 3, 0);
         Assert.Equal("door_new", house[0, 0].blockKey);
