@@ -46,7 +46,11 @@ public sealed class ContentCheck
     }
 
     /// <summary>Loads the three files and checks them; a file that does not load is the one problem.</summary>
-    public static List<ContentProblem> run(IResources resources)
+    /// <param name="contentRoot">
+    /// A content folder to look for the pictures and sounds the records name; each kind is looked
+    /// for once its folder (art/blocks, art/animals, sounds/win) is there.
+    /// </param>
+    public static List<ContentProblem> run(IResources resources, string? contentRoot = null)
     {
         var table = new difficulty(resources);
         var levels = new levelsBd(resources);
@@ -61,7 +65,13 @@ public sealed class ContentCheck
         {
             return [new ContentProblem(e.file, "whole file", e.problem)];
         }
-        return new ContentCheck(table, levels, catalog).check();
+        var check = new ContentCheck(table, levels, catalog);
+        check.check();
+        if (contentRoot is not null)
+        {
+            check.checkFiles(contentRoot);
+        }
+        return check.problems;
     }
 
     public List<ContentProblem> check()
@@ -70,6 +80,31 @@ public sealed class ContentCheck
         checkCatalog();
         checkLevels();
         return problems;
+    }
+
+    private void checkFiles(string root)
+    {
+        bool present(string folder) => Directory.Exists(Path.Combine(root, folder));
+        void need(string record, string path, string extension)
+        {
+            if (!File.Exists(Path.Combine(root, path + extension)))
+            {
+                fail(catalogFile, record, $"names {path}, but content/{path}{extension} is missing");
+            }
+        }
+
+        if (present("art/blocks"))
+        {
+            blocks.ForEach(b => need($"block \"{b.key}\"", b.pathImg!, ".svg"));
+        }
+        if (present("art/animals"))
+        {
+            animals.ForEach(a => new[] { a.happyName, a.normalName, a.sadName }.ToList().ForEach(face => need($"animal \"{a.key}\"", a.pathFolder + "/" + face, ".svg")));
+        }
+        if (present("sounds/win"))
+        {
+            animals.ForEach(a => (a.pathSoundWin ?? []).ForEach(sound => need($"animal \"{a.key}\"", sound, ".wav")));
+        }
     }
 
     private void fail(string file, string record, string rule) => problems.Add(new ContentProblem(file, record, rule));

@@ -8,7 +8,8 @@ public class ContentCheckTests
     [Fact]
     public void The_shipped_content_passes_every_rule()
     {
-        var problems = ContentCheck.run(new ShippedContent());
+        // Pictures and sounds are looked for as soon as their folders are in the content.
+        var problems = ContentCheck.run(new ShippedContent(), ShippedContent.root);
         Assert.True(problems.Count == 0, "Content check failed:\n" + string.Join("\n", problems));
     }
 
@@ -119,6 +120,32 @@ public class ContentCheckTests
         resources.texts.Remove(AppSettings.nameFilelevelsBd);
         var problem = Assert.Single(ContentCheck.run(resources));
         Assert.Equal("Jsons/levelsBd: whole file: is missing.", problem.ToString());
+    }
+
+    [Fact]
+    public void Pictures_and_sounds_the_catalog_names_must_exist_once_their_folders_do()
+    {
+        var root = Directory.CreateTempSubdirectory("content-check-").FullName;
+        try
+        {
+            var f = new Fixture();
+            Directory.CreateDirectory(Path.Combine(root, "art/blocks"));
+            foreach (var b in f.blocks.Skip(1))
+            {
+                File.WriteAllText(Path.Combine(root, b.pathImg + ".svg"), "<svg/>");
+            }
+            Directory.CreateDirectory(Path.Combine(root, "sounds/win"));
+            File.WriteAllText(Path.Combine(root, "sounds/win/hare_1.wav"), "");
+
+            var problems = ContentCheck.run(Stores.files(f.table, f.levels, f.blocks, f.animals), root).Select(p => p.ToString()).ToList();
+            Assert.Contains("Jsons/allItemsAndAnimals: block \"w\": names art/blocks/w, but content/art/blocks/w.svg is missing", problems);
+            Assert.Contains("Jsons/allItemsAndAnimals: animal \"hare\": names sounds/win/hare_2, but content/sounds/win/hare_2.wav is missing", problems);
+            Assert.DoesNotContain(problems, p => p.Contains("hare_1") || p.Contains("art/animals") || p.Contains("art/blocks/r2"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private static lvlStuct withSize(lvlStuct level, int rows, int cols)

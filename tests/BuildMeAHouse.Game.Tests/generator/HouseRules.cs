@@ -69,9 +69,13 @@ public static class HouseRules
                 {
                     fail(r, c, "roof below the roof row");
                 }
-                if (cell.type == typeBlock.arch && c + block.width > cols)
+                if (cell.type == typeBlock.arch && (cols <= 4 || c + block.width > cols))
                 {
-                    fail(r, c, "arch past the right edge");
+                    fail(r, c, "arch in a house of 4 columns or fewer, or past the right edge");
+                }
+                if (cell.type is typeBlock.door or typeBlock.column && rows < 3)
+                {
+                    fail(r, c, "door or column in a house of fewer than 3 rows");
                 }
                 if (cell.type == typeBlock.stairs)
                 {
