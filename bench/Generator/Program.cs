@@ -67,7 +67,7 @@ static void Measure(string label, Dictionary<string, items[]> allowed)
 
     var perHouseUs = clock.Elapsed.TotalMicroseconds / Houses;
     Console.WriteLine($"{label}:");
-    Console.WriteLine($"  {Houses:N0} houses of {Rows} x {Columns} in {clock.Elapsed.TotalMilliseconds:F0} ms (ground cell built in {cells:N0})");
+    Console.WriteLine($"  {Houses:N0} houses of {Rows} x {Columns} in {clock.Elapsed.TotalMilliseconds:F0} ms ({cells:N0} with their ground corner built)");
     Console.WriteLine($"  {Houses / clock.Elapsed.TotalSeconds:N0} houses per second");
     Console.WriteLine($"  {perHouseUs:F2} µs per house (goal: under 170 µs, 1 % of a 60 Hz frame; {perHouseUs / 170:P1} of it)");
     Console.WriteLine($"  {bytes / (double)Houses:N0} bytes allocated per house");
