@@ -28,6 +28,9 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink) => _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
 
+    /// <summary>False when no sink listens; hot paths skip building their diagnostic text then.</summary>
+    public static bool HasSinks => _sinks.Length > 0;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
