@@ -90,9 +90,14 @@ public sealed class GameRuntime : IFrameDriver
     /// </summary>
     public void Step(double deltaSeconds)
     {
-        var dt = double.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0, _options.MaxFrameSeconds) : 0;
+        var raw = double.IsFinite(deltaSeconds) ? Math.Max(0, deltaSeconds) : 0;
+        var clamped = Math.Min(raw, _options.MaxFrameSeconds);
+
+        // After a still spell the host slept on purpose until the next timed wait; time catches up
+        // in full so waits keep their times. Anything moving gets the clamped step instead.
+        var elapsed = IsQuiet ? raw : clamped;
         Scenes.SwapIfReady();
-        Clock.Advance(dt);
+        Clock.Advance(elapsed, clamped);
         _pointerActivity = _pointer.Process();
         RunPosted();
         Scheduler.Tick();
@@ -142,11 +147,12 @@ public sealed class GameRuntime : IFrameDriver
     /// change since the last draw, no pointer activity this frame, no running clip or gliding
     /// scroll view, no pending load, destroy, layout or start, and no per-frame routine.
     /// </summary>
-    public bool IsStill =>
+    public bool IsStill => IsQuiet && !_pointer.HasQueuedEvents && _posted.IsEmpty;
+
+    /// <summary>Still, leaving aside input and posted work that wait for the next frame.</summary>
+    private bool IsQuiet =>
         !_changedSinceRender
         && !_pointerActivity
-        && !_pointer.HasQueuedEvents
-        && _posted.IsEmpty
         && !Scenes.IsLoading
         && _pendingDestroy.Count == 0
         && _dirtyLayouts.Count == 0

@@ -49,6 +49,8 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    internal GameRuntime? RegisteredWith { get; set; }
+
     /// <summary>The runtime's services. Available from Awake on; outside a running tree there are none.</summary>
     public EngineContext Context =>
         Node?.Context ?? throw new InvalidOperationException($"{GetType().Name} on '{Node?.Name}' is not in a running tree yet.");

@@ -153,15 +153,24 @@ public sealed partial class Node
         if (shouldRun && !component.EnableCalled)
         {
             component.EnableCalled = true;
-            Context!.Runtime.Register(component);
+            component.RegisteredWith = Context!.Runtime;
+            Context.Runtime.Register(component);
             Hosting.GameRuntime.Guard(component.RunOnEnable, component, "OnEnable");
         }
         else if (!shouldRun && component.EnableCalled)
         {
             component.EnableCalled = false;
-            Context?.Runtime.Unregister(component);
+            Unregister(component);
             Hosting.GameRuntime.Guard(component.RunOnDisable, component, "OnDisable");
         }
+    }
+
+    // The runtime it was registered with, not the current context: a node that was just taken
+    // out of the tree has none any more.
+    private static void Unregister(Component component)
+    {
+        component.RegisteredWith?.Unregister(component);
+        component.RegisteredWith = null;
     }
 
     private void ShutDownComponents()
@@ -182,7 +191,7 @@ public sealed partial class Node
         if (component.EnableCalled)
         {
             component.EnableCalled = false;
-            Context?.Runtime.Unregister(component);
+            Unregister(component);
             Hosting.GameRuntime.Guard(component.RunOnDisable, component, "OnDisable");
         }
 

@@ -148,7 +148,15 @@ public sealed class SceneManager
         }
 
         _built = null;
-        Active.Root.DestroyNow();
+
+        // Everything at the top goes, not only the old scene's root: nothing but the persistent node survives.
+        foreach (var top in _world.Children.ToArray())
+        {
+            if (!ReferenceEquals(top, PersistentNode))
+            {
+                top.DestroyNow();
+            }
+        }
 
         // A persistent node that was left inside the old scene's tree went with it.
         if (PersistentNode is { IsDestroyed: true })

@@ -122,6 +122,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>Ends a glide at once, where the content is.</summary>
+    public void StopMovement() => Velocity = 0f;
+
     public void OnBeginDrag(PointerEvent e)
     {
         if (Content is null)

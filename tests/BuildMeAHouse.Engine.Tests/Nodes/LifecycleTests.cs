@@ -79,6 +79,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void TakingANodeOutOfTheTreeDisablesItAndLeavesTheScreenStill()
+    {
+        var world = new TestWorld();
+        var node = world.Scene.AddChild(new Node("n"));
+        node.SetActive(false);
+        var hooks = node.AddComponent<HookRecorder>();
+        node.SetActive(true); // enabled but not started yet
+        node.SetParent(null);
+        world.Host.Advance(0.2);
+
+        Assert.Equal(["Awake", "OnEnable", "OnDisable"], hooks.Calls);
+        Assert.True(world.Runtime.IsStill);
+    }
+
+    [Fact]
     public void FieldsSetBeforeAddingAreSeenByAwake()
     {
         var world = new TestWorld();

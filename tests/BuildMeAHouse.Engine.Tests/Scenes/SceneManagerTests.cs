@@ -36,6 +36,7 @@ public class SceneManagerTests
         var logo = _host.Runtime.Scenes.FindNode("loadingLogo")!.GetComponent<HookRecorder>()!;
         var pending = false;
         logo.Node.After(10, () => pending = true); // a scene change ends it uncalled
+        var stray = _host.Runtime.Root.AddChild(new Node("stray")); // outside the scene, yet not persistent
 
         _host.LoadScene("difficultyMenu");
         _host.Advance(11);
@@ -46,6 +47,7 @@ public class SceneManagerTests
         Assert.True(logo.IsDestroyed);
         Assert.Equal("OnDestroy", logo.Calls[^1]);
         Assert.False(pending);
+        Assert.True(stray.IsDestroyed);
         Assert.Null(_host.Runtime.Scenes.FindNode("loadingLogo"));
         Assert.NotNull(_host.Runtime.Scenes.FindNode("menu"));
     }

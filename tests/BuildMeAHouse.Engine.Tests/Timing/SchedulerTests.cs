@@ -128,4 +128,22 @@ public class FrameClockTests
         Assert.Equal(seen, host.Runtime.Clock.DeltaTime, 5);
         Assert.Equal(seen, host.Runtime.Clock.Time, 5);
     }
+
+    [Fact]
+    public void AfterAStillSpellTimeCatchesUpSoAWaitKeepsItsTime()
+    {
+        // A host on a still screen sleeps until the next timed wait and then steps once.
+        var host = new BuildMeAHouse.Engine.Hosting.HeadlessHost();
+        var node = host.Runtime.Scenes.Active.Root.AddChild(new Node("snail"));
+        host.Advance(0.1);
+        var called = false;
+        node.After(3, () => called = true);
+        host.Frame();
+        Assert.True(host.Runtime.IsStill);
+
+        host.Runtime.Step(host.Runtime.SecondsUntilNextChange!.Value);
+
+        Assert.True(called);
+        Assert.Equal(0.1f, host.Runtime.Clock.DeltaTime, 5); // per-frame motion still sees a clamped step
+    }
 }

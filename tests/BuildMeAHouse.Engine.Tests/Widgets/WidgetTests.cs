@@ -82,6 +82,15 @@ public class WidgetTests
         Assert.Equal(new Vector2(120, 240), drawn.PixelSize);
         Assert.Equal(new Vector2(440, 620), drawn.Center); // mirrored about its pivot (its bottom-left corner)
         Assert.True(drawn.UnitToCanvas.M11 < 0);
+
+        // Kept in proportion, a tall picture in a square rect is centred at its own shape.
+        node.LocalScale = Vector2.One;
+        node.Size = new Vector2(200, 200);
+        image.PreserveAspect = true;
+        _world.Host.Frame();
+        drawn = Assert.Single(_world.Host.Canvas.Pictures);
+        Assert.Equal(new Vector2(100, 200), drawn.PixelSize);
+        Assert.Equal(new Vector2(600, 600), drawn.Center);
     }
 
     [Fact]
