@@ -26,9 +26,9 @@ public sealed partial class GenerateBuild
     // Set once per house; only the stairs check changes it, and blocks with a free facing take it.
     private bool leftDirection;
 
-    /// <summary>A generator with its own unpredictable draws.</summary>
+    /// <summary>A generator whose draws are seeded from the clock.</summary>
     public GenerateBuild()
-        : this(new Random())
+        : this(new Random(Environment.TickCount))
     {
     }
 
