@@ -18,7 +18,7 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
     private static readonly string[] ShareablePictureExtensions = [".png", ".jpg", ".jpeg", ".svg"];
 
     private readonly IHostWindow _window;
-    private readonly HttpText _http = new();
+    private HttpText? _http; // made on first use: most runs never fetch anything, and start-up stays lean
     private readonly string _contentRoot;
     private int _qualityLevel = DefaultQualityLevel;
 
@@ -133,13 +133,13 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
     }
 
     public Task<string?> GetTextAsync(string url, TimeSpan timeout, int maxBytes, CancellationToken cancellationToken = default) =>
-        _http.GetAsync(url, timeout, maxBytes, cancellationToken);
+        LazyInitializer.EnsureInitialized(ref _http).GetAsync(url, timeout, maxBytes, cancellationToken);
 
     public void Dispose()
     {
         _window.FocusChanged -= OnFocusChanged;
         _window.PauseChanged -= OnPauseChanged;
-        _http.Dispose();
+        _http?.Dispose();
     }
 
     /// <summary>The override when it names a language, else the system's; "en" when the system has none (the C locale).</summary>

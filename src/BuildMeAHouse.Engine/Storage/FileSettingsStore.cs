@@ -83,7 +83,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(value);
+        value ??= ""; // a null from a careless caller must not crash the game or the file
         lock (_gate)
         {
             var unchanged = _texts.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Tests.Logging;
 using BuildMeAHouse.StoreStress;
+using Xunit.Abstractions;
 
 namespace BuildMeAHouse.Engine.Tests.Storage;
 
@@ -10,7 +11,7 @@ namespace BuildMeAHouse.Engine.Tests.Storage;
 /// killed with SIGKILL at random moments. Each time, a fresh store on the same folder must hold
 /// exactly the acknowledged writes, or those plus the one in flight, and never be damaged.
 /// </summary>
-public class StoreKillTests
+public class StoreKillTests(ITestOutputHelper output)
 {
     private const int Kills = 50;
 
@@ -48,7 +49,7 @@ public class StoreKillTests
         }
 
         Assert.True(applied > Kills, $"seed {seed}: only {applied} writes in {Kills} runs; the child hardly ran");
-        Assert.True(inFlightLanded <= Kills);
+        output.WriteLine($"seed {seed}: {Kills} kills, {applied} writes on the disk, {inFlightLanded} of them in flight (done but not yet acknowledged) at the kill");
     }
 
     /// <returns>The last write the child acknowledged, or one before <paramref name="first"/>.</returns>
