@@ -74,7 +74,7 @@ public sealed class ContentResourcesTests : IDisposable
         Assert.Null(_resources.LoadText(path));
         Assert.Null(_resources.LoadText(path));
         Assert.False(_resources.Exists(path));
-        Assert.Single(_log.LinesWith($"refused: \"{path}\""));
+        Assert.Single(_log.LinesWith($"Resource path refused: \"{path}\""));
     }
 
     [Theory]

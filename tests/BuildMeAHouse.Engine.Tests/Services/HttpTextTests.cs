@@ -49,11 +49,11 @@ public class HttpTextTests
         using var _ = endless;
         using var http = new HttpText();
 
-        Assert.Null(await http.GetAsync(declared.Url("/declared"), Timeout, 1000));
-        Assert.Null(await http.GetAsync(endless.Url("/endless"), Timeout, 100_000));
+        Assert.Null(await http.GetAsync(declared.Url("/http-declared"), Timeout, 1000));
+        Assert.Null(await http.GetAsync(endless.Url("/http-endless"), Timeout, 100_000));
 
-        Assert.Contains("over the cap", Assert.Single(log.LinesWith("/declared")));
-        Assert.Contains("over the cap", Assert.Single(log.LinesWith("/endless")));
+        Assert.Contains("over the cap", Assert.Single(log.LinesWith("/http-declared")));
+        Assert.Contains("over the cap", Assert.Single(log.LinesWith("/http-endless")));
         Assert.InRange(endless.BytesSent, 100_000, 50_000_000);
     }
 
@@ -65,10 +65,10 @@ public class HttpTextTests
         using var http = new HttpText();
         var clock = Stopwatch.StartNew();
 
-        Assert.Null(await http.GetAsync(silent.Url("/silent"), TimeSpan.FromMilliseconds(300), 1000));
+        Assert.Null(await http.GetAsync(silent.Url("/http-silent"), TimeSpan.FromMilliseconds(300), 1000));
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"took {clock.Elapsed}");
-        Assert.Contains("no answer within 0.3 s", Assert.Single(log.LinesWith("/silent")));
+        Assert.Contains("no answer within 0.3 s", Assert.Single(log.LinesWith("/http-silent")));
     }
 
     [Fact]
@@ -79,14 +79,14 @@ public class HttpTextTests
             await s.WriteAsync(TinyHttpServer.Head("404 Not Found", "Content-Length: 0"), stop));
         using var http = new HttpText();
         var closed = new TinyHttpServer((_, _) => Task.CompletedTask);
-        var closedUrl = closed.Url("/closed");
+        var closedUrl = closed.Url("/http-closed");
         closed.Dispose();
 
-        Assert.Null(await http.GetAsync(missing.Url("/missing"), Timeout, 1000));
+        Assert.Null(await http.GetAsync(missing.Url("/http-missing"), Timeout, 1000));
         Assert.Null(await http.GetAsync(closedUrl, Timeout, 1000));
 
-        Assert.Contains("status 404", Assert.Single(log.LinesWith("/missing")));
-        Assert.Single(log.LinesWith("/closed"));
+        Assert.Contains("status 404", Assert.Single(log.LinesWith("/http-missing")));
+        Assert.Single(log.LinesWith("/http-closed"));
     }
 
     [Theory]
@@ -109,9 +109,9 @@ public class HttpTextTests
             await s.WriteAsync(TinyHttpServer.Head("500 Oops", "Content-Length: 0"), stop));
         using var http = new HttpText();
 
-        Assert.Null(await http.GetAsync(missing.Url("/quiet?token=s3cret"), Timeout, 1000));
+        Assert.Null(await http.GetAsync(missing.Url("/http-quiet?token=s3cret"), Timeout, 1000));
 
-        Assert.Single(log.LinesWith("/quiet"));
+        Assert.Single(log.LinesWith("/http-quiet"));
         Assert.Empty(log.LinesWith("s3cret"));
     }
 }
