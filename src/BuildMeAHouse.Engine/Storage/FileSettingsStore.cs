@@ -20,7 +20,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     // False when the file exists but could not be read: writing would overwrite progress we
     // simply failed to see, so changes then stay in memory.
-    private readonly bool _persist = true;
+    private readonly bool _persist;
 
     // Set when a write failed, so the next change writes even if its value looks unchanged.
     private bool _diskBehind;
