@@ -26,9 +26,12 @@ public sealed partial class GenerateBuild
     // Set once per house; only the stairs check changes it, and blocks with a free facing take it.
     private bool leftDirection;
 
-    /// <summary>A generator whose draws are seeded from the clock.</summary>
+    /// <summary>
+    /// A generator whose draws are seeded from the clock: the high-resolution one, so that two
+    /// generators made in the same millisecond still draw different houses.
+    /// </summary>
     public GenerateBuild()
-        : this(new Random(Environment.TickCount))
+        : this(new Random(unchecked((int)System.Diagnostics.Stopwatch.GetTimestamp())))
     {
     }
 

@@ -1,3 +1,7 @@
+using BuildMeAHouse.Engine.Audio;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Game.scenes;
 
 namespace BuildMeAHouse.Game.Tests.content;
@@ -33,6 +37,26 @@ public class SoundFilesTests
         Assert.Equal(".wav", Path.GetExtension(path));
         Assert.Equal((1, 1, 44100, 16), (wav.Format, wav.Channels, wav.SampleRate, wav.Bits));
         Assert.NotEmpty(wav.Samples);
+    }
+
+    [Theory]
+    [MemberData(nameof(SoundFiles))]
+    public void Every_sound_file_plays_through_the_games_sound_source(string path)
+    {
+        var resourcePath = Path.ChangeExtension(path, null);
+        var host = new HeadlessHost(resources: new ContentResources(ContentRoot));
+        var source = new Node("player").AddComponent<SoundSource>();
+        host.Runtime.Root.AddChild(source.Node);
+        host.Frame();
+
+        source.Clip = host.Resources.LoadSound(resourcePath);
+        source.Play();
+
+        Assert.NotNull(source.Clip);
+        Assert.Equal(Path.GetFileNameWithoutExtension(path), source.ClipName);
+        Assert.Equal(new FileInfo(Path.Combine(ContentRoot, path)).Length / 88200.0, source.ClipLength, tolerance: 0.01);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(source.ClipName, Assert.Single(host.Audio.Voices).Clip.Name);
     }
 
     [Fact]
