@@ -1,10 +1,100 @@
+using BuildMeAHouse.Desktop.Platform;
+using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Desktop.TestScene;
+using BuildMeAHouse.Engine.Logging;
+using Microsoft.Xna.Framework.Graphics;
+
 namespace BuildMeAHouse.Desktop;
 
 internal static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitBrokenContent = 4;
+
     private static int Main(string[] args)
     {
-        Console.WriteLine("Build Me a House");
-        return 0;
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        // Whatever goes wrong, the player sees one line, never a stack trace.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Console.Error.WriteLine($"Build Me a House stopped: {(e.ExceptionObject as Exception)?.Message}");
+            Environment.Exit(ExitFailed);
+        };
+
+        Log.SetSinks(new ConsoleLogSink());
+
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Build Me a House needs a display: no DISPLAY or WAYLAND_DISPLAY is set");
+            return ExitNoDisplay;
+        }
+
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        try
+        {
+            // Touches reach the game as touches; SDL's made-up mouse events would double them.
+            Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+            using var host = new DesktopHost(contentRoot, options.Fullscreen, TestSceneDriver.Create);
+            host.Run();
+            return ExitOk;
+        }
+        catch (ContentFileException e)
+        {
+            Console.Error.WriteLine($"Build Me a House cannot start: {e.Message}");
+            return ExitBrokenContent;
+        }
+        catch (Exception e) when (IsNoWindow(e))
+        {
+            Console.Error.WriteLine($"Build Me a House cannot open its window: {FirstLine(e.Message)}");
+            return ExitNoDisplay;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Build Me a House stopped: {FirstLine(e.Message)}");
+            return ExitFailed;
+        }
+    }
+
+    private static bool IsNoWindow(Exception e) =>
+        e is NoSuitableGraphicsDeviceException or DllNotFoundException
+        || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase)
+        || e.Message.Contains("display", StringComparison.OrdinalIgnoreCase);
+
+    private static string FirstLine(string text)
+    {
+        var line = text.Split('\n', 2)[0].Trim();
+        return line.Length == 0 ? "unknown error" : line;
+    }
+}
+
+/// <summary>Log lines on standard output, one per line with their level.</summary>
+internal sealed class ConsoleLogSink : ILogSink
+{
+    private readonly Lock _gate = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+        {
+            Console.Out.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+            Console.Out.Flush();
+        }
     }
 }

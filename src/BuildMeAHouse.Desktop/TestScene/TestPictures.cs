@@ -1,0 +1,54 @@
+using System.Text;
+using BuildMeAHouse.Engine.Rendering;
+
+namespace BuildMeAHouse.Desktop.TestScene;
+
+/// <summary>
+/// The test scene's own pictures, made here so the game's content folder holds only the game.
+/// The house is lopsided on purpose (door on the left), so a mirrored copy is told apart.
+/// </summary>
+internal static class TestPictures
+{
+    public const string HouseSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="400" height="400" viewBox="0 0 400 400">
+          <rect x="60" y="170" width="280" height="210" fill="#f5c542"/>
+          <polygon points="30,180 200,30 370,180" fill="#d9342b"/>
+          <rect x="95" y="250" width="80" height="130" fill="#3a5fcd"/>
+          <rect x="230" y="230" width="80" height="70" fill="#ffffff"/>
+          <rect x="230" y="230" width="80" height="70" fill="none" stroke="#5b3a1e" stroke-width="8"/>
+          <circle cx="160" cy="320" r="7" fill="#ffd700"/>
+        </svg>
+        """;
+
+    public static readonly string[] CardColours = ["#e63946", "#f4a261", "#e9c46a", "#2a9d8f", "#457b9d", "#9b5de5"];
+
+    public static string CardSvg(int index) => $"""
+        <svg xmlns="http://www.w3.org/2000/svg" width="280" height="200" viewBox="0 0 280 200">
+          <rect x="6" y="6" width="268" height="188" rx="28" fill="#ffffff" stroke="{CardColours[index]}" stroke-width="10"/>
+          <circle cx="140" cy="100" r="70" fill="{CardColours[index]}"/>
+          <polygon points="140,52 152,88 190,88 159,110 171,146 140,124 109,146 121,110 90,88 128,88" fill="#ffffff"/>
+        </svg>
+        """;
+
+    public const string SunSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="200" height="200" viewBox="0 0 200 200">
+          <g fill="#ffb703">
+            <polygon points="100,0 112,40 88,40"/><polygon points="100,200 112,160 88,160"/>
+            <polygon points="0,100 40,88 40,112"/><polygon points="200,100 160,88 160,112"/>
+            <polygon points="29,29 62,50 50,62"/><polygon points="171,171 138,150 150,138"/>
+            <polygon points="171,29 150,62 138,50"/><polygon points="29,171 50,138 62,150"/>
+          </g>
+          <circle cx="100" cy="100" r="55" fill="#ffd166"/>
+          <circle cx="80" cy="90" r="8" fill="#5b3a1e"/>
+        </svg>
+        """;
+
+    public static Picture House { get; } = Make("test/house", HouseSvg, 400, 400);
+
+    public static Picture Sun { get; } = Make("test/sun", SunSvg, 200, 200);
+
+    public static Picture[] Cards { get; } = [.. Enumerable.Range(0, CardColours.Length).Select(i => Make($"test/card{i}", CardSvg(i), 280, 200))];
+
+    private static Picture Make(string name, string svg, float width, float height) =>
+        new(name, PictureFormat.Svg, Encoding.UTF8.GetBytes(svg), width, height);
+}
