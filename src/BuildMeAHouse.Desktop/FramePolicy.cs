@@ -17,7 +17,7 @@ internal sealed class FramePolicy
     /// or software GL may apply the new size a few frames late, and a still game would otherwise
     /// leave the stale picture standing.
     /// </summary>
-    public const double SettleSeconds = 0.3;
+    public const double SettleSeconds = 1.0;
 
     private bool _drawPending = true;
     private bool _settlePending = true;
