@@ -19,14 +19,34 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
+    private static readonly Lock _changeGate = new();
     private static ILogSink[] _sinks = [];
 
     /// <summary>Replaces the sinks as a whole, so a line being written never sees a half-changed list.</summary>
-    public static void SetSinks(params ILogSink[] sinks) => _sinks = [.. sinks];
+    public static void SetSinks(params ILogSink[] sinks)
+    {
+        lock (_changeGate)
+        {
+            _sinks = [.. sinks];
+        }
+    }
 
-    public static void AddSink(ILogSink sink) => _sinks = [.. _sinks, sink];
+    // Changes are serialised so two threads adding sinks at once (parallel tests) both keep theirs.
+    public static void AddSink(ILogSink sink)
+    {
+        lock (_changeGate)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+    }
 
-    public static void RemoveSink(ILogSink sink) => _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (_changeGate)
+        {
+            _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 

@@ -29,8 +29,9 @@ public interface IPlatformServices
     bool OpenLink(string url);
 
     /// <summary>
-    /// Shares a text with an optional picture file. On the desktop the text goes to the clipboard and the
-    /// picture is copied to the user's pictures folder; the answer says what was done, for the panel to show.
+    /// Shares a text with an optional picture: a file by full path, or a content picture by resource path.
+    /// On the desktop the text goes to the clipboard and the picture is copied to the user's pictures folder
+    /// under a name the Engine makes; the answer says what was done, for the panel to show.
     /// </summary>
     ShareResult Share(string text, string? picturePath);
 

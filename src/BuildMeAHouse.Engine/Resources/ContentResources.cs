@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using System.Text;
+using BuildMeAHouse.Engine.Audio;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Rendering;
+
+namespace BuildMeAHouse.Engine.Resources;
+
+/// <summary>
+/// Game content from the content folder beside the executable, by path without extension.
+/// Results are cached by path, a miss included, so a missing or broken resource is logged once
+/// however often it is asked for. Safe to call from a background scene load.
+/// </summary>
+public sealed class ContentResources : IResources
+{
+    private static readonly string[] TextExtensions = [".json", ".txt"];
+    private static readonly string[] PictureExtensions = [".svg", ".png", ".jpg", ".jpeg"];
+    private static readonly string[] SoundExtensions = [".wav"];
+
+    private readonly ConcurrentDictionary<(string Kind, string Path), Lazy<object?>> _cache = new();
+
+    public ContentResources(string? root = null)
+    {
+        Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root ?? DefaultRoot));
+    }
+
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string Root { get; }
+
+    public string? LoadText(string path) => Cached("text", path, () => Find(path, TextExtensions, "text") is { } file ? ReadText(path, file) : null);
+
+    public Picture? LoadPicture(string path) => Cached("picture", path, () => Find(path, PictureExtensions, "picture") is { } file ? ReadPicture(path, file) : null);
+
+    public AudioClip? LoadSound(string path) => Cached("sound", path, () => Find(path, SoundExtensions, "sound") is { } file ? ReadSound(path, file) : null);
+
+    /// <summary>Whether any text, picture or sound sits at the path; for content checks, logs nothing.</summary>
+    public bool Exists(string path) =>
+        ResourcePath.IsSafe(path) && TextExtensions.Concat(PictureExtensions).Concat(SoundExtensions).Any(ext => File.Exists(FullPath(path, ext)));
+
+    private T? Cached<T>(string kind, string path, Func<T?> load)
+        where T : class =>
+        (T?)_cache.GetOrAdd((kind, path ?? ""), _ => new Lazy<object?>(() => load(), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private string FullPath(string path, string extension) => Path.GetFullPath(Path.Combine(Root, path + extension));
+
+    private string? Find(string path, string[] extensions, string kind)
+    {
+        if (!ResourcePath.IsSafe(path))
+        {
+            Log.Error($"Resource path refused: \"{path}\" (must be relative, with '/' between names, inside the content folder).");
+            return null;
+        }
+
+        foreach (var extension in extensions)
+        {
+            var file = FullPath(path, extension);
+            if (!file.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                Log.Error($"Resource path refused: \"{path}\" leads outside the content folder.");
+                return null;
+            }
+
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        Log.Error($"Resource not found: {kind} \"{path}\" ({string.Join(", ", extensions)} under {Root}).");
+        return null;
+    }
+
+    private static string? ReadText(string path, string file)
+    {
+        try
+        {
+            return File.ReadAllText(file, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resource {file} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static Picture? ReadPicture(string path, string file)
+    {
+        var bytes = ReadBytes(file);
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        if (file.EndsWith(".svg", StringComparison.Ordinal))
+        {
+            if (SvgSize.TryRead(bytes, out var width, out var height, out var svgError))
+            {
+                return new Picture(path, PictureFormat.Svg, bytes, width, height);
+            }
+
+            Log.Error($"Broken picture {file}: {svgError}.");
+            return null;
+        }
+
+        if (PictureDecoder.TryDecode(path, bytes, PictureDecoder.MaxSide, out var picture, out var error))
+        {
+            return picture;
+        }
+
+        Log.Error($"Broken picture {file}: {error}.");
+        return null;
+    }
+
+    private static AudioClip? ReadSound(string path, string file)
+    {
+        var bytes = ReadBytes(file);
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        if (WavDecoder.TryDecode(Path.GetFileName(path), bytes, out var clip, out var error))
+        {
+            return clip;
+        }
+
+        Log.Error($"Broken sound {file}: {error}.");
+        return null;
+    }
+
+    private static byte[]? ReadBytes(string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resource {file} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+}

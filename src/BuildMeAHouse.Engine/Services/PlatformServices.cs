@@ -1,0 +1,239 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Resources;
+
+namespace BuildMeAHouse.Engine.Services;
+
+/// <summary>The desktop's answers to what the game asks of the machine.</summary>
+public sealed class PlatformServices : IPlatformServices, IDisposable
+{
+    public const string DefaultPackageIdentifier = "com.buildmeahouse.game";
+    public const int DefaultQualityLevel = 2;
+    public const int DefaultTargetFrameRate = 60;
+
+    private static readonly string[] ShareablePictureExtensions = [".png", ".jpg", ".jpeg", ".svg"];
+
+    private readonly IHostWindow _window;
+    private HttpText? _http; // made on first use: most runs never fetch anything, and start-up stays lean
+    private readonly string _contentRoot;
+    private int _qualityLevel = DefaultQualityLevel;
+
+    /// <param name="window">The host's window, for the screen, the clipboard and focus and pause.</param>
+    /// <param name="dataFolder">Where the analytics files go; null when there is no data folder (events are then dropped).</param>
+    /// <param name="languageOverride">The <c>--lang</c> argument; wins over the system language.</param>
+    /// <param name="packageIdentifier">A setting of the build.</param>
+    /// <param name="contentRoot">Resolves shared pictures given by resource path; the content folder by default.</param>
+    public PlatformServices(
+        IHostWindow window,
+        string? dataFolder,
+        string? languageOverride = null,
+        string packageIdentifier = DefaultPackageIdentifier,
+        string? contentRoot = null)
+    {
+        _window = window;
+        _contentRoot = contentRoot ?? ContentResources.DefaultRoot;
+        SystemLanguage = ChooseLanguage(languageOverride, CultureInfo.CurrentUICulture);
+        PackageIdentifier = packageIdentifier;
+        if (dataFolder is null)
+        {
+            Analytics = NoAnalytics.Instance;
+            EventAnalytics = NoAnalytics.Instance;
+        }
+        else
+        {
+            Analytics = new JsonLinesAnalyticsSink(dataFolder);
+            EventAnalytics = new JsonLinesEventAnalyticsSink(dataFolder);
+        }
+
+        _window.FocusChanged += OnFocusChanged;
+        _window.PauseChanged += OnPauseChanged;
+    }
+
+    public event Action<bool>? FocusChanged;
+
+    public event Action<bool>? PauseChanged;
+
+    public string SystemLanguage { get; }
+
+    public string PackageIdentifier { get; }
+
+    public Vector2 ScreenSize => _window.ScreenSize;
+
+    /// <summary>0 is the lowest; what a level lowers is the renderer's matter.</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set => _qualityLevel = Math.Max(0, value);
+    }
+
+    /// <summary>Frames a second the host aims for; it reads this every frame.</summary>
+    public int TargetFrameRate { get; set; } = DefaultTargetFrameRate;
+
+    public IAnalyticsSink Analytics { get; }
+
+    public IEventAnalyticsSink EventAnalytics { get; }
+
+    public IAdvertising Advertising => NoAdvertising.Instance;
+
+    /// <summary>Where shared pictures are saved: the user's pictures folder (XDG_PICTURES_DIR and user-dirs on Linux).</summary>
+    public string PicturesFolder { get; init; } = DefaultPicturesFolder();
+
+    /// <summary>Starts the opener; replaced in tests so no browser opens.</summary>
+    internal Func<ProcessStartInfo, bool> StartProcess { get; set; } = start =>
+    {
+        using var process = Process.Start(start);
+        return process is not null;
+    };
+
+    internal TimeProvider Time { get; set; } = TimeProvider.System;
+
+    public bool OpenLink(string url)
+    {
+        if (!WebLink.TryParse(url, out var uri))
+        {
+            Log.Warning($"Link refused: {WebLink.ForLog(url)} is not an http or https address.");
+            return false;
+        }
+
+        var start = WebLink.OpenerFor(uri);
+        try
+        {
+            if (StartProcess(start))
+            {
+                return true;
+            }
+
+            Log.Warning($"Link {WebLink.ForLog(url)} could not be opened: {start.FileName} did not start.");
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning($"Link {WebLink.ForLog(url)} could not be opened with {start.FileName}: {e.Message}");
+        }
+
+        return false;
+    }
+
+    public ShareResult Share(string text, string? picturePath)
+    {
+        var copied = false;
+        if (!string.IsNullOrEmpty(text))
+        {
+            copied = _window.SetClipboardText(text);
+            if (!copied)
+            {
+                Log.Warning("Share: the text could not be put on the clipboard.");
+            }
+        }
+
+        return new ShareResult(copied, picturePath is null ? null : SavePicture(picturePath));
+    }
+
+    public Task<string?> GetTextAsync(string url, TimeSpan timeout, int maxBytes, CancellationToken cancellationToken = default) =>
+        LazyInitializer.EnsureInitialized(ref _http).GetAsync(url, timeout, maxBytes, cancellationToken);
+
+    public void Dispose()
+    {
+        _window.FocusChanged -= OnFocusChanged;
+        _window.PauseChanged -= OnPauseChanged;
+        _http?.Dispose();
+    }
+
+    /// <summary>The override when it names a language, else the system's; "en" when the system has none (the C locale).</summary>
+    internal static string ChooseLanguage(string? languageOverride, CultureInfo system)
+    {
+        if (!string.IsNullOrWhiteSpace(languageOverride))
+        {
+            try
+            {
+                var chosen = CultureInfo.GetCultureInfo(languageOverride.Trim()).TwoLetterISOLanguageName;
+                if (chosen != CultureInfo.InvariantCulture.TwoLetterISOLanguageName)
+                {
+                    return chosen;
+                }
+            }
+            catch (CultureNotFoundException)
+            {
+            }
+
+            Log.Warning($"Language \"{languageOverride}\" is not known; the system language is used.");
+        }
+
+        var own = system.TwoLetterISOLanguageName;
+        return own == CultureInfo.InvariantCulture.TwoLetterISOLanguageName ? "en" : own;
+    }
+
+    private static string DefaultPicturesFolder()
+    {
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(pictures))
+        {
+            pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), "Pictures");
+        }
+
+        return pictures;
+    }
+
+    private void OnFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
+
+    private void OnPauseChanged(bool paused) => PauseChanged?.Invoke(paused);
+
+    /// <summary>
+    /// Copies the picture into the pictures folder under a name of our own making, so nothing in
+    /// the given path decides where the copy lands. Gives the copy's path, or null after one line.
+    /// </summary>
+    private string? SavePicture(string picturePath)
+    {
+        var source = FindPicture(picturePath);
+        if (source is null)
+        {
+            Log.Warning($"Share: picture \"{picturePath}\" not found; only the text was shared.");
+            return null;
+        }
+
+        var extension = Path.GetExtension(source).ToLowerInvariant();
+        var stamp = Time.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(PicturesFolder);
+            var target = Path.Combine(PicturesFolder, $"BuildMeAHouse-{stamp}{extension}");
+            for (var n = 2; File.Exists(target); n++)
+            {
+                target = Path.Combine(PicturesFolder, $"BuildMeAHouse-{stamp}-{n}{extension}");
+            }
+
+            File.Copy(source, target, overwrite: false);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Share: picture could not be saved to {PicturesFolder}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A picture file by full path, or a content picture by resource path with or without extension.</summary>
+    private string? FindPicture(string picturePath)
+    {
+        if (Path.IsPathFullyQualified(picturePath))
+        {
+            return HasPictureExtension(picturePath) && File.Exists(picturePath) ? picturePath : null;
+        }
+
+        if (!ResourcePath.IsSafe(picturePath))
+        {
+            return null;
+        }
+
+        var candidates = HasPictureExtension(picturePath)
+            ? [picturePath]
+            : ShareablePictureExtensions.Select(ext => picturePath + ext);
+        return candidates.Select(c => Path.Combine(_contentRoot, c)).FirstOrDefault(File.Exists);
+    }
+
+    private static bool HasPictureExtension(string path) =>
+        ShareablePictureExtensions.Contains(Path.GetExtension(path).ToLowerInvariant());
+}

@@ -1,0 +1,125 @@
+using System.Text.RegularExpressions;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Tests.Storage;
+
+namespace BuildMeAHouse.Engine.Tests.Logging;
+
+public partial class LogSinkTests
+{
+    [Fact]
+    public void The_console_line_starts_with_its_level()
+    {
+        var text = new StringWriter();
+        var sink = new ConsoleLogSink(text);
+
+        sink.Write(LogLevel.Info, "ready");
+        sink.Write(LogLevel.Warning, "slow");
+        sink.Write(LogLevel.Error, "Add progress:");
+
+        Assert.Equal(["[info] ready", "[warning] slow", "[error] Add progress:"], text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void The_file_is_appended_across_runs_and_each_line_is_readable_at_once()
+    {
+        using var folder = new TempFolder();
+        using (var first = FileLogSink.TryOpen(folder.Path, out _)!)
+        {
+            first.Write(LogLevel.Info, "first run");
+        }
+
+        using var second = FileLogSink.TryOpen(folder.Path, out var error);
+        Assert.NotNull(second);
+        Assert.Null(error);
+        second.Write(LogLevel.Error, "second run: Привет");
+
+        // Still open: whatever was written is already in the file for anyone to read.
+        var lines = ReadShared(second.FilePath);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(StampedLine(), lines[0]);
+        Assert.EndsWith("[info] first run", lines[0]);
+        Assert.EndsWith("[error] second run: Привет", lines[1]);
+    }
+
+    [Fact]
+    public void A_file_past_its_size_moves_aside_and_only_one_previous_file_is_kept()
+    {
+        using var folder = new TempFolder();
+        using var sink = FileLogSink.TryOpen(folder.Path, out _, maxBytes: 300)!;
+
+        for (var i = 0; i < 40; i++)
+        {
+            sink.Write(LogLevel.Info, $"line {i:00} with some padding to grow the file");
+        }
+
+        var current = ReadShared(sink.FilePath);
+        var previous = File.ReadAllLines(sink.PreviousFilePath);
+        Assert.EndsWith("line 39 with some padding to grow the file", current[^1]);
+        Assert.InRange(new FileInfo(sink.FilePath).Length, 1, 300 + 100);
+        Assert.NotEmpty(previous);
+        Assert.Equal([sink.FilePath, sink.PreviousFilePath], Directory.GetFiles(folder.Path).Order());
+
+        // The line numbers run on without a gap from the previous file into the current one.
+        var numbers = previous.Concat(current).Select(l => int.Parse(LineNumber().Match(l).Groups[1].Value)).ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+    }
+
+    [Fact]
+    public void A_file_already_too_large_at_start_is_moved_aside()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, FileLogSink.FileName), new string('x', 500));
+
+        using var sink = FileLogSink.TryOpen(folder.Path, out _, maxBytes: 300)!;
+        sink.Write(LogLevel.Warning, "fresh");
+
+        Assert.Single(ReadShared(sink.FilePath));
+        Assert.Equal(500, new FileInfo(sink.PreviousFilePath).Length);
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_stay_whole()
+    {
+        using var folder = new TempFolder();
+        using var sink = FileLogSink.TryOpen(folder.Path, out _)!;
+        var console = new StringWriter();
+        var consoleSink = new ConsoleLogSink(console);
+
+        Parallel.For(0, 8, thread =>
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                sink.Write(i % 50 == 0 ? LogLevel.Error : LogLevel.Info, $"thread {thread} line {i}");
+                consoleSink.Write(LogLevel.Info, $"thread {thread} line {i}");
+            }
+        });
+
+        var lines = ReadShared(sink.FilePath);
+        Assert.Equal(8 * 300, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+ \[(info|error)\] thread \d line \d+$", l));
+        Assert.Equal(8 * 300, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_a_log_gives_null_and_a_reason()
+    {
+        using var folder = new TempFolder();
+        var notAFolder = folder.File("file");
+        File.WriteAllText(notAFolder, "");
+
+        Assert.Null(FileLogSink.TryOpen(notAFolder, out var error));
+        Assert.Contains("game.log", error);
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[info\] ")]
+    private static partial Regex StampedLine();
+
+    [GeneratedRegex(@"line (\d+)")]
+    private static partial Regex LineNumber();
+}

@@ -1,0 +1,178 @@
+using System.Text;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Engine.Tests.Audio;
+using BuildMeAHouse.Engine.Tests.Logging;
+using BuildMeAHouse.Engine.Tests.Storage;
+
+namespace BuildMeAHouse.Engine.Tests.Resources;
+
+public sealed class ContentResourcesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogCapture _log = new();
+    private readonly ContentResources _resources;
+
+    public ContentResourcesTests()
+    {
+        Directory.CreateDirectory(Content("x"));
+        _resources = new ContentResources(Content(""));
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Texts_load_by_path_without_extension_json_first()
+    {
+        Write("Jsons/levelsBd.json", "{\"lvl\":[]}");
+        Write("localization.txt", "Привет");
+        Write("both.json", "json");
+        Write("both.txt", "txt");
+
+        Assert.Equal("{\"lvl\":[]}", _resources.LoadText("Jsons/levelsBd"));
+        Assert.Equal("Привет", _resources.LoadText("localization"));
+        Assert.Equal("json", _resources.LoadText("both"));
+    }
+
+    [Fact]
+    public void A_missing_resource_gives_null_and_logs_once_per_path()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Null(_resources.LoadText("Jsons/nowhere"));
+            Assert.Null(_resources.LoadPicture("art/nowhere"));
+            Assert.Null(_resources.LoadSound("sounds/nowhere"));
+        }
+
+        Assert.Single(_log.LinesWith("\"Jsons/nowhere\""));
+        Assert.Single(_log.LinesWith("\"art/nowhere\""));
+        Assert.Single(_log.LinesWith("\"sounds/nowhere\""));
+        Assert.False(_resources.Exists("art/nowhere"));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("x/../../secret")]
+    [InlineData("x/../x/../../secret")]
+    [InlineData("..\\secret")]
+    [InlineData("x\\..\\..\\secret")]
+    [InlineData("/etc/hostname")]
+    [InlineData("C:/secret")]
+    [InlineData("./secret")]
+    [InlineData("x//secret")]
+    [InlineData("secret\0.png")]
+    [InlineData("")]
+    public void A_path_that_could_leave_the_content_folder_is_refused(string path)
+    {
+        File.WriteAllText(_folder.File("secret.json"), "outside");
+        File.WriteAllText(_folder.File("secret.txt"), "outside");
+
+        Assert.Null(_resources.LoadText(path));
+        Assert.Null(_resources.LoadText(path));
+        Assert.False(_resources.Exists(path));
+        Assert.Single(_log.LinesWith($"Resource path refused: \"{path}\""));
+    }
+
+    [Theory]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"120\" height=\"240\"/>", 120, 240)]
+    [InlineData("<svg width=\"120px\" height=\"60.5px\" viewBox=\"0 0 10 10\"/>", 120, 60.5)]
+    [InlineData("<svg viewBox=\"0 0 360 120\"/>", 360, 120)]
+    [InlineData("<svg viewBox=\"-5,-5, 240,120\"/>", 240, 120)]
+    [InlineData("<svg width=\"240\" viewBox=\"0 0 360 120\"/>", 240, 80)]
+    [InlineData("<svg height=\"60\" viewBox=\"0 0 360 120\"/>", 180, 60)]
+    [InlineData("<svg width=\"100%\" height=\"100%\" viewBox=\"0 0 480 240\"/>", 480, 240)]
+    [InlineData("<svg width=\"72pt\" height=\"1in\"/>", 96, 96)]
+    [InlineData("<?xml version=\"1.0\"?>\n<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd\">\n<!-- made by hand -->\n<svg width=\"10\" height=\"20\"><rect/></svg>", 10, 20)]
+    public void An_svg_keeps_its_source_and_knows_its_native_size(string svg, float width, float height)
+    {
+        Write("art/block.svg", svg);
+
+        var picture = _resources.LoadPicture("art/block");
+
+        Assert.NotNull(picture);
+        Assert.Equal(PictureFormat.Svg, picture.Format);
+        Assert.Equal("art/block", picture.Name);
+        Assert.Equal(svg, Encoding.UTF8.GetString(picture.Data));
+        Assert.Equal(width, picture.Width, 3);
+        Assert.Equal(height, picture.Height, 3);
+    }
+
+    [Theory]
+    [InlineData("not xml at all", "")]
+    [InlineData("<html><body/></html>", "not <svg>")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect/></svg>", "no usable width/height")]
+    [InlineData("<svg width=\"0\" height=\"10\"/>", "no usable width/height")]
+    [InlineData("<svg width=\"auto\" height=\"auto\" viewBox=\"0 0 a b\"/>", "no usable width/height")]
+    [InlineData("<svg width=\"10\" height=\"10\"", "")]
+    public void A_broken_svg_gives_null_and_one_clear_line(string svg, string reason)
+    {
+        Write("art/broken.svg", svg);
+
+        Assert.Null(_resources.LoadPicture("art/broken"));
+        Assert.Null(_resources.LoadPicture("art/broken"));
+
+        var line = Assert.Single(_log.LinesWith("broken.svg"));
+        Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void Png_and_jpeg_decode_to_rgba_rows_from_the_top()
+    {
+        WriteBytes("art/flag.png", TestPictures.Png(3, 2, (x, y) => y == 0 ? ((byte)(x * 100), (byte)10, (byte)20, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)128)));
+        WriteBytes("art/red.jpg", TestPictures.RedJpeg2x2);
+
+        var flag = _resources.LoadPicture("art/flag");
+        var red = _resources.LoadPicture("art/red");
+
+        Assert.NotNull(flag);
+        Assert.Equal((PictureFormat.Rgba32, 3f, 2f), (flag.Format, flag.Width, flag.Height));
+        Assert.Equal(new byte[] { 0, 10, 20, 255, 100, 10, 20, 255, 200, 10, 20, 255, 0, 0, 255, 128, 0, 0, 255, 128, 0, 0, 255, 128 }, flag.Data);
+        Assert.NotNull(red);
+        Assert.Equal((2f, 2f), (red.Width, red.Height));
+        Assert.InRange(red.Data[0], 240, 255);
+        Assert.InRange(red.Data[1], 0, 15);
+        Assert.Same(flag, _resources.LoadPicture("art/flag"));
+    }
+
+    [Fact]
+    public void A_broken_png_or_wav_gives_null_and_one_line()
+    {
+        var png = TestPictures.Png(4, 4, (_, _) => (1, 2, 3, 4));
+        WriteBytes("art/cut.png", png[..40]);
+        WriteBytes("x/noise.wav", [.. "RIFF\0\0\0\0WAVEjunkjunk"u8]);
+
+        Assert.Null(_resources.LoadPicture("art/cut"));
+        Assert.Null(_resources.LoadSound("x/noise"));
+
+        Assert.Single(_log.LinesWith("cut.png"));
+        Assert.Contains("no fmt chunk", Assert.Single(_log.LinesWith("noise.wav")));
+    }
+
+    [Fact]
+    public void A_sound_is_named_after_its_file()
+    {
+        WriteBytes("sounds/music/menu.wav", TestWaves.Riff(("fmt ", TestWaves.Fmt(1, 2, 44100, 16)), ("data", TestWaves.Pcm16(1, 2, 3, 4))));
+
+        var clip = _resources.LoadSound("sounds/music/menu");
+
+        Assert.NotNull(clip);
+        Assert.Equal("menu", clip.Name);
+        Assert.Equal(2, clip.Channels);
+        Assert.Same(clip, _resources.LoadSound("sounds/music/menu"));
+        Assert.True(_resources.Exists("sounds/music/menu"));
+    }
+
+    private string Content(string relative) => Path.Combine(_folder.Path, "content", relative);
+
+    private void Write(string relative, string text) => WriteBytes(relative, Encoding.UTF8.GetBytes(text));
+
+    private void WriteBytes(string relative, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Content(relative))!);
+        File.WriteAllBytes(Content(relative), bytes);
+    }
+}
