@@ -12,7 +12,8 @@ public interface IFrameDriver
     /// <summary>
     /// Runs one frame in a fixed order: clock, input, timers and animations, component updates,
     /// then the scene swap and deferred destroys at the end. The step is clamped by the Engine so
-    /// a hitch (a dragged window) does not break timers.
+    /// a hitch (a dragged window) does not break timers; after a still spell, in which the host
+    /// slept until <see cref="SecondsUntilNextChange"/>, game time catches up in full.
     /// </summary>
     void Step(double deltaSeconds);
 

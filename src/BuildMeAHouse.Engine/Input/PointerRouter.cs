@@ -1,0 +1,238 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Nodes;
+
+namespace BuildMeAHouse.Engine.Input;
+
+/// <summary>
+/// Turns the host's raw pointer stream into press, release, click and drag events on nodes.
+/// Raw events are queued as they arrive and delivered in the input phase of the next frame.
+/// </summary>
+internal sealed class PointerRouter
+{
+    private readonly Node _root;
+    private readonly Func<float> _dragThreshold;
+    private readonly Action<Action, string> _guard;
+    private readonly Queue<(RawKind Kind, int Id, Vector2 Point)> _queue = new();
+    private readonly Dictionary<int, Gesture> _gestures = [];
+
+    public PointerRouter(Node root, Func<float> dragThreshold, Action<Action, string> guard)
+    {
+        _root = root;
+        _dragThreshold = dragThreshold;
+        _guard = guard;
+    }
+
+    private enum RawKind
+    {
+        Press,
+        Move,
+        Release,
+    }
+
+    /// <summary>True when raw events wait for the next frame.</summary>
+    public bool HasQueuedEvents => _queue.Count > 0;
+
+    /// <summary>True when a pointer is down (a gesture is in progress).</summary>
+    public bool HasActiveGesture => _gestures.Count > 0;
+
+    public void Press(int id, Vector2 point) => _queue.Enqueue((RawKind.Press, id, point));
+
+    public void Move(int id, Vector2 point) => _queue.Enqueue((RawKind.Move, id, point));
+
+    public void Release(int id, Vector2 point) => _queue.Enqueue((RawKind.Release, id, point));
+
+    /// <summary>Delivers everything queued; answers whether anything was.</summary>
+    public bool Process()
+    {
+        var any = _queue.Count > 0;
+        while (_queue.TryDequeue(out var raw))
+        {
+            switch (raw.Kind)
+            {
+                case RawKind.Press:
+                    OnPress(raw.Id, raw.Point);
+                    break;
+                case RawKind.Move:
+                    OnMove(raw.Id, raw.Point);
+                    break;
+                case RawKind.Release:
+                    OnRelease(raw.Id, raw.Point);
+                    break;
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>The topmost active node under the point that catches the pointer, or null.</summary>
+    public Node? HitTest(Vector2 point) => HitTest(_root, point);
+
+    private static Node? HitTest(Node node, Vector2 point)
+    {
+        if (!node.ActiveSelf || node.IsDestroyedOrPending)
+        {
+            return null;
+        }
+
+        var clips = node.GetComponents<IClipper>().Any(c => c.Clips && ((Component)c).IsActiveAndEnabled);
+        if (clips && !node.ContainsCanvasPoint(point))
+        {
+            return null;
+        }
+
+        // Children are drawn over their parent and later siblings over earlier ones, so look from the top down.
+        for (var i = node.ChildCount - 1; i >= 0; i--)
+        {
+            if (HitTest(node.GetChild(i), point) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        var catches = node.GetComponents<IPointerCatcher>().Any(c => c.CatchesPointer && ((Component)c).IsActiveAndEnabled);
+        return catches && node.ContainsCanvasPoint(point) ? node : null;
+    }
+
+    /// <summary>The nearest node, from <paramref name="start"/> upwards, with an active handler of type <typeparamref name="T"/>.</summary>
+    public static Node? FindReceiver<T>(Node? start)
+        where T : class
+    {
+        for (var n = start; n is not null; n = n.Parent)
+        {
+            if (Handler<T>(n) is not null)
+            {
+                return n;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? Handler<T>(Node? node)
+        where T : class
+    {
+        if (node is null || node.IsDestroyedOrPending)
+        {
+            return null;
+        }
+
+        foreach (var c in node.Components)
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                return handler;
+            }
+        }
+
+        return null;
+    }
+
+    private void OnPress(int id, Vector2 point)
+    {
+        if (_gestures.ContainsKey(id))
+        {
+            // The host lost a release; close the old gesture before starting anew.
+            OnRelease(id, _gestures[id].Last);
+        }
+
+        var hit = HitTest(point);
+        var gesture = new Gesture(point, hit)
+        {
+            PressReceiver = FindReceiver<IPointerPressHandler>(hit),
+            ClickReceiver = FindReceiver<IPointerClickHandler>(hit),
+            DragCandidate = FindDragReceiver(hit),
+        };
+        _gestures[id] = gesture;
+        Send<IPointerPressHandler>(gesture.PressReceiver, h => h.OnPointerPress(gesture.Event(id, point)), "press");
+    }
+
+    private void OnMove(int id, Vector2 point)
+    {
+        if (!_gestures.TryGetValue(id, out var gesture) || point == gesture.Last)
+        {
+            return;
+        }
+
+        if (!gesture.Dragging)
+        {
+            if (Vector2.Distance(point, gesture.PressPosition) < _dragThreshold() || gesture.DragCandidate is null)
+            {
+                return;
+            }
+
+            gesture.Dragging = true;
+            gesture.ClickReceiver = null;
+            Send<IBeginDragHandler>(gesture.DragCandidate, h => h.OnBeginDrag(gesture.Event(id, point)), "begin-drag");
+            gesture.Last = point;
+            return;
+        }
+
+        Send<IDragHandler>(gesture.DragCandidate, h => h.OnDrag(gesture.Event(id, point)), "drag");
+        gesture.Last = point;
+    }
+
+    private void OnRelease(int id, Vector2 point)
+    {
+        if (!_gestures.ContainsKey(id))
+        {
+            return;
+        }
+
+        // Movement that arrives with the release still counts as a move.
+        OnMove(id, point);
+        var gesture = _gestures[id];
+        _gestures.Remove(id);
+
+        Send<IPointerReleaseHandler>(gesture.PressReceiver, h => h.OnPointerRelease(gesture.Event(id, point)), "release");
+        if (gesture.Dragging)
+        {
+            Send<IEndDragHandler>(gesture.DragCandidate, h => h.OnEndDrag(gesture.Event(id, point)), "end-drag");
+        }
+        else if (gesture.ClickReceiver is { } clickNode && ReferenceEquals(FindReceiver<IPointerClickHandler>(HitTest(point)), clickNode))
+        {
+            Send<IPointerClickHandler>(clickNode, h => h.OnPointerClick(gesture.Event(id, point)), "click");
+        }
+    }
+
+    private static Node? FindDragReceiver(Node? hit)
+    {
+        for (var n = hit; n is not null; n = n.Parent)
+        {
+            if (Handler<IBeginDragHandler>(n) is not null || Handler<IDragHandler>(n) is not null || Handler<IEndDragHandler>(n) is not null)
+            {
+                return n;
+            }
+        }
+
+        return null;
+    }
+
+    private void Send<T>(Node? receiver, Action<T> deliver, string what)
+        where T : class
+    {
+        if (Handler<T>(receiver) is { } handler)
+        {
+            _guard(() => deliver(handler), $"{what} on '{receiver!.Name}'");
+        }
+    }
+
+    private sealed class Gesture(Vector2 pressPosition, Node? hit)
+    {
+        public Vector2 PressPosition { get; } = pressPosition;
+
+        public Node? Hit { get; } = hit;
+
+        public Vector2 Last { get; set; } = pressPosition;
+
+        public Node? PressReceiver { get; init; }
+
+        public Node? ClickReceiver { get; set; }
+
+        /// <summary>The node that gets begin-drag and, having got it, every later drag and end-drag.</summary>
+        public Node? DragCandidate { get; init; }
+
+        public bool Dragging { get; set; }
+
+        public PointerEvent Event(int id, Vector2 point) => new(id, point, point - Last, PressPosition, Hit);
+    }
+}
