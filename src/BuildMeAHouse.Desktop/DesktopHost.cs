@@ -15,7 +15,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace BuildMeAHouse.Desktop;
 
 /// <summary>What the host hands to whoever builds the game: its window, sound and font measures.</summary>
-internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot);
+internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language);
 
 /// <summary>
 /// The desktop window. It runs the Engine's frame driver at 60 frames a second, draws only when
@@ -46,8 +46,13 @@ internal sealed class DesktopHost : Game, IHostWindow
     private bool _firstFrameReported;
     private Point _windowedSize = new(WindowWidth, WindowHeight);
 
-    public DesktopHost(string contentRoot, bool fullscreen, Func<HostContext, IFrameDriver> createDriver)
+    private readonly string? _dataDir;
+    private readonly string? _language;
+
+    public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Func<HostContext, IFrameDriver> createDriver)
     {
+        _dataDir = dataDir;
+        _language = language;
         _contentRoot = contentRoot;
         _createDriver = createDriver;
         _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
@@ -101,7 +106,7 @@ internal sealed class DesktopHost : Game, IHostWindow
         }
 
         UpdateMapping();
-        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot));
+        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language));
         _lastStep = _frameStart = _clock.Elapsed.TotalSeconds;
     }
 

@@ -2,6 +2,7 @@ using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Desktop.TestScene;
 using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Storage;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace BuildMeAHouse.Desktop;
@@ -36,7 +37,11 @@ internal static class Program
             Environment.Exit(ExitFailed);
         };
 
-        Log.SetSinks(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        Log.SetSinks(console);
+        var dataDir = DataFolder.Prepare(options.DataDir);
+        using var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out _);
+        Log.SetSinks(logFile is null ? [console] : [console, logFile]);
 
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -51,7 +56,7 @@ internal static class Program
         {
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-            using var host = new DesktopHost(contentRoot, options.Fullscreen, TestSceneDriver.Create);
+            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, TestSceneDriver.Create);
             host.Run();
             return ExitOk;
         }
@@ -81,20 +86,5 @@ internal static class Program
     {
         var line = text.Split('\n', 2)[0].Trim();
         return line.Length == 0 ? "unknown error" : line;
-    }
-}
-
-/// <summary>Log lines on standard output, one per line with their level.</summary>
-internal sealed class ConsoleLogSink : ILogSink
-{
-    private readonly Lock _gate = new();
-
-    public void Write(LogLevel level, string message)
-    {
-        lock (_gate)
-        {
-            Console.Out.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
-            Console.Out.Flush();
-        }
     }
 }

@@ -42,8 +42,12 @@ internal sealed class TestSceneDriver : IFrameDriver
         Log.Info($"TestScene: started{(clipRunning ? " with a running clip" : "")}");
     }
 
-    public static IFrameDriver Create(HostContext context) =>
-        new TestSceneDriver(Environment.GetEnvironmentVariable(RunningClipVariable) == "1");
+    public static IFrameDriver Create(HostContext context)
+    {
+        var services = new Engine.Services.PlatformServices(context.Window, context.DataDir, context.Language, contentRoot: context.ContentRoot);
+        Log.Info($"TestScene: language {services.SystemLanguage}, data folder {context.DataDir ?? "none"}");
+        return new TestSceneDriver(Environment.GetEnvironmentVariable(RunningClipVariable) == "1");
+    }
 
     private enum Gesture
     {
