@@ -24,8 +24,20 @@ internal static class SizeBuckets
             return wanted;
         }
 
-        var steps = Math.Ceiling(Math.Log(wanted / (double)Exact, Step) - 1e-9);
-        var size = (int)Math.Ceiling(Exact * Math.Pow(Step, steps) - 1e-6);
-        return Math.Clamp(Math.Max(size, wanted), 1, MaxTextureSize);
+        // The smallest step at or above the wanted size; a step's own size maps to itself.
+        var steps = (int)Math.Ceiling(Math.Log(wanted / (double)Exact, Step));
+        while (steps > 0 && SizeOf(steps - 1) >= wanted)
+        {
+            steps--;
+        }
+
+        while (SizeOf(steps) < wanted)
+        {
+            steps++;
+        }
+
+        return Math.Clamp(SizeOf(steps), 1, MaxTextureSize);
     }
+
+    private static int SizeOf(int steps) => (int)Math.Ceiling(Exact * Math.Pow(Step, steps));
 }
