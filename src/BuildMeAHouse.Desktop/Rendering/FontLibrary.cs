@@ -43,7 +43,14 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             throw new ContentFileException(path, "cannot be read");
         }
 
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        // The font parser reads tables where the file says they are, without bounds checks;
+        // a damaged file would crash the process, so its table directory is checked first.
+        if (!LooksLikeFont(bytes))
+        {
+            throw new ContentFileException(path, "is not a usable font");
+        }
+
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         try
         {
             system.AddFont(bytes);
@@ -60,6 +67,42 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         }
 
         return system;
+    }
+
+    /// <summary>A TrueType or OpenType file whose every table lies inside the file.</summary>
+    internal static bool LooksLikeFont(byte[] bytes)
+    {
+        static uint U32(byte[] b, int at) => (uint)(b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3]);
+
+        if (bytes.Length < 12)
+        {
+            return false;
+        }
+
+        var tag = U32(bytes, 0);
+        if (tag is not (0x00010000 or 0x74727565 or 0x4F54544F))
+        {
+            return false;
+        }
+
+        var tables = bytes[4] << 8 | bytes[5];
+        if (tables == 0 || 12 + tables * 16 > bytes.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = 12 + i * 16;
+            var offset = (long)U32(bytes, entry + 8);
+            var length = (long)U32(bytes, entry + 12);
+            if (offset + length > bytes.Length)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public SpriteFontBase Get(float pixelSize, bool bold) =>

@@ -122,3 +122,16 @@ public sealed class PlacementTests
         Assert.Equal(SizeBuckets.Bucket(wanted), SizeBuckets.Bucket(SizeBuckets.Bucket(wanted)));
     }
 }
+
+public sealed class FontCheckTests
+{
+    [Fact]
+    public void Only_a_whole_font_file_is_handed_to_the_font_parser()
+    {
+        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Andika-Regular.ttf"));
+
+        Assert.True(FontLibrary.LooksLikeFont(font));
+        Assert.False(FontLibrary.LooksLikeFont("not a font"u8.ToArray()));
+        Assert.False(FontLibrary.LooksLikeFont(font[..(font.Length / 2)]));
+    }
+}
