@@ -15,7 +15,8 @@ using Microsoft.Xna.Framework.Graphics;
 namespace BuildMeAHouse.Desktop;
 
 /// <summary>What the host hands to whoever builds the game: its window, sound and font measures.</summary>
-internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language);
+/// <remarks><see cref="WakeUp"/> may be called from any thread: it ends the host's still-screen sleep.</remarks>
+internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp);
 
 /// <summary>
 /// The desktop window. It runs the Engine's frame driver at 60 frames a second, draws only when
@@ -106,7 +107,7 @@ internal sealed class DesktopHost : Game, IHostWindow
         }
 
         UpdateMapping();
-        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language));
+        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language, Sdl.PushWakeEvent));
         _lastStep = _frameStart = _clock.Elapsed.TotalSeconds;
     }
 

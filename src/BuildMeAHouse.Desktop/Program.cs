@@ -56,7 +56,7 @@ internal static class Program
         {
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, TestSceneDriver.Create);
+            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, TestSceneBuilder.Create);
             host.Run();
             return ExitOk;
         }

@@ -108,4 +108,18 @@ internal static partial class Sdl
         var text = getString(glRenderer);
         return text is null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
     }
+
+    private const uint EventUser = 0x8000;
+
+    [LibraryImport(Library, EntryPoint = "SDL_PushEvent")]
+    private static unsafe partial int PushEvent(byte* e);
+
+    /// <summary>Queues an empty event so a <see cref="WaitEventTimeout"/> returns at once; safe from any thread.</summary>
+    public static unsafe void PushWakeEvent()
+    {
+        var e = stackalloc byte[56];
+        new Span<byte>(e, 56).Clear();
+        *(uint*)e = EventUser;
+        _ = PushEvent(e);
+    }
 }

@@ -11,7 +11,6 @@ internal static class TestSceneLayout
     public static readonly Rgba Background = Rgba.FromBytes(0xcf, 0xe8, 0xfa);
     public static readonly Rgba GreetingColour = Rgba.FromBytes(0x1a, 0x26, 0x59);
     public static readonly Rgba ButtonColour = Rgba.FromBytes(0x33, 0xa6, 0x4d);
-    public static readonly Rgba ButtonPressedColour = Rgba.FromBytes(0x21, 0x6e, 0x33);
     public static readonly Rgba ButtonClickedColour = Rgba.FromBytes(0xf2, 0x8c, 0x1a);
     public static readonly Rgba TargetColour = Rgba.FromBytes(0xff, 0xf4, 0xd6);
 
