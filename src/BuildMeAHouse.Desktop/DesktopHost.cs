@@ -36,6 +36,10 @@ internal sealed class DesktopHost : Game, IHostWindow
     private readonly PointerRouter _pointers = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly long _processStart;
+    private readonly string? _dataDir;
+    private readonly string? _language;
+    private readonly Task<IAudioOutput> _audioOpening;
+    private readonly bool _startFullscreen;
 
     private IFrameDriver? _driver;
     private SpriteBatchCanvas? _canvas;
@@ -46,12 +50,12 @@ internal sealed class DesktopHost : Game, IHostWindow
     private double _frameStart;
     private bool _firstFrameReported;
     private Point _windowedSize = new(WindowWidth, WindowHeight);
+    private bool _resizing;
 
-    private readonly string? _dataDir;
-    private readonly string? _language;
-
-    public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Func<HostContext, IFrameDriver> createDriver)
+    /// <param name="audio">The sound output being opened meanwhile; OpenAL takes a while to come up.</param>
+    public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Task<IAudioOutput> audio, Func<HostContext, IFrameDriver> createDriver)
     {
+        _audioOpening = audio;
         _dataDir = dataDir;
         _language = language;
         _contentRoot = contentRoot;
@@ -75,8 +79,6 @@ internal sealed class DesktopHost : Game, IHostWindow
         Deactivated += (_, _) => FocusChanged?.Invoke(false);
     }
 
-    private readonly bool _startFullscreen;
-
     public event Action<bool>? FocusChanged;
 
     public event Action<bool>? PauseChanged;
@@ -99,7 +101,7 @@ internal sealed class DesktopHost : Game, IHostWindow
         var software = IsSoftwareRenderer(renderer);
         _canvas = new SpriteBatchCanvas(GraphicsDevice, _fonts, redrawOnlyDamage: software);
         Log.Info($"Drawing with {(renderer.Length > 0 ? renderer : "an unknown renderer")}{(software ? ", redrawing only what changes" : "")}");
-        _audio = OpenAlAudioOutput.Open();
+        _audio = _audioOpening.GetAwaiter().GetResult();
         SdlEventWatch.Install();
         if (_startFullscreen)
         {
@@ -278,8 +280,6 @@ internal sealed class DesktopHost : Game, IHostWindow
         _graphics.ApplyChanges();
         Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
     }
-
-    private bool _resizing;
 
     private void OnClientSizeChanged()
     {

@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Desktop.TestScene;
@@ -51,12 +52,15 @@ internal static class Program
             return ExitNoDisplay;
         }
 
+        // Skia and the SVG reader load while the window opens.
+        _ = SvgRasterizer.WarmUp();
+        var audio = Task.Run(OpenAlAudioOutput.Open);
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         try
         {
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, TestSceneBuilder.Create);
+            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, TestSceneBuilder.Create);
             host.Run();
             return ExitOk;
         }

@@ -29,6 +29,40 @@ internal sealed class PictureTextures : IDisposable
 
     public void BeginFrame() => _frame++;
 
+    /// <summary>
+    /// Rasterises, side by side on the thread pool, every vector picture of a frame that has no
+    /// texture yet; a new scene's pictures then cost about as long as the largest of them.
+    /// </summary>
+    public void Prepare(IEnumerable<(Picture Picture, float Width, float Height)> wanted)
+    {
+        var missing = wanted
+            .Where(w => w.Picture.Format == PictureFormat.Svg && !_broken.Contains(w.Picture))
+            .Select(w => new Key(w.Picture, SizeBuckets.Bucket(w.Width), SizeBuckets.Bucket(w.Height)))
+            .Where(k => !_entries.ContainsKey(k))
+            .Distinct()
+            .ToList();
+        if (missing.Count < 2)
+        {
+            return;
+        }
+
+        var pixels = new byte[]?[missing.Count];
+        Parallel.For(0, missing.Count, i => pixels[i] = _rasterizer.Rasterize(missing[i].Picture, missing[i].Width, missing[i].Height));
+        for (var i = 0; i < missing.Count; i++)
+        {
+            if (pixels[i] is { } p)
+            {
+                Rasterizations++;
+                var texture = new Texture2D(_device, missing[i].Width, missing[i].Height, false, SurfaceFormat.Color);
+                texture.SetData(p);
+                _entries[missing[i]] = new Entry(texture) { LastUsed = _frame };
+                _bytes += (long)texture.Width * texture.Height * 4;
+            }
+        }
+
+        Trim();
+    }
+
     /// <summary>A texture for the picture drawn at about <paramref name="screenWidth"/> × <paramref name="screenHeight"/> pixels, or null.</summary>
     public Texture2D? Get(Picture picture, float screenWidth, float screenHeight)
     {

@@ -164,6 +164,10 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
 
     private void Replay(XnaRectangle area)
     {
+        _textures.Prepare(_frame
+            .Where(c => c.Kind == DrawKind.Picture && c.Bounds.Intersects(area))
+            .Select(c => (c.Picture!, new Vector2(c.Transform.M11, c.Transform.M12).Length(), new Vector2(c.Transform.M21, c.Transform.M22).Length())));
+
         // A clear wipes the whole window whatever the scissor says, so a damaged part is
         // blacked out with one opaque quad instead.
         if (area == _device.Viewport.Bounds)

@@ -14,6 +14,20 @@ internal sealed class SvgRasterizer
 {
     private readonly ConditionalWeakTable<Picture, SKPicture?> _parsed = new();
 
+    // The parsed form is looked up from several threads when a frame's pictures are prepared.
+    private readonly Lock _gate = new();
+
+    /// <summary>
+    /// Loads Skia and the SVG reader and runs them once on a tiny picture, on the thread pool,
+    /// so that the first real picture does not pay for it while the window is opening.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        var tiny = new Picture("warm-up", PictureFormat.Svg, Encoding.UTF8.GetBytes(
+            """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8" fill="#fff"/><circle cx="4" cy="4" r="3" fill="#000"/><polygon points="0,0 8,0 4,8"/></svg>"""), 8, 8);
+        new SvgRasterizer().Rasterize(tiny, 8, 8);
+    });
+
     /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
     public byte[]? Rasterize(Picture picture, int width, int height)
     {
@@ -44,9 +58,12 @@ internal sealed class SvgRasterizer
 
     private SKPicture? Parse(Picture picture)
     {
-        if (_parsed.TryGetValue(picture, out var known))
+        lock (_gate)
         {
-            return known;
+            if (_parsed.TryGetValue(picture, out var known))
+            {
+                return known;
+            }
         }
 
         SKPicture? parsed = null;
@@ -65,7 +82,11 @@ internal sealed class SvgRasterizer
             Engine.Logging.Log.Error($"Picture {picture.Name} draws nothing");
         }
 
-        _parsed.AddOrUpdate(picture, parsed);
+        lock (_gate)
+        {
+            _parsed.AddOrUpdate(picture, parsed);
+        }
+
         return parsed;
     }
 }
