@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Startup and idle benchmark: the game's test scene against a bare MonoGame window.
 # Both run side by side on one Xvfb, several times; every figure is measured in this run.
+# The first-frame time is each program's own: from its process start to its first frame shown.
 #   bash bench/run.sh [runs]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -27,14 +28,18 @@ rss_kb() { awk '/VmRSS/ {print $2}' "/proc/$1/status"; }
 first_ms() { for _ in $(seq 200); do l=$(grep -m1 'First frame drawn' "$1" || true); [ -n "$l" ] && { echo "$l" | grep -o '[0-9]* ms' | cut -d' ' -f1; return; }; sleep 0.05; done; echo NaN; }
 hz=$(getconf CLK_TCK)
 
-# One run: both programs start together; first frame from their own report, memory at 5 s,
-# CPU in cores over the 10 s after that.
+# One run: the game starts, then the bare window once the game has drawn (so their start-ups do
+# not slow each other); first frame from their own report, memory once each has run 5 s, CPU in
+# cores over the same 10 s while both run.
 measure() {
   local clip=$1 i=$2
   BUILDMEAHOUSE_TEST_CLIP=$clip dotnet "$game" --data-dir "$work/data" >"$work/game$i.log" 2>&1 &
   local g=$!
+  local gf; gf=$(first_ms "$work/game$i.log")
+  sleep 0.5
   dotnet "$bare" >"$work/bare$i.log" 2>&1 &
   local b=$!
+  local bf; bf=$(first_ms "$work/bare$i.log")
   sleep 5
   local gr br gt0 bt0
   gr=$(rss_kb $g); br=$(rss_kb $b); gt0=$(ticks $g); bt0=$(ticks $b)
@@ -42,7 +47,7 @@ measure() {
   local gt1 bt1
   gt1=$(ticks $g); bt1=$(ticks $b)
   kill $g $b; wait $g $b 2>/dev/null || true
-  echo "$(first_ms "$work/game$i.log") $(first_ms "$work/bare$i.log") $gr $br $(( gt1 - gt0 )) $(( bt1 - bt0 ))"
+  echo "$gf $bf $gr $br $(( gt1 - gt0 )) $(( bt1 - bt0 ))"
 }
 
 printf '%-22s %9s %9s %9s %9s %8s %8s\n' run game_ms bare_ms game_MB bare_MB game_cpu bare_cpu

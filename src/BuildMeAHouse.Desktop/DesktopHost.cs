@@ -39,6 +39,7 @@ internal sealed class DesktopHost : Game, IHostWindow
     private readonly string? _dataDir;
     private readonly string? _language;
     private readonly Task<IAudioOutput> _audioOpening;
+    private readonly Task<FontLibrary> _fontsLoading;
     private readonly bool _startFullscreen;
 
     private IFrameDriver? _driver;
@@ -52,9 +53,11 @@ internal sealed class DesktopHost : Game, IHostWindow
     private Point _windowedSize = new(WindowWidth, WindowHeight);
     private bool _resizing;
 
-    /// <param name="audio">The sound output being opened meanwhile; OpenAL takes a while to come up.</param>
-    public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Task<IAudioOutput> audio, Func<HostContext, IFrameDriver> createDriver)
+    /// <param name="audio">The sound output, being opened meanwhile; OpenAL takes a while to come up.</param>
+    /// <param name="fonts">The fonts, being read meanwhile.</param>
+    public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Task<IAudioOutput> audio, Task<FontLibrary> fonts, Func<HostContext, IFrameDriver> createDriver)
     {
+        _fontsLoading = fonts;
         _audioOpening = audio;
         _dataDir = dataDir;
         _language = language;
@@ -96,7 +99,7 @@ internal sealed class DesktopHost : Game, IHostWindow
 
     protected override void LoadContent()
     {
-        _fonts = FontLibrary.Load(_contentRoot);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
         var renderer = Sdl.GlRenderer();
         var software = IsSoftwareRenderer(renderer);
         _canvas = new SpriteBatchCanvas(GraphicsDevice, _fonts, redrawOnlyDamage: software);
@@ -175,6 +178,10 @@ internal sealed class DesktopHost : Game, IHostWindow
             _firstFrameReported = true;
             var sinceStart = TimeSpan.FromTicks(DateTime.UtcNow.Ticks - _processStart).TotalMilliseconds;
             Log.Info($"First frame drawn {sinceStart:0} ms after start");
+
+            // Start-up leaves parsed SVGs and font files behind; give their memory back now
+            // that the first screen is up, rather than carry it for the whole game.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

@@ -56,11 +56,12 @@ internal static class Program
         _ = SvgRasterizer.WarmUp();
         var audio = Task.Run(OpenAlAudioOutput.Open);
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var fonts = Task.Run(() => FontLibrary.Load(contentRoot));
         try
         {
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, TestSceneBuilder.Create);
+            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, TestSceneBuilder.Create);
             host.Run();
             return ExitOk;
         }

@@ -50,7 +50,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             throw new ContentFileException(path, "is not a usable font");
         }
 
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
         try
         {
             system.AddFont(bytes);
