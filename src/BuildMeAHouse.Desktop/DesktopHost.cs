@@ -133,6 +133,7 @@ internal sealed class DesktopHost : Game, IHostWindow
         var delta = now - _lastStep;
         _lastStep = _frameStart = now;
 
+        FollowClientSize();
         UpdateMapping();
         var hadInput = DrainInput(driver);
         var wasStill = driver.IsStill;
@@ -290,14 +291,25 @@ internal sealed class DesktopHost : Game, IHostWindow
 
     private void OnClientSizeChanged()
     {
-        if (_resizing || _graphics.IsFullScreen)
+        if (!_resizing)
         {
-            _policy.Invalidate();
-            return;
+            FollowClientSize();
         }
 
+        _policy.Invalidate();
+        _canvas?.Invalidate();
+    }
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window's client area. Full screen is asked of the
+    /// window manager, which may refuse (or be absent); the window then keeps its size, and so
+    /// must the back buffer, or the picture would be cut off.
+    /// </summary>
+    private void FollowClientSize()
+    {
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height))
         {
             return;
         }
