@@ -4,7 +4,7 @@ using BuildMeAHouse.Engine.Rendering;
 namespace BuildMeAHouse.Desktop.TestScene;
 
 /// <summary>
-/// The test scene's own pictures, made here so the game's content folder holds only the game.
+/// The test scene's own pictures and sound, made here so the game's content folder holds only the game.
 /// The house is lopsided on purpose (door on the left), so a mirrored copy is told apart.
 /// </summary>
 internal static class TestPictures
@@ -51,4 +51,21 @@ internal static class TestPictures
 
     private static Picture Make(string name, string svg, float width, float height) =>
         new(name, PictureFormat.Svg, Encoding.UTF8.GetBytes(svg), width, height);
+
+    /// <summary>A short soft "ding" for the button, made here rather than shipped: 660 Hz, fading out over 0.25 s.</summary>
+    public static Engine.Audio.AudioClip Ding { get; } = MakeDing();
+
+    private static Engine.Audio.AudioClip MakeDing()
+    {
+        const int rate = 22050;
+        var samples = new short[rate / 4];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (double)rate;
+            var fade = 1 - i / (double)samples.Length;
+            samples[i] = (short)(Math.Sin(2 * Math.PI * 660 * t) * fade * fade * 12000);
+        }
+
+        return new Engine.Audio.AudioClip("ding", rate, 1, samples);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Animation;
+using BuildMeAHouse.Engine.Audio;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
@@ -107,10 +108,12 @@ internal static class TestSceneBuilder
             Alignment = TextAlign.Center,
         });
 
+        var sound = node.AddComponent(new SoundSource());
         var clicks = 0;
         button.OnClick.AddListener(() =>
         {
             clicks++;
+            sound.PlayOneShot(TestPictures.Ding);
             image.Color = L.ButtonClickedColour;
             caption.Text = $"Pressed {clicks}";
             Log.Info($"TestScene: button pressed {clicks}");

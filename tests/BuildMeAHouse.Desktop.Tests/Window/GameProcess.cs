@@ -45,9 +45,12 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game and returns once it has drawn its first frame.</summary>
-    public static GameProcess StartWindow(string display, string dataDir, params string[] args)
+    public static GameProcess StartWindow(string display, string dataDir, params string[] args) =>
+        StartWindow(display, dataDir, new Dictionary<string, string>(), args);
+
+    public static GameProcess StartWindow(string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var game = Start(ExecutableDll(), display, dataDir, args);
+        var game = Start(ExecutableDll(), display, dataDir, environment, args);
         game.Display = display;
         game.WaitForLine("First frame drawn", TimeSpan.FromSeconds(30));
         var deadline = DateTime.UtcNow.AddSeconds(10);
@@ -74,7 +77,10 @@ internal sealed class GameProcess : IDisposable
         return game;
     }
 
-    public static GameProcess Start(string dll, string? display, string dataDir, params string[] args)
+    public static GameProcess Start(string dll, string? display, string dataDir, params string[] args) =>
+        Start(dll, display, dataDir, new Dictionary<string, string>(), args);
+
+    public static GameProcess Start(string dll, string? display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(dll);
@@ -94,6 +100,11 @@ internal sealed class GameProcess : IDisposable
         else
         {
             start.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         return new GameProcess(Process.Start(start)!);
