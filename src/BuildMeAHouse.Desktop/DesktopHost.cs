@@ -80,6 +80,16 @@ internal sealed class DesktopHost : Game, IHostWindow
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Activated += (_, _) => FocusChanged?.Invoke(true);
         Deactivated += (_, _) => FocusChanged?.Invoke(false);
+
+        // Without a reachable display SDL falls back to drivers whose windows nobody can see.
+        var driver = Sdl.CurrentVideoDriver();
+        if (driver is "offscreen" or "dummy" or "evdev")
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            throw new NoDisplayException(string.IsNullOrEmpty(display)
+                ? $"no display answers (SDL chose its {driver} driver)"
+                : $"no display answers on DISPLAY={display}");
+        }
     }
 
     public event Action<bool>? FocusChanged;
@@ -103,8 +113,9 @@ internal sealed class DesktopHost : Game, IHostWindow
         var renderer = Sdl.GlRenderer();
         var software = IsSoftwareRenderer(renderer);
         _canvas = new SpriteBatchCanvas(GraphicsDevice, _fonts, redrawOnlyDamage: software);
-        Log.Info($"Drawing with {(renderer.Length > 0 ? renderer : "an unknown renderer")}{(software ? ", redrawing only what changes" : "")}");
+        Log.Info($"Drawing with {(renderer.Length > 0 ? renderer : "an unknown renderer")} on {Sdl.CurrentVideoDriver()}{(software ? ", redrawing only what changes" : "")}");
         _audio = _audioOpening.GetAwaiter().GetResult();
+        OpenAlAudioOutput.Describe(_audio);
         SdlEventWatch.Install();
         if (_startFullscreen)
         {
@@ -330,3 +341,6 @@ internal sealed class DesktopHost : Game, IHostWindow
         _mapping = ScreenMapping.Fit(pp.BackBufferWidth, pp.BackBufferHeight, CanvasWidth, CanvasHeight);
     }
 }
+
+/// <summary>The window cannot be shown anywhere: no display server answers.</summary>
+internal sealed class NoDisplayException(string message) : Exception(message);

@@ -61,6 +61,7 @@ internal static class Program
         {
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+            ChooseVideoDriver();
             using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, TestSceneBuilder.Create);
             host.Run();
             return ExitOk;
@@ -70,9 +71,17 @@ internal static class Program
             Console.Error.WriteLine($"Build Me a House cannot start: {e.Message}");
             return ExitBrokenContent;
         }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"Build Me a House needs a display: {e.Message}");
+            return ExitNoDisplay;
+        }
         catch (Exception e) when (IsNoWindow(e))
         {
-            Console.Error.WriteLine($"Build Me a House cannot open its window: {FirstLine(e.Message)}");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var where = string.IsNullOrEmpty(display) ? "" : $" on DISPLAY={display}";
+            var why = NoLocalXServer(display) ? "no X server answers there" : FirstLine(e.Message);
+            Console.Error.WriteLine($"Build Me a House cannot open its window{where}: {FirstLine(why)}");
             return ExitNoDisplay;
         }
         catch (Exception e)
@@ -80,6 +89,32 @@ internal static class Program
             Console.Error.WriteLine($"Build Me a House stopped: {FirstLine(e.Message)}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>
+    /// With only an X display named, SDL is kept to X: trying Wayland as well would only add a
+    /// second, stranger error when the X display does not answer. SDL_VIDEODRIVER still wins.
+    /// </summary>
+    private static void ChooseVideoDriver()
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Sdl.SetHint("SDL_VIDEODRIVER", "x11");
+        }
+    }
+
+    /// <summary>True for a local display such as ":7" whose X socket does not exist.</summary>
+    private static bool NoLocalXServer(string? display)
+    {
+        if (!OperatingSystem.IsLinux() || display is null || !display.StartsWith(':'))
+        {
+            return false;
+        }
+
+        var number = display[1..].Split('.')[0];
+        return number.All(char.IsAsciiDigit) && !File.Exists($"/tmp/.X11-unix/X{number}");
     }
 
     private static bool IsNoWindow(Exception e) =>

@@ -20,7 +20,20 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 
     public bool HasDevice => true;
 
-    /// <summary>The OpenAL output, or a silent one when no device opens; the log says which, once.</summary>
+    /// <summary>The one log line that says how the game sounds.</summary>
+    public static void Describe(IAudioOutput output)
+    {
+        if (output is SilentAudioOutput silent)
+        {
+            Log.Warning(silent.Reason);
+        }
+        else
+        {
+            Log.Info("Sound: OpenAL device open");
+        }
+    }
+
+    /// <summary>The OpenAL output, or a silent one when no device opens; the host logs <see cref="Describe"/> once.</summary>
     public static IAudioOutput Open()
     {
         try
@@ -28,13 +41,11 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
             // Opening the first effect brings the OpenAL device up, or fails if there is none.
             using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
             using var instance = probe.CreateInstance();
-            Log.Info("Sound: OpenAL device open");
             return new OpenAlAudioOutput();
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
         {
-            Log.Warning($"Sound: no audio device ({e.GetType().Name}); the game runs silent");
-            return new SilentAudioOutput();
+            return new SilentAudioOutput($"Sound: no audio device ({e.GetType().Name}); the game runs silent");
         }
     }
 
@@ -163,10 +174,12 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 /// The output of a machine without a sound device. Voices are silent but keep time, so a game
 /// that waits for a sound to end, or keeps music looping, behaves as it would with sound.
 /// </summary>
-internal sealed class SilentAudioOutput : IAudioOutput
+internal sealed class SilentAudioOutput(string reason = "Sound: off") : IAudioOutput
 {
     /// <summary>A voice that has already finished.</summary>
     public static readonly IAudioVoice Nothing = new SilentVoice(0, false);
+
+    public string Reason { get; } = reason;
 
     public bool HasDevice => false;
 

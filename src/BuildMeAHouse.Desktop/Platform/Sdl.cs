@@ -122,4 +122,10 @@ internal static partial class Sdl
         *(uint*)e = EventUser;
         _ = PushEvent(e);
     }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriverPtr();
+
+    /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen", ...), or "" before it chose one.</summary>
+    public static string CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriverPtr()) ?? "";
 }

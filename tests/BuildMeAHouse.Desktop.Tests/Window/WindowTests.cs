@@ -115,10 +115,14 @@ public sealed class WindowTests(DisplayFixture fixture)
         Assert.True(Math.Abs(r - er) < 24 && Math.Abs(g - eg) < 24 && Math.Abs(b - eb) < 24, $"the target shows ({r}, {g}, {b}) where picture {index} ({hex}) should be");
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_the_game_says_so_in_one_line(bool namesADeadDisplay)
     {
-        using var game = GameProcess.Start(GameProcess.ExecutableDll(), null, fixture.DataDir);
+        // A display number nobody serves, or no display at all.
+        var dead = Enumerable.Range(3000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        using var game = GameProcess.Start(GameProcess.ExecutableDll(), namesADeadDisplay ? $":{dead}" : null, fixture.DataDir);
         var code = game.WaitForExit(TimeSpan.FromSeconds(30));
 
         Assert.NotEqual(0, code);
