@@ -45,9 +45,31 @@ internal static class TestPictures
 
     public static Picture House { get; } = Make("test/house", HouseSvg, 400, 400);
 
+    public static readonly (byte R, byte G, byte B, byte A) BadgeLeft = (0x80, 0x30, 0xc0, 255);
+    public static readonly (byte R, byte G, byte B, byte A) BadgeRight = (0x20, 0xb0, 0xa0, 128);
+
+    /// <summary>A decoded picture, as one from the network arrives: opaque on the left, half see-through on the right.</summary>
+    public static Picture Badge { get; } = MakeBadge(48);
+
     public static Picture Sun { get; } = Make("test/sun", SunSvg, 200, 200);
 
     public static Picture[] Cards { get; } = [.. Enumerable.Range(0, CardColours.Length).Select(i => Make($"test/card{i}", CardSvg(i), 280, 200))];
+
+    private static Picture MakeBadge(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var (r, g, b, a) = x < size / 2 ? BadgeLeft : BadgeRight;
+                var i = (y * size + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (r, g, b, a);
+            }
+        }
+
+        return new Picture("test/badge", PictureFormat.Rgba32, pixels, size, size);
+    }
 
     private static Picture Make(string name, string svg, float width, float height) =>
         new(name, PictureFormat.Svg, Encoding.UTF8.GetBytes(svg), width, height);

@@ -60,6 +60,8 @@ internal static class TestSceneBuilder
         mirrored.LocalScale = new Vector2(-1, 1);
         mirrored.AddComponent(new Image { Picture = TestPictures.House, RaycastTarget = false });
 
+        Box(root, "badge", L.Badge).AddComponent(new Image { Picture = TestPictures.Badge, RaycastTarget = false });
+
         Box(root, "greeting", L.GreetingBox).AddComponent(new Label
         {
             Text = L.Greeting,

@@ -16,6 +16,7 @@ internal static class TestSceneLayout
 
     public static readonly RectF House = new(160, 540, 400, 400);
     public static readonly RectF MirroredHouse = new(1140, 560, 180, 180);
+    public static readonly RectF Badge = new(1400, 600, 96, 96);
     public static readonly RectF GreetingBox = new(560, 860, 1000, 150);
     public static readonly RectF Button = new(640, 560, 420, 180);
     public static readonly RectF ScrollView = new(160, 60, 320, 420);

@@ -38,7 +38,7 @@ public sealed class WindowTests(DisplayFixture fixture)
     private static readonly TimeSpan Soon = TimeSpan.FromSeconds(10);
 
     [Fact]
-    public void The_window_shows_the_picture_mirrored_copy_and_greeting()
+    public void The_window_shows_the_pictures_mirrored_copy_and_greeting()
     {
         using var game = GameProcess.StartWindow(fixture.Display.Name, fixture.DataDir);
         var shot = game.Screenshot();
@@ -54,6 +54,17 @@ public sealed class WindowTests(DisplayFixture fixture)
         var unmirrored = Compare.PictureDifference(shot, Compare.Pixels(mapping, L.MirroredHouse), TestPictures.House, L.Background, mirrored: false);
         Assert.True(mirrored < 8 && unmirrored > 2 * mirrored, $"the mirrored house: {mirrored:0.0} against its mirror image, {unmirrored:0.0} against the original");
 
+        // The decoded picture: straight alpha, blended once over the background.
+        var badge = Compare.Pixels(mapping, L.Badge);
+        var left = shot[badge.X + badge.W / 4, badge.Y + badge.H / 2];
+        var right = shot[badge.X + badge.W * 3 / 4, badge.Y + badge.H / 2];
+        var (lr, lg, lb, _) = TestPictures.BadgeLeft;
+        var (rr, rg, rb, ra) = TestPictures.BadgeRight;
+        var a = ra / 255.0;
+        Assert.True(Near(left, (lr, lg, lb)), $"the opaque half of the decoded picture shows {left}");
+        var blended = ((int)(rr * a + L.Background.R * 255 * (1 - a)), (int)(rg * a + L.Background.G * 255 * (1 - a)), (int)(rb * a + L.Background.B * 255 * (1 - a)));
+        Assert.True(Near(right, blended), $"the see-through half shows {right}, {blended} expected");
+
         var box = Compare.Pixels(mapping, L.GreetingBox);
         var captured = Compare.Ink((x, y) => shot[box.X + x, box.Y + y], box.W, box.H, L.Background);
         Assert.NotNull(captured);
@@ -63,6 +74,9 @@ public sealed class WindowTests(DisplayFixture fixture)
         var aspect = Compare.Aspect(captured) / Compare.Aspect(reference);
         Assert.True(GreetingMatches(overlap, aspect), $"the greeting matches its reference by {overlap:P1} with aspect ratio {aspect:0.000}");
     }
+
+    private static bool Near((byte R, byte G, byte B) seen, (int R, int G, int B) wanted) =>
+        Math.Abs(seen.R - wanted.R) <= 6 && Math.Abs(seen.G - wanted.G) <= 6 && Math.Abs(seen.B - wanted.B) <= 6;
 
     /// <summary>Same letters in the same places, and the line as long for its height.</summary>
     internal static bool GreetingMatches(double overlap, double aspect) => overlap > 0.85 && Math.Abs(aspect - 1) < 0.06;
