@@ -36,7 +36,8 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
     private XnaRectangle _currentScissor;
     private readonly Queue<XnaRectangle> _recentDamage = new();
     private int _fullFramesLeft = FullFramesAfterChange;
-    private XnaColor[]? _probe;
+    private XnaColor? _probe;
+    private bool _probeChecked;
 
     public SpriteBatchCanvas(GraphicsDevice device, FontLibrary fonts, bool redrawOnlyDamage)
     {
@@ -113,8 +114,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         // After the last whole frame, remember one pixel to see whether it survives the swap.
         if (RedrawOnlyDamage && _fullFramesLeft == 0 && _probe is null && area == window)
         {
-            _probe = new XnaColor[2];
-            _device.GetBackBufferData(new XnaRectangle(window.Center.X, window.Center.Y, 1, 1), _probe, 0, 1);
+            _probe = CentrePixel(window);
         }
 
         (_lastFrame, _frame) = (_frame, _lastFrame);
@@ -126,19 +126,24 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
     /// </summary>
     private void CheckBackBufferKept(XnaRectangle window)
     {
-        if (_probe is null || _probe[1].A != 0 || !RedrawOnlyDamage)
+        if (_probe is not { } drawn || _probeChecked || !RedrawOnlyDamage)
         {
             return;
         }
 
-        var now = new XnaColor[1];
-        _device.GetBackBufferData(new XnaRectangle(window.Center.X, window.Center.Y, 1, 1), now, 0, 1);
-        _probe[1] = new XnaColor(0, 0, 0, 255);
-        if (now[0] != _probe[0] || _probe[0] == XnaColor.Black)
+        _probeChecked = true;
+        if (CentrePixel(window) != drawn || drawn == XnaColor.Black)
         {
             RedrawOnlyDamage = false;
             Engine.Logging.Log.Info("Drawing: the back buffer does not keep its picture, so every frame is drawn whole");
         }
+    }
+
+    private XnaColor CentrePixel(XnaRectangle window)
+    {
+        var pixel = new XnaColor[1];
+        _device.GetBackBufferData(new XnaRectangle(window.Center.X, window.Center.Y, 1, 1), pixel, 0, 1);
+        return pixel[0];
     }
 
     /// <summary>The union of the bounds of every command that differs from the last frame's.</summary>

@@ -113,6 +113,11 @@ public sealed class WindowTests(DisplayFixture fixture)
         var afterScroll = game.Screenshot();
         DisplayFixture.Save(afterScroll, "list-scrolled");
 
+        // The cards scrolled up past the list's top are clipped away.
+        var above = mapping.ToScreen(new Vector2(L.ScrollView.Center.X, L.ScrollView.Top + 8));
+        var (ar, ag, ab) = afterScroll[(int)above.X, (int)above.Y];
+        Assert.True(Near((ar, ag, ab), ((int)(L.Background.R * 255), (int)(L.Background.G * 255), (int)(L.Background.B * 255))), $"above the list shows ({ar}, {ag}, {ab})");
+
         // Whatever card now sits in the middle of the list is taken sideways to the target.
         game.Drag(mapping, L.ScrollView.Center, L.Target.Center, steps: 16);
         var dropped = game.WaitForLine("dropped on target", Soon);
