@@ -52,6 +52,14 @@ internal static class Program
             return ExitNoDisplay;
         }
 
+        // Said before sound and fonts start loading, so nothing else reaches the terminal.
+        var named = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && NoLocalXServer(named))
+        {
+            Console.Error.WriteLine($"Build Me a House cannot open its window on DISPLAY={named}: no X server answers there");
+            return ExitNoDisplay;
+        }
+
         // Skia and the SVG reader load while the window opens.
         _ = SvgRasterizer.WarmUp();
         var audio = Task.Run(OpenAlAudioOutput.Open);

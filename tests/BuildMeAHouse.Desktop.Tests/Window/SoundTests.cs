@@ -146,17 +146,40 @@ internal sealed class Wave
             return (0, 0);
         }
 
-        var crossings = 0;
         var peak = 0f;
-        for (var i = best + 1; i < best + window; i++)
+        for (var i = best; i < best + window; i++)
         {
             peak = MathF.Max(peak, MathF.Abs(Mono[i]));
-            if ((Mono[i - 1] < 0) != (Mono[i] < 0))
+        }
+
+        // The pitch comes from the spacing of zero crossings where the tone is loud, so silence
+        // before the ding or its quiet tail in the same window does not lower it.
+        var crossings = new List<int>();
+        for (var i = best + 1; i < best + window; i++)
+        {
+            if ((Mono[i - 1] < 0) != (Mono[i] < 0) && LocalPeak(i, Rate / 500) > 0.2f * peak)
             {
-                crossings++;
+                crossings.Add(i);
             }
         }
 
-        return (peak, crossings / 2.0 / (window / (double)Rate));
+        if (crossings.Count < 3)
+        {
+            return (peak, 0);
+        }
+
+        var seconds = (crossings[^1] - crossings[0]) / (double)Rate;
+        return (peak, (crossings.Count - 1) / 2.0 / seconds);
+    }
+
+    private float LocalPeak(int at, int reach)
+    {
+        var peak = 0f;
+        for (var i = Math.Max(0, at - reach); i < Math.Min(Mono.Length, at + reach); i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(Mono[i]));
+        }
+
+        return peak;
     }
 }
