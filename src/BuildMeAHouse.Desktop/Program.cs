@@ -1,10 +1,138 @@
+using BuildMeAHouse.Desktop.Audio;
+using BuildMeAHouse.Desktop.Platform;
+using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Desktop.TestScene;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Storage;
+using Microsoft.Xna.Framework.Graphics;
+
 namespace BuildMeAHouse.Desktop;
 
 internal static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitBrokenContent = 4;
+
     private static int Main(string[] args)
     {
-        Console.WriteLine("Build Me a House");
-        return 0;
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        // Whatever goes wrong, the player sees one line, never a stack trace.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Console.Error.WriteLine($"Build Me a House stopped: {(e.ExceptionObject as Exception)?.Message}");
+            Environment.Exit(ExitFailed);
+        };
+
+        var console = new ConsoleLogSink();
+        Log.SetSinks(console);
+        var dataDir = DataFolder.Prepare(options.DataDir);
+        using var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out _);
+        Log.SetSinks(logFile is null ? [console] : [console, logFile]);
+
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Build Me a House needs a display: no DISPLAY or WAYLAND_DISPLAY is set");
+            return ExitNoDisplay;
+        }
+
+        // Said before sound and fonts start loading, so nothing else reaches the terminal.
+        var named = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && NoLocalXServer(named))
+        {
+            Console.Error.WriteLine($"Build Me a House cannot open its window on DISPLAY={named}: no X server answers there");
+            return ExitNoDisplay;
+        }
+
+        // Skia and the SVG reader load while the window opens.
+        _ = SvgRasterizer.WarmUp();
+        var audio = Task.Run(OpenAlAudioOutput.Open);
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var fonts = Task.Run(() => FontLibrary.Load(contentRoot));
+        try
+        {
+            // Touches reach the game as touches; SDL's made-up mouse events would double them.
+            Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+            ChooseVideoDriver();
+            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, TestSceneBuilder.Create);
+            host.Run();
+            return ExitOk;
+        }
+        catch (ContentFileException e)
+        {
+            Console.Error.WriteLine($"Build Me a House cannot start: {e.Message}");
+            return ExitBrokenContent;
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"Build Me a House needs a display: {e.Message}");
+            return ExitNoDisplay;
+        }
+        catch (Exception e) when (IsNoWindow(e))
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var where = string.IsNullOrEmpty(display) ? "" : $" on DISPLAY={display}";
+            var why = NoLocalXServer(display) ? "no X server answers there" : FirstLine(e.Message);
+            Console.Error.WriteLine($"Build Me a House cannot open its window{where}: {FirstLine(why)}");
+            return ExitNoDisplay;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Build Me a House stopped: {FirstLine(e.Message)}");
+            return ExitFailed;
+        }
+    }
+
+    /// <summary>
+    /// With only an X display named, SDL is kept to X: trying Wayland as well would only add a
+    /// second, stranger error when the X display does not answer. SDL_VIDEODRIVER still wins.
+    /// </summary>
+    private static void ChooseVideoDriver()
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Sdl.SetHint("SDL_VIDEODRIVER", "x11");
+        }
+    }
+
+    /// <summary>True for a local display such as ":7" whose X socket does not exist.</summary>
+    private static bool NoLocalXServer(string? display)
+    {
+        if (!OperatingSystem.IsLinux() || display is null || !display.StartsWith(':'))
+        {
+            return false;
+        }
+
+        var number = display[1..].Split('.')[0];
+        return number.All(char.IsAsciiDigit) && !File.Exists($"/tmp/.X11-unix/X{number}");
+    }
+
+    private static bool IsNoWindow(Exception e) =>
+        e is NoSuitableGraphicsDeviceException or DllNotFoundException
+        || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase)
+        || e.Message.Contains("display", StringComparison.OrdinalIgnoreCase);
+
+    private static string FirstLine(string text)
+    {
+        var line = text.Split('\n', 2)[0].Trim();
+        return line.Length == 0 ? "unknown error" : line;
     }
 }

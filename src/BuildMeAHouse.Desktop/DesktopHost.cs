@@ -1,0 +1,346 @@
+using System.Diagnostics;
+using System.Numerics;
+using BuildMeAHouse.Desktop.Audio;
+using BuildMeAHouse.Desktop.Input;
+using BuildMeAHouse.Desktop.Platform;
+using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Engine.Audio;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Vector2 = System.Numerics.Vector2;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace BuildMeAHouse.Desktop;
+
+/// <summary>What the host hands to whoever builds the game: its window, sound and font measures.</summary>
+/// <remarks><see cref="WakeUp"/> may be called from any thread: it ends the host's still-screen sleep.</remarks>
+internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp);
+
+/// <summary>
+/// The desktop window. It runs the Engine's frame driver at 60 frames a second, draws only when
+/// something can have changed, and sleeps while the screen is still.
+/// </summary>
+internal sealed class DesktopHost : Game, IHostWindow
+{
+    public const int CanvasWidth = 1920;
+    public const int CanvasHeight = 1080;
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Func<HostContext, IFrameDriver> _createDriver;
+    private readonly string _contentRoot;
+    private readonly FramePolicy _policy = new();
+    private readonly PointerRouter _pointers = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly long _processStart;
+    private readonly string? _dataDir;
+    private readonly string? _language;
+    private readonly Task<IAudioOutput> _audioOpening;
+    private readonly Task<FontLibrary> _fontsLoading;
+    private readonly bool _startFullscreen;
+
+    private IFrameDriver? _driver;
+    private SpriteBatchCanvas? _canvas;
+    private FontLibrary? _fonts;
+    private IAudioOutput? _audio;
+    private ScreenMapping _mapping;
+    private double _lastStep;
+    private double _frameStart;
+    private bool _firstFrameReported;
+    private Point _windowedSize = new(WindowWidth, WindowHeight);
+    private bool _resizing;
+
+    /// <param name="audio">The sound output, being opened meanwhile; OpenAL takes a while to come up.</param>
+    /// <param name="fonts">The fonts, being read meanwhile.</param>
+    public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Task<IAudioOutput> audio, Task<FontLibrary> fonts, Func<HostContext, IFrameDriver> createDriver)
+    {
+        _fontsLoading = fonts;
+        _audioOpening = audio;
+        _dataDir = dataDir;
+        _language = language;
+        _contentRoot = contentRoot;
+        _createDriver = createDriver;
+        _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = WindowWidth,
+            PreferredBackBufferHeight = WindowHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            IsFullScreen = false,
+        };
+        _startFullscreen = fullscreen;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Build Me a House";
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Activated += (_, _) => FocusChanged?.Invoke(true);
+        Deactivated += (_, _) => FocusChanged?.Invoke(false);
+
+        // Without a reachable display SDL falls back to drivers whose windows nobody can see.
+        var driver = Sdl.CurrentVideoDriver();
+        if (driver is "offscreen" or "dummy" or "evdev")
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            throw new NoDisplayException(string.IsNullOrEmpty(display)
+                ? $"no display answers (SDL chose its {driver} driver)"
+                : $"no display answers on DISPLAY={display}");
+        }
+    }
+
+    public event Action<bool>? FocusChanged;
+
+    public event Action<bool>? PauseChanged;
+
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return new Vector2(mode.Width, mode.Height);
+        }
+    }
+
+    public bool SetClipboardText(string text) => Sdl.SetClipboardText(text) == 0;
+
+    protected override void LoadContent()
+    {
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        var renderer = Sdl.GlRenderer();
+        var software = IsSoftwareRenderer(renderer);
+        _canvas = new SpriteBatchCanvas(GraphicsDevice, _fonts, redrawOnlyDamage: software);
+        Log.Info($"Drawing with {(renderer.Length > 0 ? renderer : "an unknown renderer")} on {Sdl.CurrentVideoDriver()}{(software ? ", redrawing only what changes" : "")}");
+        _audio = _audioOpening.GetAwaiter().GetResult();
+        OpenAlAudioOutput.Describe(_audio);
+        SdlEventWatch.Install();
+        if (_startFullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        UpdateMapping();
+        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language, Sdl.PushWakeEvent));
+        _lastStep = _frameStart = _clock.Elapsed.TotalSeconds;
+    }
+
+    protected override void UnloadContent()
+    {
+        SdlEventWatch.Uninstall();
+        _canvas?.Dispose();
+        _fonts?.Dispose();
+        (_audio as IDisposable)?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var driver = _driver!;
+        WaitForNextFrame();
+
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = now - _lastStep;
+        _lastStep = _frameStart = now;
+
+        FollowClientSize();
+        UpdateMapping();
+        var hadInput = DrainInput(driver);
+        var wasStill = driver.IsStill;
+        driver.Step(delta);
+        (_audio as OpenAlAudioOutput)?.Update();
+
+        if (!_policy.ShouldDraw(now, wasStill, driver.IsStill, driver.SecondsUntilNextChange, hadInput))
+        {
+            SuppressDraw();
+        }
+
+        if (driver.QuitRequested)
+        {
+            Exit();
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var canvas = _canvas!;
+        var pp = GraphicsDevice.PresentationParameters;
+
+        // Setting the viewport lets software GL (Mesa on Xvfb) notice that the window has a new
+        // size, which it may learn a few frames late; it also drops the back buffer's picture,
+        // so it is done only while the window settles, and those frames are drawn whole.
+        if (_policy.Settling)
+        {
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            canvas.Invalidate();
+        }
+
+        canvas.Begin(_mapping);
+        _driver!.Render(canvas);
+        canvas.End();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+
+        if (!_firstFrameReported)
+        {
+            _firstFrameReported = true;
+            var sinceStart = TimeSpan.FromTicks(DateTime.UtcNow.Ticks - _processStart).TotalMilliseconds;
+            Log.Info($"First frame drawn {sinceStart:0} ms after start");
+
+            // Start-up leaves parsed SVGs and font files behind; give their memory back now
+            // that the first screen is up, rather than carry it for the whole game.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>Mesa's CPU renderers; their back buffer is a plain copy that survives a swap.</summary>
+    internal static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Sleeps until the next frame is due. On a still screen it sleeps until SDL queues an event
+    /// (input wakes it at once) or the next timed change, instead of polling 60 times a second.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var wait = _policy.SecondsToWait(now, _frameStart);
+        if (wait <= 0 || !SdlEventWatch.IsEmpty)
+        {
+            return;
+        }
+
+        if (_policy.Sleeping)
+        {
+            Sdl.WaitEventTimeout(IntPtr.Zero, (int)Math.Ceiling(wait * 1000));
+        }
+        else
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+    }
+
+    private bool DrainInput(IFrameDriver driver)
+    {
+        var hadInput = false;
+        var windowSize = new Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        RawInput? pendingMove = null;
+
+        while (SdlEventWatch.TryDequeue(out var input))
+        {
+            // Many mouse moves can arrive in one frame; only the latest position matters.
+            if (input.Kind == RawInputKind.PointerMove && !input.IsTouch)
+            {
+                pendingMove = input;
+                continue;
+            }
+
+            if (pendingMove is { } move)
+            {
+                hadInput |= _pointers.Route(move, driver, _mapping, windowSize);
+                pendingMove = null;
+            }
+
+            switch (input.Kind)
+            {
+                case RawInputKind.ToggleFullscreen:
+                    ToggleFullscreen();
+                    UpdateMapping();
+                    _policy.Invalidate();
+                    _canvas?.Invalidate();
+                    break;
+                case RawInputKind.WindowChanged:
+                    _policy.Invalidate();
+                    _canvas?.Invalidate();
+                    break;
+                case RawInputKind.Minimized:
+                    PauseChanged?.Invoke(true);
+                    break;
+                case RawInputKind.Restored:
+                    PauseChanged?.Invoke(false);
+                    break;
+                default:
+                    hadInput |= _pointers.Route(input, driver, _mapping, windowSize);
+                    break;
+            }
+        }
+
+        if (pendingMove is { } last)
+        {
+            hadInput |= _pointers.Route(last, driver, _mapping, windowSize);
+        }
+
+        return hadInput;
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            _graphics.IsFullScreen = false;
+        }
+
+        _graphics.ApplyChanges();
+        Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
+    }
+
+    private void OnClientSizeChanged()
+    {
+        if (!_resizing)
+        {
+            FollowClientSize();
+        }
+
+        _policy.Invalidate();
+        _canvas?.Invalidate();
+    }
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window's client area. Full screen is asked of the
+    /// window manager, which may refuse (or be absent); the window then keeps its size, and so
+    /// must the back buffer, or the picture would be cut off.
+    /// </summary>
+    private void FollowClientSize()
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height))
+        {
+            return;
+        }
+
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateMapping();
+        _policy.Invalidate();
+        _canvas?.Invalidate();
+    }
+
+    private void UpdateMapping()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _mapping = ScreenMapping.Fit(pp.BackBufferWidth, pp.BackBufferHeight, CanvasWidth, CanvasHeight);
+    }
+}
+
+/// <summary>The window cannot be shown anywhere: no display server answers.</summary>
+internal sealed class NoDisplayException(string message) : Exception(message);

@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using BuildMeAHouse.Desktop.Platform;
+
+namespace BuildMeAHouse.Desktop.Input;
+
+internal enum RawInputKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    ToggleFullscreen,
+    WindowChanged,
+    Minimized,
+    Restored,
+}
+
+/// <summary>
+/// One input event as SDL delivered it. Mouse points are window pixels; touch points are
+/// fractions of the window (0..1), which the router turns into pixels.
+/// </summary>
+internal readonly record struct RawInput(RawInputKind Kind, long Source, bool IsTouch, float X, float Y);
+
+/// <summary>
+/// Sees every SDL event the moment it is queued. Polling the mouse once a frame would miss a
+/// press and release that fall between two frames (a quick tap on a touchpad); events do not.
+/// </summary>
+internal static unsafe class SdlEventWatch
+{
+    private static readonly ConcurrentQueue<RawInput> Queue = new();
+    private static bool _installed;
+
+    public static void Install()
+    {
+        if (_installed)
+        {
+            return;
+        }
+
+        Sdl.AddEventWatch(&OnEvent, IntPtr.Zero);
+        _installed = true;
+    }
+
+    public static void Uninstall()
+    {
+        if (_installed)
+        {
+            Sdl.DelEventWatch(&OnEvent, IntPtr.Zero);
+            _installed = false;
+        }
+    }
+
+    public static bool TryDequeue(out RawInput input) => Queue.TryDequeue(out input);
+
+    public static bool IsEmpty => Queue.IsEmpty;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnEvent(IntPtr userData, IntPtr e)
+    {
+        try
+        {
+            Translate((byte*)e);
+        }
+        catch
+        {
+            // An exception must never cross into native code; a lost event is the lesser harm.
+        }
+
+        return 1;
+    }
+
+    private static void Translate(byte* e)
+    {
+        var type = *(uint*)e;
+        switch (type)
+        {
+            case Sdl.EventMouseButtonDown or Sdl.EventMouseButtonUp:
+            {
+                // SDL_MouseButtonEvent: which @12, button @16, x @20, y @24.
+                if (*(uint*)(e + 12) == Sdl.TouchMouseId || e[16] != 1)
+                {
+                    return;
+                }
+
+                var kind = type == Sdl.EventMouseButtonDown ? RawInputKind.PointerDown : RawInputKind.PointerUp;
+                Queue.Enqueue(new RawInput(kind, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
+                return;
+            }
+            case Sdl.EventMouseMotion:
+            {
+                // SDL_MouseMotionEvent: which @12, x @20, y @24.
+                if (*(uint*)(e + 12) == Sdl.TouchMouseId)
+                {
+                    return;
+                }
+
+                Queue.Enqueue(new RawInput(RawInputKind.PointerMove, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
+                return;
+            }
+            case Sdl.EventFingerDown or Sdl.EventFingerUp or Sdl.EventFingerMotion:
+            {
+                // SDL_TouchFingerEvent: fingerId @16, x @24, y @28 (fractions of the window).
+                var kind = type switch
+                {
+                    Sdl.EventFingerDown => RawInputKind.PointerDown,
+                    Sdl.EventFingerUp => RawInputKind.PointerUp,
+                    _ => RawInputKind.PointerMove,
+                };
+                Queue.Enqueue(new RawInput(kind, *(long*)(e + 16), true, *(float*)(e + 24), *(float*)(e + 28)));
+                return;
+            }
+            case Sdl.EventKeyDown:
+            {
+                // SDL_KeyboardEvent: repeat @13, keysym.sym @20, keysym.mod @24.
+                if (e[13] != 0)
+                {
+                    return;
+                }
+
+                var sym = *(int*)(e + 20);
+                var mod = *(ushort*)(e + 24);
+                var altEnter = (sym == Sdl.KeyReturn || sym == Sdl.KeyPadEnter) && (mod & Sdl.ModAlt) != 0;
+                if (sym == Sdl.KeyF11 || altEnter)
+                {
+                    Queue.Enqueue(new RawInput(RawInputKind.ToggleFullscreen, 0, false, 0, 0));
+                }
+
+                return;
+            }
+            case Sdl.EventWindow:
+            {
+                // SDL_WindowEvent: event @12. Shown, exposed, resized, maximised, restored or
+                // focused: the picture on screen may be gone or stale, so it is drawn again.
+                var what = e[12];
+                if (what is 1 or 3 or 5 or 6 or 8 or 9 or 12)
+                {
+                    Queue.Enqueue(new RawInput(RawInputKind.WindowChanged, 0, false, 0, 0));
+                }
+
+                if (what is 7 or 9)
+                {
+                    Queue.Enqueue(new RawInput(what == 7 ? RawInputKind.Minimized : RawInputKind.Restored, 0, false, 0, 0));
+                }
+
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace BuildMeAHouse.Desktop.Platform;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not surface: hints set before the window opens, an event
+/// watch that sees every input event as it arrives, and a wait that sleeps until one does.
+/// It binds to the same libSDL2 file MonoGame loads, so both talk to one SDL instance.
+/// </summary>
+internal static partial class Sdl
+{
+    private const string Library = "SDL2";
+
+    public const uint EventQuit = 0x100;
+    public const uint EventWindow = 0x200;
+    public const uint EventKeyDown = 0x300;
+    public const uint EventMouseMotion = 0x400;
+    public const uint EventMouseButtonDown = 0x401;
+    public const uint EventMouseButtonUp = 0x402;
+    public const uint EventFingerDown = 0x700;
+    public const uint EventFingerUp = 0x701;
+    public const uint EventFingerMotion = 0x702;
+
+    /// <summary>The mouse id SDL gives to mouse events it makes up from touches.</summary>
+    public const uint TouchMouseId = uint.MaxValue;
+
+    public const int KeyF11 = 0x40000044;
+    public const int KeyReturn = 13;
+    public const int KeyPadEnter = 0x40000058;
+    public const ushort ModAlt = 0x0100 | 0x0200;
+
+    static Sdl()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+
+        foreach (var candidate in Candidates())
+        {
+            if (NativeLibrary.TryLoad(candidate, out var handle))
+            {
+                return handle;
+            }
+        }
+
+        return IntPtr.Zero;
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        var baseDir = AppContext.BaseDirectory;
+        if (OperatingSystem.IsWindows())
+        {
+            yield return Path.Combine(baseDir, "runtimes", "win-x64", "native", "SDL2.dll");
+            yield return "SDL2.dll";
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            yield return Path.Combine(baseDir, "runtimes", "osx", "native", "libSDL2.dylib");
+            yield return "libSDL2.dylib";
+        }
+        else
+        {
+            var arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+            yield return Path.Combine(baseDir, "runtimes", arch, "native", "libSDL2-2.0.so.0");
+            yield return Path.Combine(baseDir, "libSDL2-2.0.so.0");
+            yield return "libSDL2-2.0.so.0";
+        }
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.I4)]
+    public static partial bool SetHint(string name, string value);
+
+    /// <summary>Waits for an event without taking it off the queue (a null event only peeks).</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
+    public static partial int WaitEventTimeout(IntPtr eventOrNull, int timeoutMs);
+
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    public static unsafe partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    public static unsafe partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetClipboardText(string text);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr GlGetProcAddress(string name);
+
+    /// <summary>The GL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when unknown.</summary>
+    public static unsafe string GlRenderer()
+    {
+        const uint glRenderer = 0x1F01;
+        var getString = (delegate* unmanaged<uint, byte*>)GlGetProcAddress("glGetString");
+        if (getString is null)
+        {
+            return "";
+        }
+
+        var text = getString(glRenderer);
+        return text is null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+    }
+
+    private const uint EventUser = 0x8000;
+
+    [LibraryImport(Library, EntryPoint = "SDL_PushEvent")]
+    private static unsafe partial int PushEvent(byte* e);
+
+    /// <summary>Queues an empty event so a <see cref="WaitEventTimeout"/> returns at once; safe from any thread.</summary>
+    public static unsafe void PushWakeEvent()
+    {
+        var e = stackalloc byte[56];
+        new Span<byte>(e, 56).Clear();
+        *(uint*)e = EventUser;
+        _ = PushEvent(e);
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriverPtr();
+
+    /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen", ...), or "" before it chose one.</summary>
+    public static string CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriverPtr()) ?? "";
+}

@@ -1,0 +1,183 @@
+using BuildMeAHouse.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace BuildMeAHouse.Desktop.Rendering;
+
+/// <summary>
+/// The GPU side of pictures. Vector pictures get a texture per size bucket of what they cover on
+/// screen; raster pictures one texture at their own size. Textures not drawn for a while are
+/// released once the cache outgrows its budget.
+/// </summary>
+internal sealed class PictureTextures : IDisposable
+{
+    private const long BudgetBytes = 256L * 1024 * 1024;
+
+    private readonly GraphicsDevice _device;
+    private readonly SvgRasterizer _rasterizer = new();
+    private readonly Dictionary<Key, Entry> _entries = [];
+    private readonly HashSet<Picture> _broken = [];
+    private long _bytes;
+    private long _frame;
+
+    public PictureTextures(GraphicsDevice device) => _device = device;
+
+    /// <summary>How many textures are held; for tests of the cache.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>How many times a picture was rasterised; for tests of the cache.</summary>
+    public int Rasterizations { get; private set; }
+
+    public void BeginFrame() => _frame++;
+
+    /// <summary>
+    /// Rasterises, side by side on the thread pool, every vector picture of a frame that has no
+    /// texture yet; a new scene's pictures then cost about as long as the largest of them.
+    /// </summary>
+    public void Prepare(IEnumerable<(Picture Picture, float Width, float Height)> wanted)
+    {
+        var missing = wanted
+            .Where(w => w.Picture.Format == PictureFormat.Svg && !_broken.Contains(w.Picture))
+            .Select(w => new Key(w.Picture, SizeBuckets.Bucket(w.Width), SizeBuckets.Bucket(w.Height)))
+            .Where(k => !_entries.ContainsKey(k))
+            .Distinct()
+            .ToList();
+        if (missing.Count < 2)
+        {
+            return;
+        }
+
+        var pixels = new byte[]?[missing.Count];
+        Parallel.For(0, missing.Count, i => pixels[i] = _rasterizer.Rasterize(missing[i].Picture, missing[i].Width, missing[i].Height));
+        for (var i = 0; i < missing.Count; i++)
+        {
+            if (pixels[i] is { } p)
+            {
+                Rasterizations++;
+                var texture = new Texture2D(_device, missing[i].Width, missing[i].Height, false, SurfaceFormat.Color);
+                texture.SetData(p);
+                _entries[missing[i]] = new Entry(texture) { LastUsed = _frame };
+                _bytes += (long)texture.Width * texture.Height * 4;
+            }
+        }
+
+        Trim();
+    }
+
+    /// <summary>A texture for the picture drawn at about <paramref name="screenWidth"/> × <paramref name="screenHeight"/> pixels, or null.</summary>
+    public Texture2D? Get(Picture picture, float screenWidth, float screenHeight)
+    {
+        if (_broken.Contains(picture))
+        {
+            return null;
+        }
+
+        var key = picture.Format == PictureFormat.Svg
+            ? new Key(picture, SizeBuckets.Bucket(screenWidth), SizeBuckets.Bucket(screenHeight))
+            : new Key(picture, 0, 0);
+
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            entry.LastUsed = _frame;
+            return entry.Texture;
+        }
+
+        var texture = Create(picture, key);
+        if (texture is null)
+        {
+            _broken.Add(picture);
+            return null;
+        }
+
+        _entries[key] = new Entry(texture) { LastUsed = _frame };
+        _bytes += (long)texture.Width * texture.Height * 4;
+        Trim();
+        return texture;
+    }
+
+    private Texture2D? Create(Picture picture, Key key)
+    {
+        if (picture.Format == PictureFormat.Svg)
+        {
+            var pixels = _rasterizer.Rasterize(picture, key.Width, key.Height);
+            if (pixels is null)
+            {
+                return null;
+            }
+
+            Rasterizations++;
+            var texture = new Texture2D(_device, key.Width, key.Height, false, SurfaceFormat.Color);
+            texture.SetData(pixels);
+            return texture;
+        }
+
+        var width = (int)picture.Width;
+        var height = (int)picture.Height;
+        if (width <= 0 || height <= 0 || picture.Data.Length < width * height * 4
+            || width > SizeBuckets.MaxTextureSize || height > SizeBuckets.MaxTextureSize)
+        {
+            Engine.Logging.Log.Error($"Picture {picture.Name} has no usable pixels ({width} × {height})");
+            return null;
+        }
+
+        var raster = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        raster.SetData(Premultiply(picture.Data, width * height * 4));
+        return raster;
+    }
+
+    /// <summary>Decoded pictures carry straight alpha; the sprite batch blends premultiplied.</summary>
+    internal static byte[] Premultiply(byte[] rgba, int length)
+    {
+        var result = new byte[length];
+        for (var i = 0; i + 3 < length; i += 4)
+        {
+            var a = rgba[i + 3];
+            result[i] = (byte)((rgba[i] * a + 127) / 255);
+            result[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            result[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            result[i + 3] = a;
+        }
+
+        return result;
+    }
+
+    private void Trim()
+    {
+        if (_bytes <= BudgetBytes)
+        {
+            return;
+        }
+
+        // Oldest first, and never a texture drawn in this frame.
+        foreach (var (key, entry) in _entries.OrderBy(e => e.Value.LastUsed).ToList())
+        {
+            if (_bytes <= BudgetBytes * 3 / 4 || entry.LastUsed == _frame)
+            {
+                break;
+            }
+
+            _bytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
+            entry.Texture.Dispose();
+            _entries.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            entry.Texture.Dispose();
+        }
+
+        _entries.Clear();
+        _bytes = 0;
+    }
+
+    private readonly record struct Key(Picture Picture, int Width, int Height);
+
+    private sealed class Entry(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public long LastUsed { get; set; }
+    }
+}

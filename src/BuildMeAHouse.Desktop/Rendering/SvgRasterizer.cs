@@ -1,0 +1,92 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using BuildMeAHouse.Engine.Rendering;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace BuildMeAHouse.Desktop.Rendering;
+
+/// <summary>
+/// Turns an SVG picture into premultiplied RGBA pixels at any size. The parsed vector form is
+/// kept per picture, so a new size costs one Skia draw and no parsing.
+/// </summary>
+internal sealed class SvgRasterizer
+{
+    private readonly ConditionalWeakTable<Picture, SKPicture?> _parsed = new();
+
+    // The parsed form is looked up from several threads when a frame's pictures are prepared.
+    private readonly Lock _gate = new();
+
+    /// <summary>
+    /// Loads Skia and the SVG reader and runs them once on a tiny picture, on the thread pool,
+    /// so that the first real picture does not pay for it while the window is opening.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        var tiny = new Picture("warm-up", PictureFormat.Svg, Encoding.UTF8.GetBytes(
+            """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8" fill="#fff"/><circle cx="4" cy="4" r="3" fill="#000"/><polygon points="0,0 8,0 4,8"/></svg>"""), 8, 8);
+        new SvgRasterizer().Rasterize(tiny, 8, 8);
+    });
+
+    /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
+    public byte[]? Rasterize(Picture picture, int width, int height)
+    {
+        var vector = Parse(picture);
+        if (vector is null)
+        {
+            return null;
+        }
+
+        var bounds = vector.CullRect;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return null;
+        }
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(width / bounds.Width, height / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(vector);
+        }
+
+        return bitmap.Bytes;
+    }
+
+    private SKPicture? Parse(Picture picture)
+    {
+        lock (_gate)
+        {
+            if (_parsed.TryGetValue(picture, out var known))
+            {
+                return known;
+            }
+        }
+
+        SKPicture? parsed = null;
+        try
+        {
+            var svg = SKSvg.CreateFromSvg(Encoding.UTF8.GetString(picture.Data));
+            parsed = svg.Picture;
+        }
+        catch (Exception e)
+        {
+            Engine.Logging.Log.Error($"Picture {picture.Name} is not a readable SVG: {e.Message}");
+        }
+
+        if (parsed is null)
+        {
+            Engine.Logging.Log.Error($"Picture {picture.Name} draws nothing");
+        }
+
+        lock (_gate)
+        {
+            _parsed.AddOrUpdate(picture, parsed);
+        }
+
+        return parsed;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using BuildMeAHouse.Desktop.Rendering;
+
+namespace BuildMeAHouse.Desktop.Tests.Host;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], null, null, false, false)]
+    [InlineData(new[] { "--data-dir", "/tmp/x", "--lang", "DE", "--fullscreen" }, "/tmp/x", "de", true, false)]
+    [InlineData(new[] { "--lang=ru", "--data-dir=/d" }, "/d", "ru", false, false)]
+    [InlineData(new[] { "--help" }, null, null, false, true)]
+    public void Options_are_read(string[] args, string? dataDir, string? lang, bool fullscreen, bool help)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(new CommandLine(dataDir, lang, fullscreen, help), options);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang")]
+    [InlineData("--data-dir")]
+    [InlineData("--fullscreen=yes")]
+    public void A_wrong_option_gives_one_line(params string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.DoesNotContain('\n', error);
+    }
+}
+
+public sealed class FramePolicyTests
+{
+    [Fact]
+    public void A_still_screen_is_drawn_once_after_settling_then_sleeps_until_input_or_a_timer()
+    {
+        var policy = new FramePolicy();
+        var t = 0.0;
+        while (t < FramePolicy.SettleSeconds - 1e-6)
+        {
+            Assert.True(policy.ShouldDraw(t, true, true, null, false));
+            t += FramePolicy.FrameSeconds;
+        }
+
+        t = FramePolicy.SettleSeconds + 0.01;
+        Assert.False(policy.ShouldDraw(t, true, true, 2.0, false));
+        Assert.True(policy.Sleeping);
+        Assert.Equal(FramePolicy.LongestStillSleep, policy.SecondsToWait(t, t), 6);
+
+        Assert.True(policy.ShouldDraw(t + 0.1, true, true, null, hadInput: true));
+
+        Assert.False(policy.ShouldDraw(t + 0.2, true, true, 0.3, false));
+        Assert.Equal(0.1, policy.SecondsToWait(t + 0.4, t + 0.4), 6);
+        Assert.True(policy.ShouldDraw(t + 0.51, true, true, null, false));
+    }
+
+    [Fact]
+    public void A_moving_screen_is_drawn_every_frame_at_sixty_a_second()
+    {
+        var policy = new FramePolicy();
+        Assert.True(policy.ShouldDraw(5, true, false, null, false));
+        Assert.False(policy.Sleeping);
+        Assert.Equal(FramePolicy.FrameSeconds - 0.005, policy.SecondsToWait(5.005, 5), 6);
+
+        // The frame that comes to rest is drawn too.
+        Assert.True(policy.ShouldDraw(5.1, false, true, null, false));
+    }
+}
+
+public sealed class PlacementTests
+{
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0.7f)]
+    [InlineData(true, -1.2f)]
+    public void A_sprite_lands_where_the_engine_matrix_puts_the_picture(bool mirrored, float rotation)
+    {
+        var mapping = ScreenMapping.Fit(1280, 720, 1920, 1080);
+        var unitToCanvas = Matrix3x2.CreateTranslation(-0.5f, -0.5f) * Matrix3x2.CreateScale(mirrored ? -300 : 300, 200)
+            * Matrix3x2.CreateRotation(rotation) * Matrix3x2.CreateTranslation(900, 500);
+        var unitToScreen = unitToCanvas * mapping.CanvasToScreen;
+        const int w = 64, h = 40;
+
+        var placement = SpritePlacement.From(unitToScreen, w, h);
+
+        // Texel (u, v) shows the picture point (u/w, 1 - v/h), at every corner.
+        foreach (var (u, v) in new[] { (0f, 0f), (w, 0f), (0f, (float)h), (w, (float)h) })
+        {
+            var expected = Vector2.Transform(new Vector2(u / w, 1 - v / h), unitToScreen);
+            var actual = placement.ScreenPointOf(u, v, w);
+            Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"texel ({u}, {v}) at {actual}, expected {expected}");
+        }
+
+        Assert.Equal(mirrored, placement.FlipHorizontally);
+    }
+
+    [Fact]
+    public void The_canvas_is_letterboxed_and_window_points_map_back()
+    {
+        var wide = ScreenMapping.Fit(2000, 720, 1920, 1080);
+        Assert.Equal((360, 0, 1280, 720), wide.PixelViewport);
+        Assert.Equal(new Vector2(0, 1080), wide.ToCanvas(new Vector2(360, 0)));
+        Assert.Equal(new Vector2(1920, 0), wide.ToCanvas(new Vector2(1640, 720)));
+
+        var point = new Vector2(123, 456);
+        Assert.True(Vector2.Distance(point, wide.ToCanvas(wide.ToScreen(point))) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(10f, 10)]
+    [InlineData(266.7f, 272)]
+    [InlineData(5000f, 4096)]
+    public void Sizes_round_up_to_few_buckets(float wanted, int bucket)
+    {
+        Assert.Equal(bucket, SizeBuckets.Bucket(wanted));
+        Assert.Equal(SizeBuckets.Bucket(wanted), SizeBuckets.Bucket(SizeBuckets.Bucket(wanted)));
+    }
+}
+
+public sealed class FontCheckTests
+{
+    [Fact]
+    public void Only_a_whole_font_file_is_handed_to_the_font_parser()
+    {
+        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Andika-Regular.ttf"));
+
+        Assert.True(FontLibrary.LooksLikeFont(font));
+        Assert.False(FontLibrary.LooksLikeFont("not a font"u8.ToArray()));
+        Assert.False(FontLibrary.LooksLikeFont(font[..(font.Length / 2)]));
+    }
+}
