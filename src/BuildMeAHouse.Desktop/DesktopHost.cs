@@ -22,7 +22,7 @@ internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, IText
 /// The desktop window. It runs the Engine's frame driver at 60 frames a second, draws only when
 /// something can have changed, and sleeps while the screen is still.
 /// </summary>
-internal sealed class DesktopHost : Game, IHostWindow
+internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 {
     public const int CanvasWidth = 1920;
     public const int CanvasHeight = 1080;
