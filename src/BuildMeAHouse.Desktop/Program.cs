@@ -1,7 +1,6 @@
 using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
-using BuildMeAHouse.Desktop.TestScene;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Storage;
 using Microsoft.Xna.Framework.Graphics;
@@ -70,8 +69,18 @@ internal static class Program
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
             ChooseVideoDriver();
-            using var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, TestSceneBuilder.Create);
-            host.Run();
+            var boot = new GameBoot();
+            using (var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, boot.Create))
+            {
+                host.Run();
+            }
+
+            if (boot.StartupError is { } contentError)
+            {
+                Console.Error.WriteLine($"Build Me a House cannot start: {contentError}");
+                return ExitBrokenContent;
+            }
+
             return ExitOk;
         }
         catch (ContentFileException e)

@@ -27,24 +27,12 @@ internal static class TestSceneBuilder
     /// <summary>Set to 1 by the benchmark: keeps one animator clip running all the time.</summary>
     public const string RunningClipVariable = "BUILDMEAHOUSE_TEST_CLIP";
 
-    public static IFrameDriver Create(HostContext host)
+    /// <summary>Registers the test scene on the runtime and asks for it.</summary>
+    public static void Register(GameRuntime runtime)
     {
-        var platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot);
-        var runtime = new GameRuntime(new RuntimeOptions
-        {
-            Settings = new MemorySettingsStore(),
-            Resources = new ContentResources(host.ContentRoot),
-            Audio = host.Audio,
-            Platform = platform,
-            TextMeasurer = host.Text,
-        });
-        runtime.WakeRequested += host.WakeUp;
-
         var clipRunning = Environment.GetEnvironmentVariable(RunningClipVariable) == "1";
-        Log.Info($"TestScene: language {platform.SystemLanguage}, data folder {host.DataDir ?? "none"}");
         runtime.Scenes.Register(Name, scene => Build(scene, clipRunning));
         runtime.Scenes.LoadScene("testscene");
-        return runtime;
     }
 
     private static void Build(Scene scene, bool clipRunning)

@@ -149,10 +149,13 @@ public sealed class WindowTests(DisplayFixture fixture)
         Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
     }
 
-    [Fact]
-    public void A_broken_font_file_stops_the_game_with_one_line()
+    [Theory]
+    [InlineData("fonts/Andika-Regular.ttf", "not a font", "Andika-Regular.ttf")]
+    [InlineData("Jsons/levelsBd.json", "{\"levelStruct\": [", "Jsons/levelsBd")]
+    [InlineData("Jsons/Difficulty.json", "{\"diffArr\": []}", "Jsons/Difficulty")]
+    public void A_broken_content_file_stops_the_game_with_one_line(string spoiledFile, string spoiled, string named)
     {
-        // A private copy of the built game, with its font spoiled.
+        // A private copy of the built game, with one content file spoiled.
         var source = Path.GetDirectoryName(GameProcess.ExecutableDll())!;
         var copy = Directory.CreateTempSubdirectory("bmah-broken-").FullName;
         try
@@ -164,14 +167,14 @@ public sealed class WindowTests(DisplayFixture fixture)
                 File.Copy(file, target);
             }
 
-            File.WriteAllText(Path.Combine(copy, "content", "fonts", "Andika-Regular.ttf"), "not a font");
+            File.WriteAllText(Path.Combine(copy, "content", spoiledFile), spoiled);
             using var game = GameProcess.Start(Path.Combine(copy, "BuildMeAHouse.dll"), fixture.Display.Name, fixture.DataDir);
             var code = game.WaitForExit(TimeSpan.FromSeconds(30));
 
             Assert.NotEqual(0, code);
             var errors = game.Lines.Where(l => !l.StartsWith('[')).Where(l => l.Trim().Length > 0).ToList();
             var line = Assert.Single(errors);
-            Assert.Contains("Andika-Regular.ttf", line, StringComparison.Ordinal);
+            Assert.Contains(named, line, StringComparison.Ordinal);
             Assert.DoesNotContain(game.Lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         }
         finally

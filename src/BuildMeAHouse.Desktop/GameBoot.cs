@@ -1,0 +1,52 @@
+using BuildMeAHouse.Desktop.TestScene;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Engine.Services;
+using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Game.scenes;
+
+namespace BuildMeAHouse.Desktop;
+
+/// <summary>
+/// Builds the game's runtime once the window is up: the player's settings store in the data
+/// folder, the content, the platform services, the program-wide object, and the first scene.
+/// </summary>
+internal sealed class GameBoot
+{
+    private ProgramWideObject? _program;
+
+    /// <summary>Why the shipped content cannot be played, once the first frame has run; null while all is well.</summary>
+    public string? StartupError => _program?.StartupError;
+
+    public IFrameDriver Create(HostContext host)
+    {
+        var platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot);
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Settings = OpenSettings(host.DataDir),
+            Resources = new ContentResources(host.ContentRoot),
+            Audio = host.Audio,
+            Platform = platform,
+            TextMeasurer = host.Text,
+        });
+        runtime.WakeRequested += host.WakeUp;
+        Log.Info($"language {platform.SystemLanguage}, data folder {host.DataDir ?? "none"}");
+
+        _program = ProgramWideObject.Create(runtime);
+        TestSceneBuilder.Register(runtime);
+        return runtime;
+    }
+
+    private static ISettingsStore OpenSettings(string? dataDir)
+    {
+        if (dataDir is not null)
+        {
+            return new FileSettingsStore(dataDir);
+        }
+
+        // Without a folder to write to the child can still play; progress lasts until the window closes.
+        Log.Warning("No data folder: progress is kept only while the game runs.");
+        return new MemorySettingsStore();
+    }
+}
