@@ -16,7 +16,8 @@ namespace BuildMeAHouse.Desktop;
 
 /// <summary>What the host hands to whoever builds the game: its window, sound and font measures.</summary>
 /// <remarks><see cref="WakeUp"/> may be called from any thread: it ends the host's still-screen sleep.</remarks>
-internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp);
+/// <param name="AfterFirstFrame">Runs an action once, on the main thread, right after the first frame is on screen.</param>
+internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp, Action<Action> AfterFirstFrame);
 
 /// <summary>
 /// The desktop window. It runs the Engine's frame driver at 60 frames a second, draws only when
@@ -31,6 +32,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Func<HostContext, IFrameDriver> _createDriver;
+    private readonly List<Action> _afterFirstFrame = [];
     private readonly string _contentRoot;
     private readonly FramePolicy _policy = new();
     private readonly PointerRouter _pointers = new();
@@ -123,7 +125,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         }
 
         UpdateMapping();
-        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language, Sdl.PushWakeEvent));
+        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language, Sdl.PushWakeEvent, _afterFirstFrame.Add));
         _lastStep = _frameStart = _clock.Elapsed.TotalSeconds;
     }
 
@@ -190,6 +192,12 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
             _firstFrameReported = true;
             var sinceStart = TimeSpan.FromTicks(DateTime.UtcNow.Ticks - _processStart).TotalMilliseconds;
             Log.Info($"First frame drawn {sinceStart:0} ms after start");
+            foreach (var action in _afterFirstFrame)
+            {
+                action();
+            }
+
+            _afterFirstFrame.Clear();
 
             // Start-up leaves parsed SVGs and font files behind; give their memory back now
             // that the first screen is up, rather than carry it for the whole game.

@@ -33,8 +33,9 @@ internal sealed class GameBoot
         runtime.WakeRequested += host.WakeUp;
         Log.Info($"language {platform.SystemLanguage}, data folder {host.DataDir ?? "none"}");
 
-        _program = ProgramWideObject.Create(runtime);
         TestSceneBuilder.Register(runtime);
+        // The first screen goes up before the game's data is read, so the window never waits on it.
+        host.AfterFirstFrame(() => runtime.Post(() => _program = ProgramWideObject.Create(runtime)));
         return runtime;
     }
 

@@ -1,8 +1,10 @@
 using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Game.data;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace BuildMeAHouse.Desktop;
@@ -61,6 +63,8 @@ internal static class Program
 
         // Skia and the SVG reader load while the window opens.
         _ = SvgRasterizer.WarmUp();
+        _ = Task.Run(GameJson.WarmUp);
+        _ = Task.Run(EngineWarmUp.Run);
         var audio = Task.Run(OpenAlAudioOutput.Open);
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var fonts = Task.Run(() => FontLibrary.Load(contentRoot));

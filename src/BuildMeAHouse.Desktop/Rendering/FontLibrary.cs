@@ -27,7 +27,11 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         var regular = LoadFace(contentRoot, RegularFile);
         var bold = LoadFace(contentRoot, BoldFile);
-        return new FontLibrary(regular, bold);
+        var library = new FontLibrary(regular, bold);
+        // Measuring reads the glyph outlines, so the font code is compiled before the first frame needs it.
+        library.Measure("Привет, Grüße, Hello 0123456789", 64, bold: false);
+        library.Measure("Привет, Grüße, Hello 0123456789", 64, bold: true);
+        return library;
     }
 
     private static FontSystem LoadFace(string contentRoot, string file)
