@@ -14,7 +14,14 @@ namespace BuildMeAHouse.Desktop;
 /// </summary>
 internal sealed class GameBoot
 {
+    private readonly Task<ISettingsStore> _settings;
     private ProgramWideObject? _program;
+
+    /// <summary>Opens the settings store on a worker thread while the window opens.</summary>
+    public GameBoot(string? dataDir)
+    {
+        _settings = Task.Run(() => OpenSettings(dataDir));
+    }
 
     /// <summary>Why the shipped content cannot be played, once the first frame has run; null while all is well.</summary>
     public string? StartupError => _program?.StartupError;
@@ -24,7 +31,7 @@ internal sealed class GameBoot
         var platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot);
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            Settings = OpenSettings(host.DataDir),
+            Settings = _settings.Result,
             Resources = new ContentResources(host.ContentRoot),
             Audio = host.Audio,
             Platform = platform,

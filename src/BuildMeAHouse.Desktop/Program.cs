@@ -1,6 +1,7 @@
 using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Desktop.TestScene;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Storage;
@@ -61,8 +62,8 @@ internal static class Program
             return ExitNoDisplay;
         }
 
-        // Skia and the SVG reader load while the window opens.
-        _ = SvgRasterizer.WarmUp();
+        // Skia, the SVG reader, the first screen's pictures and the game's code load while the window opens.
+        _ = SvgRasterizer.WarmUp(TestPictures.All);
         _ = Task.Run(GameJson.WarmUp);
         _ = Task.Run(EngineWarmUp.Run);
         var audio = Task.Run(OpenAlAudioOutput.Open);
@@ -73,7 +74,7 @@ internal static class Program
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
             ChooseVideoDriver();
-            var boot = new GameBoot();
+            var boot = new GameBoot(dataDir);
             using (var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, boot.Create))
             {
                 host.Run();

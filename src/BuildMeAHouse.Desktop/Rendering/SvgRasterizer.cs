@@ -8,24 +8,26 @@ namespace BuildMeAHouse.Desktop.Rendering;
 
 /// <summary>
 /// Turns an SVG picture into premultiplied RGBA pixels at any size. The parsed vector form is
-/// kept per picture, so a new size costs one Skia draw and no parsing.
+/// kept per picture (for every rasterizer), so a new size costs one Skia draw and no parsing.
 /// </summary>
 internal sealed class SvgRasterizer
 {
-    private readonly ConditionalWeakTable<Picture, SKPicture?> _parsed = new();
+    private static readonly ConditionalWeakTable<Picture, SKPicture?> Parsed = new();
 
     // The parsed form is looked up from several threads when a frame's pictures are prepared.
-    private readonly Lock _gate = new();
+    private static readonly Lock Gate = new();
 
     /// <summary>
     /// Loads Skia and the SVG reader and runs them once on a tiny picture, on the thread pool,
-    /// so that the first real picture does not pay for it while the window is opening.
+    /// then parses the pictures of the first screen, so that none of it waits for the window.
     /// </summary>
-    public static Task WarmUp() => Task.Run(() =>
+    public static Task WarmUp(IEnumerable<Picture> firstScreen) => Task.Run(() =>
     {
         var tiny = new Picture("warm-up", PictureFormat.Svg, Encoding.UTF8.GetBytes(
             """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8" fill="#fff"/><circle cx="4" cy="4" r="3" fill="#000"/><polygon points="0,0 8,0 4,8"/></svg>"""), 8, 8);
-        new SvgRasterizer().Rasterize(tiny, 8, 8);
+        var rasterizer = new SvgRasterizer();
+        rasterizer.Rasterize(tiny, 8, 8);
+        Parallel.ForEach(firstScreen.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
     });
 
     /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
@@ -58,9 +60,9 @@ internal sealed class SvgRasterizer
 
     private SKPicture? Parse(Picture picture)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (_parsed.TryGetValue(picture, out var known))
+            if (Parsed.TryGetValue(picture, out var known))
             {
                 return known;
             }
@@ -82,9 +84,9 @@ internal sealed class SvgRasterizer
             Engine.Logging.Log.Error($"Picture {picture.Name} draws nothing");
         }
 
-        lock (_gate)
+        lock (Gate)
         {
-            _parsed.AddOrUpdate(picture, parsed);
+            Parsed.AddOrUpdate(picture, parsed);
         }
 
         return parsed;

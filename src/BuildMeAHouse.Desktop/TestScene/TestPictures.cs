@@ -55,6 +55,9 @@ internal static class TestPictures
 
     public static Picture[] Cards { get; } = [.. Enumerable.Range(0, CardColours.Length).Select(i => Make($"test/card{i}", CardSvg(i), 280, 200))];
 
+    /// <summary>Every picture the scene shows, for parsing while the window opens.</summary>
+    public static IEnumerable<Picture> All => [House, Badge, Sun, .. Cards];
+
     private static Picture MakeBadge(int size)
     {
         var pixels = new byte[size * size * 4];
