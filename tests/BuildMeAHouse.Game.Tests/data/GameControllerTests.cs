@@ -2,6 +2,7 @@ using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.data;
+using BuildMeAHouse.Game.scenes;
 
 namespace BuildMeAHouse.Game.Tests.data;
 
@@ -142,6 +143,14 @@ public class GameControllerTests
         Assert.Null(root.startupError);
         Assert.Equal(1, root.gameProgress.countHeart);
         Assert.False(host.Runtime.QuitRequested);
+
+        // The choice made on one screen is still there on the next.
+        root.choiceLvl = ez1;
+        host.Runtime.Scenes.Register("difficultyMenu", _ => { });
+        Assert.True(host.LoadScene("difficultymenu"));
+        Assert.False(root.Node.IsDestroyed);
+        Assert.Same(root, GameController.instance());
+        Assert.Equal(ez1, GameController.instance()!.choiceLvl);
         FreshRun.reset();
     }
 
@@ -165,9 +174,8 @@ public class GameControllerTests
 
     private static (GameController root, newItemController holder) persistentNode(HeadlessHost host)
     {
-        var node = new Node("program");
-        node.SetParent(host.Runtime.Scenes.Active.Root);
-        host.Runtime.Scenes.DontDestroyOnLoad(node);
-        return (node.AddComponent(new GameController()), node.AddComponent(new newItemController()));
+        var program = ProgramWideObject.Create(host.Runtime);
+        Assert.Same(program.Node, host.Runtime.Scenes.PersistentNode);
+        return (program.GameRoot, program.NewItems);
     }
 }
