@@ -5,10 +5,7 @@ using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
-using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Scenes;
-using BuildMeAHouse.Engine.Services;
-using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Widgets;
 using L = BuildMeAHouse.Desktop.TestScene.TestSceneLayout;
 

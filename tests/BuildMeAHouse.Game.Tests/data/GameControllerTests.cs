@@ -1,5 +1,4 @@
 using BuildMeAHouse.Engine.Hosting;
-using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.data;
 using BuildMeAHouse.Game.scenes;
