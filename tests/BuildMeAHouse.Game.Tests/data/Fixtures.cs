@@ -85,6 +85,7 @@ public static class FreshRun
         newItemController.resetInstance();
         GenerateBuild.resetBeforeHouse();
         gameProgress.resetOnNeedUnlock();
+        Game.menus.ShellStatics.reset();
     }
 }
 
@@ -128,11 +129,15 @@ public static class Make
 /// <summary>Content stores loaded from small in-memory data files.</summary>
 public static class Stores
 {
+    /// <summary>A well-formed build settings file, as shipped.</summary>
+    public const string settingsFile = """{"storeLink": "https://buildmeahouse.example/store", "promotionFallbackLink": "https://buildmeahouse.example/", "feedHost": "", "analytics": true}""";
+
     public static MemoryResources files(
         IEnumerable<diffStruct>? table = null, IEnumerable<lvlStuct>? levels = null,
         IEnumerable<items>? blocks = null, IEnumerable<animals>? animals = null)
     {
         var resources = new MemoryResources();
+        resources.texts[Game.menus.GameSettings.nameFile] = Stores.settingsFile;
         if (table is not null)
         {
             resources.texts[AppSettings.nameFileDifficulty] = DataFile.write(new difficultyFile { diffArr = [.. table] }, GameJson.Default.difficultyFile);
