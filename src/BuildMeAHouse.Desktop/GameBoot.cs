@@ -1,29 +1,43 @@
-using BuildMeAHouse.Desktop.TestScene;
+using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Game.localization;
 using BuildMeAHouse.Game.scenes;
 
 namespace BuildMeAHouse.Desktop;
 
-/// <summary>
-/// Builds the game's runtime once the window is up: the player's settings store in the data
-/// folder, the content, the platform services, the program-wide object, and the first scene.
-/// </summary>
-internal sealed class GameBoot
+/// <summary>What the desktop host runs: built once the window is up.</summary>
+internal interface IGameBoot
 {
-    private readonly Task<ISettingsStore> _settings;
-    private ProgramWideObject? _program;
-
-    /// <summary>Opens the settings store on a worker thread while the window opens.</summary>
-    public GameBoot(string? dataDir)
-    {
-        _settings = Task.Run(() => OpenSettings(dataDir));
-    }
+    IFrameDriver Create(HostContext host);
 
     /// <summary>Why the shipped content cannot be played, once the first frame has run; null while all is well.</summary>
+    string? StartupError { get; }
+}
+
+/// <summary>
+/// Builds the game's runtime once the window is up: the player's settings store in the data
+/// folder, the content, the platform services, the loading scene as the first screen, and, once
+/// that is on screen, the program-wide object whose start-up reads the data and hands over to the
+/// difficulty menu.
+/// </summary>
+internal sealed class GameBoot : IGameBoot
+{
+    private readonly Task<ISettingsStore> _settings;
+    private readonly ContentResources _resources;
+    private ProgramWideObject? _program;
+
+    /// <summary>Opens the settings store and parses the first screen's pictures on worker threads while the window opens.</summary>
+    public GameBoot(string contentRoot, string? dataDir)
+    {
+        _settings = Task.Run(() => OpenSettings(dataDir));
+        _resources = new ContentResources(contentRoot);
+        _ = Task.Run(() => SvgRasterizer.WarmUp(LoadingScene.Pictures(_resources)));
+    }
+
     public string? StartupError => _program?.StartupError;
 
     public IFrameDriver Create(HostContext host)
@@ -32,7 +46,7 @@ internal sealed class GameBoot
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Settings = _settings.Result,
-            Resources = new ContentResources(host.ContentRoot),
+            Resources = _resources,
             Audio = host.Audio,
             Platform = platform,
             TextMeasurer = host.Text,
@@ -40,10 +54,19 @@ internal sealed class GameBoot
         runtime.WakeRequested += host.WakeUp;
         Log.Info($"language {platform.SystemLanguage}, data folder {host.DataDir ?? "none"}");
 
-        TestSceneBuilder.Register(runtime);
-        // The first screen goes up before the game's data is read, so the window never waits on it.
-        host.AfterFirstFrame(() => runtime.Post(() => _program = ProgramWideObject.Create(runtime)));
-        return runtime;
+        // The loading screen's own text is wanted before the program-wide object exists.
+        LanguageSource.Use(platform.SystemLanguage, _resources);
+        GameScenes.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(GameScenes.Loading);
+
+        // The first screen goes up before the game's data is read, so the window never waits on it;
+        // the menus' pictures and the music are read on worker threads meanwhile.
+        host.AfterFirstFrame(() =>
+        {
+            _ = Task.Run(() => ContentWarmUp.Run(_resources));
+            runtime.Post(() => _program = ProgramWideObject.Create(runtime, handOver: true));
+        });
+        return new SceneChangeTiming(runtime);
     }
 
     private static ISettingsStore OpenSettings(string? dataDir)

@@ -1,7 +1,6 @@
 using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
-using BuildMeAHouse.Desktop.TestScene;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Storage;
@@ -18,7 +17,13 @@ internal static class Program
     public const int ExitNoDisplay = 3;
     public const int ExitBrokenContent = 4;
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Launch(args, (contentRoot, dataDir) => new GameBoot(contentRoot, dataDir));
+
+    /// <summary>
+    /// Runs the desktop host on what <paramref name="makeBoot"/> builds once the window opens (the
+    /// game, or a test scene in a test host); the answer is the process's exit code.
+    /// </summary>
+    internal static int Launch(string[] args, Func<string, string?, IGameBoot> makeBoot)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
@@ -63,18 +68,17 @@ internal static class Program
         }
 
         // Skia, the SVG reader, the first screen's pictures and the game's code load while the window opens.
-        _ = SvgRasterizer.WarmUp(TestPictures.All);
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         _ = Task.Run(GameJson.WarmUp);
         _ = Task.Run(EngineWarmUp.Run);
         var audio = Task.Run(OpenAlAudioOutput.Open);
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var fonts = Task.Run(() => FontLibrary.Load(contentRoot));
+        var boot = makeBoot(contentRoot, dataDir);
         try
         {
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
             ChooseVideoDriver();
-            var boot = new GameBoot(dataDir);
             using (var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, boot.Create))
             {
                 host.Run();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Scenes;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.localization;
@@ -14,6 +16,10 @@ namespace BuildMeAHouse.Game.scenes;
 public static class LoadingScene
 {
     public const string TextKey = "loading";
+
+    /// <summary>The pictures the screen shows, for the host to prepare while its window opens.</summary>
+    public static IEnumerable<Picture> Pictures(IResources resources) =>
+        resources.LoadPicture(ArtKeys.BackgroundDifficultyMenu) is { } background ? [background] : [];
 
     public static void Build(Scene scene)
     {

@@ -1,4 +1,4 @@
-using L = BuildMeAHouse.Desktop.TestScene.TestSceneLayout;
+using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 

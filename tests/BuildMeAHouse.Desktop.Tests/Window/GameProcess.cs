@@ -25,8 +25,13 @@ internal sealed class GameProcess : IDisposable
 
     public string Display { get; private set; } = "";
 
-    /// <summary>The Desktop project's own build output, beside this test's configuration.</summary>
-    public static string ExecutableDll()
+    /// <summary>The shipped game: the Desktop project's own build output, beside this test's configuration.</summary>
+    public static string ExecutableDll() => Built("src/BuildMeAHouse.Desktop", "BuildMeAHouse.dll");
+
+    /// <summary>The desktop host running the engine's test scene instead of the game.</summary>
+    public static string TestHostDll() => Built("tests/BuildMeAHouse.TestHost", "BuildMeAHouse.TestHost.dll");
+
+    private static string Built(string project, string file)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         var configuration = dir.Parent?.Name ?? "Debug";
@@ -40,17 +45,21 @@ internal sealed class GameProcess : IDisposable
             throw new InvalidOperationException("The repository root (BuildMeAHouse.slnx) is not above the test folder");
         }
 
-        var dll = Path.Combine(dir.FullName, "src", "BuildMeAHouse.Desktop", "bin", configuration, "net10.0", "BuildMeAHouse.dll");
-        return File.Exists(dll) ? dll : throw new FileNotFoundException($"The Desktop executable is not built: {dll}");
+        var dll = Path.Combine(dir.FullName, project, "bin", configuration, "net10.0", file);
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"Not built: {dll}");
     }
 
-    /// <summary>Starts the game and returns once it has drawn its first frame.</summary>
+    /// <summary>Starts the test scene and returns once it has drawn its first frame.</summary>
     public static GameProcess StartWindow(string display, string dataDir, params string[] args) =>
-        StartWindow(display, dataDir, new Dictionary<string, string>(), args);
+        StartWindow(TestHostDll(), display, dataDir, new Dictionary<string, string>(), args);
 
-    public static GameProcess StartWindow(string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static GameProcess StartWindow(string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        StartWindow(TestHostDll(), display, dataDir, environment, args);
+
+    /// <summary>Starts <paramref name="dll"/> (the game or the test host) and returns once it has drawn its first frame.</summary>
+    public static GameProcess StartWindow(string dll, string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var game = Start(ExecutableDll(), display, dataDir, environment, args);
+        var game = Start(dll, display, dataDir, environment, args);
         game.Display = display;
         game.WaitForLine("First frame drawn", TimeSpan.FromSeconds(30));
         var deadline = DateTime.UtcNow.AddSeconds(10);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using BuildMeAHouse.Desktop.TestScene;
-using L = BuildMeAHouse.Desktop.TestScene.TestSceneLayout;
+using BuildMeAHouse.TestHost.TestScene;
+using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 
@@ -153,6 +153,7 @@ public sealed class WindowTests(DisplayFixture fixture)
     [InlineData("fonts/Andika-Regular.ttf", "not a font", "Andika-Regular.ttf")]
     [InlineData("Jsons/levelsBd.json", "{\"levelStruct\": [", "Jsons/levelsBd")]
     [InlineData("Jsons/Difficulty.json", "{\"diffArr\": []}", "Jsons/Difficulty")]
+    [InlineData("game.settings.json", "{\"storeLink\": ", "game.settings")]
     public void A_broken_content_file_stops_the_game_with_one_line(string spoiledFile, string spoiled, string named)
     {
         // A private copy of the built game, with one content file spoiled.

@@ -7,9 +7,9 @@ using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Scenes;
 using BuildMeAHouse.Engine.Widgets;
-using L = BuildMeAHouse.Desktop.TestScene.TestSceneLayout;
+using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
 
-namespace BuildMeAHouse.Desktop.TestScene;
+namespace BuildMeAHouse.TestHost.TestScene;
 
 /// <summary>
 /// The first screen until the game's loading scene exists, built from the Engine's own nodes and

@@ -3,9 +3,9 @@ using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
-using L = BuildMeAHouse.Desktop.TestScene.TestSceneLayout;
+using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
 
-namespace BuildMeAHouse.Desktop.TestScene;
+namespace BuildMeAHouse.TestHost.TestScene;
 
 /// <summary>
 /// A picture in the list: a mostly sideways drag lifts it out and carries it, a mostly vertical

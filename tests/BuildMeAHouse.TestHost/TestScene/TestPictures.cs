@@ -1,7 +1,7 @@
 using System.Text;
 using BuildMeAHouse.Engine.Rendering;
 
-namespace BuildMeAHouse.Desktop.TestScene;
+namespace BuildMeAHouse.TestHost.TestScene;
 
 /// <summary>
 /// The test scene's own pictures and sound, made here so the game's content folder holds only the game.

@@ -1,6 +1,6 @@
 using BuildMeAHouse.Engine.Rendering;
 
-namespace BuildMeAHouse.Desktop.TestScene;
+namespace BuildMeAHouse.TestHost.TestScene;
 
 /// <summary>Where the test scene puts things, in canvas units; the window test aims by it.</summary>
 internal static class TestSceneLayout

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Rendering;
+
+namespace BuildMeAHouse.Desktop;
+
+/// <summary>
+/// Wraps the runtime to time every scene change: from the frame a load is asked for until a few
+/// frames after the new scene is on screen (its first draws upload its pictures), it logs the
+/// longest frame's own work (step and draw) and the longest gap between two frames.
+/// </summary>
+internal sealed class SceneChangeTiming : IFrameDriver
+{
+    /// <summary>Frames after the swap still counted to the change.</summary>
+    private const int FramesAfterSwap = 3;
+
+    private readonly GameRuntime _runtime;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private string? _scene;
+    private int _framesAfterSwap = -1;
+    private double _worstWork;
+    private double _worstGap;
+    private double _stepStart;
+    private double _lastStepStart = double.NaN;
+    private bool _watching;
+
+    public SceneChangeTiming(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.Scenes.SceneLoaded += name =>
+        {
+            _scene = name;
+            _framesAfterSwap = 0;
+        };
+    }
+
+    public bool IsStill => _runtime.IsStill;
+
+    public double? SecondsUntilNextChange => _runtime.SecondsUntilNextChange;
+
+    public bool QuitRequested => _runtime.QuitRequested;
+
+    public void Step(double deltaSeconds)
+    {
+        _stepStart = _clock.Elapsed.TotalMilliseconds;
+        if (_watching && !double.IsNaN(_lastStepStart))
+        {
+            _worstGap = Math.Max(_worstGap, _stepStart - _lastStepStart);
+        }
+
+        _lastStepStart = _stepStart;
+        _runtime.Step(deltaSeconds);
+        if (!_watching && _runtime.Scenes.IsLoading)
+        {
+            _watching = true;
+            _worstWork = _clock.Elapsed.TotalMilliseconds - _stepStart;
+            _worstGap = 0;
+        }
+        else if (_watching)
+        {
+            NoteWork();
+        }
+    }
+
+    public void Render(ICanvas canvas)
+    {
+        _runtime.Render(canvas);
+        if (!_watching)
+        {
+            return;
+        }
+
+        NoteWork();
+        if (_framesAfterSwap >= 0 && ++_framesAfterSwap > FramesAfterSwap)
+        {
+            Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");
+            _watching = false;
+            _framesAfterSwap = -1;
+        }
+    }
+
+    public void PointerPressed(int pointerId, Vector2 canvasPoint) => _runtime.PointerPressed(pointerId, canvasPoint);
+
+    public void PointerMoved(int pointerId, Vector2 canvasPoint) => _runtime.PointerMoved(pointerId, canvasPoint);
+
+    public void PointerReleased(int pointerId, Vector2 canvasPoint) => _runtime.PointerReleased(pointerId, canvasPoint);
+
+    private void NoteWork() => _worstWork = Math.Max(_worstWork, _clock.Elapsed.TotalMilliseconds - _stepStart);
+}

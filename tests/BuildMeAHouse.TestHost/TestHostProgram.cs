@@ -1,0 +1,45 @@
+using BuildMeAHouse.Desktop;
+using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Engine.Services;
+using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.TestHost.TestScene;
+
+namespace BuildMeAHouse.TestHost;
+
+internal static class TestHostProgram
+{
+    private static int Main(string[] args) => Program.Launch(args, (contentRoot, dataDir) => new TestSceneBoot(contentRoot, dataDir));
+}
+
+/// <summary>Starts the desktop host on the test scene alone: no game data, no program-wide object.</summary>
+internal sealed class TestSceneBoot : IGameBoot
+{
+    private readonly string _contentRoot;
+    private readonly string? _dataDir;
+
+    public TestSceneBoot(string contentRoot, string? dataDir)
+    {
+        _contentRoot = contentRoot;
+        _dataDir = dataDir;
+        _ = SvgRasterizer.WarmUp(TestPictures.All);
+    }
+
+    public string? StartupError => null;
+
+    public IFrameDriver Create(HostContext host)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Settings = _dataDir is null ? new MemorySettingsStore() : new FileSettingsStore(_dataDir),
+            Resources = new ContentResources(_contentRoot),
+            Audio = host.Audio,
+            Platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot),
+            TextMeasurer = host.Text,
+        });
+        runtime.WakeRequested += host.WakeUp;
+        TestSceneBuilder.Register(runtime);
+        return runtime;
+    }
+}
