@@ -6,8 +6,10 @@ using Microsoft.Xna.Framework.Audio;
 namespace BuildMeAHouse.Desktop.Audio;
 
 /// <summary>
-/// Sound through MonoGame's OpenAL backend. Each clip becomes one sound effect, kept on the clip;
-/// each play is an instance that is released once it has finished.
+/// Sound through MonoGame's OpenAL backend. A short clip becomes one sound effect, kept on the
+/// clip, and each play is an instance released once it has finished. Longer clips (music) stream
+/// through one OpenAL source's buffer queue, so a queued clip starts on the sample after the last
+/// one of the clip before.
 /// </summary>
 internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 {
@@ -49,8 +51,28 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Clips at least this long stream and can be followed by queued clips.</summary>
+    public const float StreamFromSeconds = 1f;
+
+    private readonly List<StreamVoice> _streams = [];
+
     public IAudioVoice Play(AudioClip clip, bool loop, float volume)
     {
+        if (clip.Length >= StreamFromSeconds && clip.Channels is 1 or 2)
+        {
+            try
+            {
+                var stream = new StreamVoice(clip, loop, volume);
+                _streams.Add(stream);
+                return stream;
+            }
+            catch (InstancePlayLimitException)
+            {
+                Log.Warning($"Sound: too many sounds at once, {clip.Name} skipped");
+                return SilentAudioOutput.Nothing;
+            }
+        }
+
         var effect = EffectOf(clip);
         if (effect is null)
         {
@@ -74,9 +96,18 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Called once a frame: gives back the OpenAL sources of finished sounds.</summary>
+    /// <summary>Called once a frame: tops up the streams' buffer queues and gives back the OpenAL sources of finished sounds.</summary>
     public void Update()
     {
+        for (var i = _streams.Count - 1; i >= 0; i--)
+        {
+            if (!_streams[i].Feed())
+            {
+                _streams[i].Release();
+                _streams.RemoveAt(i);
+            }
+        }
+
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             if (!_voices[i].IsPlaying)
@@ -122,6 +153,12 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        foreach (var stream in _streams)
+        {
+            stream.Release();
+        }
+
+        _streams.Clear();
         foreach (var voice in _voices)
         {
             voice.Release();
@@ -166,6 +203,153 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
                 instance.Stop();
                 instance.Dispose();
             }
+        }
+    }
+}
+
+/// <summary>
+/// A voice on one OpenAL source fed through its buffer queue in short slices, clip after clip:
+/// the first clip, then each queued one (a looping one over and over). Slices are queued ahead
+/// by <see cref="LeadSeconds"/>, so a slow frame does not starve the source.
+/// </summary>
+internal sealed class StreamVoice : IAudioVoice
+{
+    private const float SliceSeconds = 0.25f;
+    private const float LeadSeconds = 1.5f;
+
+    private readonly DynamicSoundEffectInstance _instance;
+    private readonly int _sampleRate;
+    private readonly int _channels;
+    private readonly Queue<(AudioClip Clip, bool Loop)> _next = new();
+    private readonly Queue<AudioClip> _sliceClips = new();
+    private AudioClip? _feeding;
+    private bool _feedingLoops;
+    private int _offset;
+    private float _volume;
+    private bool _stopped;
+    private bool _released;
+
+    public StreamVoice(AudioClip clip, bool loop, float volume)
+    {
+        _sampleRate = clip.SampleRate;
+        _channels = clip.Channels;
+        _instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        _feeding = clip;
+        _feedingLoops = loop;
+        Volume = volume;
+        Feed();
+        _instance.Play();
+    }
+
+    public bool IsPlaying => !_stopped && !_released && (_feeding is not null || _instance.PendingBufferCount > 0);
+
+    public AudioClip? Current
+    {
+        get
+        {
+            Retire();
+            return _sliceClips.TryPeek(out var clip) ? clip : _feeding;
+        }
+    }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (!_released)
+            {
+                _instance.Volume = _volume;
+            }
+        }
+    }
+
+    public bool Enqueue(AudioClip clip, bool loop)
+    {
+        var tailLoops = _next.Count > 0 ? _next.Last().Loop : _feedingLoops;
+        if (_stopped || _released || tailLoops || clip.SampleRate != _sampleRate || clip.Channels != _channels)
+        {
+            return false;
+        }
+
+        if (_feeding is null)
+        {
+            // The last slices are still queued on the source: the new clip follows them directly.
+            _feeding = clip;
+            _feedingLoops = loop;
+            _offset = 0;
+        }
+        else
+        {
+            _next.Enqueue((clip, loop));
+        }
+
+        Feed();
+        return true;
+    }
+
+    public void Stop()
+    {
+        _stopped = true;
+        if (!_released)
+        {
+            _instance.Stop();
+        }
+    }
+
+    /// <summary>Queues slices until the lead is covered; false once the voice has nothing left to play.</summary>
+    public bool Feed()
+    {
+        if (_stopped || _released)
+        {
+            return false;
+        }
+
+        Retire();
+        var frameBytes = 2 * _channels;
+        var sliceBytes = (int)(SliceSeconds * _sampleRate) * frameBytes;
+        var leadSlices = (int)Math.Ceiling(LeadSeconds / SliceSeconds);
+        while (_feeding is not null && _instance.PendingBufferCount < leadSlices)
+        {
+            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(_feeding.Samples.AsSpan());
+            var count = Math.Min(sliceBytes, bytes.Length - _offset);
+            if (count > 0)
+            {
+                _instance.SubmitBuffer(bytes.Slice(_offset, count).ToArray());
+                _sliceClips.Enqueue(_feeding);
+                _offset += count;
+            }
+
+            if (_offset >= bytes.Length)
+            {
+                _offset = 0;
+                if (!_feedingLoops)
+                {
+                    (_feeding, _feedingLoops) = _next.TryDequeue(out var next) ? next : (null, false);
+                }
+            }
+        }
+
+        return _feeding is not null || _instance.PendingBufferCount > 0;
+    }
+
+    public void Release()
+    {
+        if (!_released)
+        {
+            _released = true;
+            _instance.Stop();
+            _instance.Dispose();
+        }
+    }
+
+    /// <summary>Forgets the clips of slices the source has finished.</summary>
+    private void Retire()
+    {
+        while (_sliceClips.Count > _instance.PendingBufferCount)
+        {
+            _sliceClips.Dequeue();
         }
     }
 }

@@ -10,10 +10,21 @@ public interface IAudioOutput
     IAudioVoice Play(AudioClip clip, bool loop, float volume);
 }
 
-/// <summary>One playing sound.</summary>
+/// <summary>One playing sound, possibly followed by queued clips that join it without a gap.</summary>
 public interface IAudioVoice
 {
     bool IsPlaying { get; }
+
+    /// <summary>The clip heard now (a queued one once it has begun); null when the voice cannot tell.</summary>
+    AudioClip? Current => null;
+
+    /// <summary>
+    /// Queues <paramref name="clip"/> to start on the sample after the last one of whatever plays
+    /// or is queued; with <paramref name="loop"/> it then repeats until stopped. False when this
+    /// voice cannot join clips (a looping voice, or a clip of another sample rate or channel count),
+    /// and nothing is queued.
+    /// </summary>
+    bool Enqueue(AudioClip clip, bool loop) => false;
 
     /// <summary>0..1; the Engine folds mute into it.</summary>
     float Volume { get; set; }

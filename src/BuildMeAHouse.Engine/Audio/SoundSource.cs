@@ -1,20 +1,36 @@
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Timing;
 
 namespace BuildMeAHouse.Engine.Audio;
 
 /// <summary>
-/// One player of sound on a node: a clip that plays, stops and loops, plus one-shot sounds laid
-/// over it without replacing it. Volume and mute apply to both. Stops when disabled or destroyed.
+/// One player of sound on a node: a clip that plays, stops and loops, clips queued to follow it
+/// without a gap, plus one-shot sounds laid over it without replacing it. Volume and mute apply
+/// to all. Stops when disabled or destroyed.
 /// </summary>
 public sealed class SoundSource : Component
 {
     private readonly List<(IAudioVoice Voice, float Scale)> _oneShots = [];
     private IAudioVoice? _voice;
+    private AudioClip? _clip;
     private float _volume = 1f;
     private bool _mute;
     private bool _loop;
+    private TimerHandle? _handOver;
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>
+    /// The clip of the source: once a queued clip has begun, that one. Setting it forgets the queue
+    /// (the playing sound goes on until <see cref="Play"/> or <see cref="Stop"/>).
+    /// </summary>
+    public AudioClip? Clip
+    {
+        get => _voice?.Current is { } heard && IsPlaying ? heard : _clip;
+        set
+        {
+            CancelHandOver();
+            _clip = value;
+        }
+    }
 
     /// <summary>0..1.</summary>
     public float Volume
@@ -60,19 +76,62 @@ public sealed class SoundSource : Component
     /// <summary>Plays the clip from its start, stopping it first if it was playing.</summary>
     public void Play()
     {
+        CancelHandOver();
         _voice?.Stop();
         _voice = null;
-        if (Clip is null || Output is not { } output)
+        if (_clip is null || Output is not { } output)
         {
             return;
         }
 
-        _voice = output.Play(Clip, _loop, EffectiveVolume(1f));
+        _voice = output.Play(_clip, _loop, EffectiveVolume(1f));
+        _playStartedAt = Node?.Context?.Clock.Time ?? 0;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="clip"/> follow the clip that plays now, from the sample after its last
+    /// one; with <paramref name="loop"/> it then repeats. When nothing plays it starts at once. A
+    /// device that cannot join the two clips starts the next one when the first has ended, on the
+    /// game clock.
+    /// </summary>
+    public void Queue(AudioClip clip, bool loop = false)
+    {
+        if (_voice is not { IsPlaying: true } voice)
+        {
+            _clip = clip;
+            _loop = loop;
+            Play();
+            return;
+        }
+
+        if (voice.Enqueue(clip, loop))
+        {
+            _clip = clip;
+            _loop = loop;
+            return;
+        }
+
+        // Waits for the rest of the clip as the device plays it; not a poll of the device.
+        CancelHandOver();
+        // A looping clip never ends by itself: it gives way at once.
+        var remaining = _loop ? 0 : Math.Max(0, (_clip?.Length ?? 0) - PlayedSeconds());
+        var started = _voice;
+        _handOver = Node.After(remaining, () =>
+        {
+            _handOver = null;
+            if (ReferenceEquals(_voice, started))
+            {
+                _clip = clip;
+                _loop = loop;
+                Play();
+            }
+        });
     }
 
     /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
+        CancelHandOver();
         _voice?.Stop();
         _voice = null;
         foreach (var (voice, _) in _oneShots)
@@ -106,6 +165,16 @@ public sealed class SoundSource : Component
     protected override void OnDisable() => Stop();
 
     private IAudioOutput? Output => Node?.Context?.Audio;
+
+    private double _playStartedAt;
+
+    private double PlayedSeconds() => Node?.Context is { } context ? context.Clock.Time - _playStartedAt : 0;
+
+    private void CancelHandOver()
+    {
+        _handOver?.Cancel();
+        _handOver = null;
+    }
 
     private float EffectiveVolume(float scale) => _mute ? 0f : Math.Clamp(_volume * scale, 0f, 1f);
 

@@ -31,10 +31,15 @@ public sealed class RecordingAudioOutput : IAudioOutput
     }
 }
 
-/// <summary>A voice of <see cref="RecordingAudioOutput"/>.</summary>
+/// <summary>
+/// A voice of <see cref="RecordingAudioOutput"/>. Queued clips are kept as segments on the voice's
+/// own sample timeline, each starting on the frame after the previous one's last, as a device's
+/// buffer queue plays them.
+/// </summary>
 public sealed class RecordedVoice : IAudioVoice
 {
     private readonly Func<double> _now;
+    private readonly List<RecordedSegment> _segments = [];
     private bool _stopped;
 
     internal RecordedVoice(AudioClip clip, bool loop, float volume, double startedAt, Func<double> now)
@@ -44,8 +49,10 @@ public sealed class RecordedVoice : IAudioVoice
         Volume = volume;
         StartedAt = startedAt;
         _now = now;
+        _segments.Add(new RecordedSegment(clip, loop, 0));
     }
 
+    /// <summary>The clip the voice began with.</summary>
     public AudioClip Clip { get; }
 
     public bool Loop { get; }
@@ -56,7 +63,41 @@ public sealed class RecordedVoice : IAudioVoice
 
     public bool WasStopped => _stopped;
 
-    public bool IsPlaying => !_stopped && (Loop || _now() - StartedAt < Clip.Length);
+    /// <summary>The clips in the order they play, the first one included.</summary>
+    public IReadOnlyList<RecordedSegment> Segments => _segments;
+
+    public bool IsPlaying => !_stopped && (_segments[^1].Loop || FrameNow() < EndFrame());
+
+    public AudioClip? Current
+    {
+        get
+        {
+            var frame = FrameNow();
+            return _segments.LastOrDefault(s => s.StartFrame <= frame)?.Clip ?? Clip;
+        }
+    }
+
+    public bool Enqueue(AudioClip clip, bool loop)
+    {
+        var last = _segments[^1];
+        if (_stopped || last.Loop || clip.SampleRate != Clip.SampleRate || clip.Channels != Clip.Channels)
+        {
+            return false;
+        }
+
+        _segments.Add(new RecordedSegment(clip, loop, EndFrame()));
+        return true;
+    }
 
     public void Stop() => _stopped = true;
+
+    private long EndFrame() => _segments[^1].StartFrame + _segments[^1].Frames;
+
+    private long FrameNow() => (long)Math.Floor((_now() - StartedAt) * Clip.SampleRate + 1e-6);
+}
+
+/// <summary>One clip of a recorded voice, from <see cref="StartFrame"/> (sample frames since the voice began).</summary>
+public sealed record RecordedSegment(AudioClip Clip, bool Loop, long StartFrame)
+{
+    public long Frames => Clip.Channels <= 0 ? 0 : Clip.Samples.Length / Clip.Channels;
 }

@@ -71,13 +71,7 @@ public sealed class MusicSoundController : Component
     public void PlayGameBackgroundMusic(string currentGameBackgroundMusic)
     {
         stopCicleCorout();
-        var path = backgroundMusicPath + currentGameBackgroundMusic;
-        var clip = Context.Resources.LoadSound(path);
-        if (clip is null)
-        {
-            Log.Error("sound: " + path + " not found");
-        }
-
+        var clip = loadMusic(currentGameBackgroundMusic);
         if (currentMusicSoundController is not { } source)
         {
             return;
@@ -211,25 +205,64 @@ public sealed class MusicSoundController : Component
         Context.Settings.SetInt(_soundModeVariableName, mode);
     }
 
+    /// <summary>
+    /// The music cycle: the first piece once, then the others in order over and over. Each next
+    /// piece is queued on the source while the one before plays, so it starts on the sample after
+    /// the last one of the piece before; with two pieces the second simply loops.
+    /// </summary>
     private IEnumerator cycle(string[] names)
     {
-        var i = 0;
-        while (names.Length > 0)
+        if (names.Length == 0 || currentMusicSoundController is not { } source)
         {
-            var path = backgroundMusicPath + names[i];
-            var clip = Context.Resources.LoadSound(path);
-            if (clip is null || currentMusicSoundController is not { } source)
+            yield break;
+        }
+
+        var playing = loadMusic(names[0]);
+        if (playing is null)
+        {
+            yield break;
+        }
+
+        source.Stop();
+        source.Clip = playing;
+        source.Loop = false;
+        source.Play();
+        if (names.Length == 1)
+        {
+            yield break;
+        }
+
+        if (names.Length == 2)
+        {
+            if (loadMusic(names[1]) is { } loop)
             {
-                Log.Error("sound: " + path + " not found");
-                yield break;
+                source.Queue(loop, loop: true);
             }
 
-            source.Stop();
-            source.Clip = clip;
-            source.Loop = false;
-            source.Play();
-            yield return Wait.Seconds(clip.Length);
-            i = i + 1 == names.Length ? 1 : i + 1;
+            yield break;
         }
+
+        var i = 1;
+        var queued = loadMusic(names[i]);
+        while (queued is not null)
+        {
+            source.Queue(queued);
+            yield return Wait.Seconds(playing.Length);
+            playing = queued;
+            i = i + 1 == names.Length ? 1 : i + 1;
+            queued = loadMusic(names[i]);
+        }
+    }
+
+    private AudioClip? loadMusic(string name)
+    {
+        var path = backgroundMusicPath + name;
+        var clip = Context.Resources.LoadSound(path);
+        if (clip is null)
+        {
+            Log.Error("sound: " + path + " not found");
+        }
+
+        return clip;
     }
 }
