@@ -109,6 +109,8 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
     public bool SetClipboardText(string text) => Sdl.SetClipboardText(text) == 0;
 
+    public byte[]? EncodePng(Picture picture, int longestSide) => PngEncoder.FromSvg(picture, longestSide);
+
     protected override void LoadContent()
     {
         _fonts = _fontsLoading.GetAwaiter().GetResult();

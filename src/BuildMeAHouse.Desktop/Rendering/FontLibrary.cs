@@ -127,6 +127,17 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         return new Vector2(width * factor, lines.Length * font.LineHeight * factor);
     }
 
+    public float LineHeight(float fontSize, bool bold)
+    {
+        if (fontSize <= 0)
+        {
+            return 0f;
+        }
+
+        var font = Get(fontSize, bold);
+        return font.LineHeight * fontSize / font.FontSize;
+    }
+
     public void Dispose()
     {
         _regular.Dispose();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BuildMeAHouse.Engine.Audio;
 using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Nodes;
@@ -23,7 +24,7 @@ public sealed class EngineContext
         Resources = options.Resources;
         Audio = options.Audio;
         Platform = options.Platform;
-        TextMeasurer = options.TextMeasurer;
+        TextMeasurer = options.TextMeasurer ?? AndikaMetrics.Instance;
     }
 
     public GameRuntime Runtime { get; }
@@ -36,7 +37,8 @@ public sealed class EngineContext
 
     public IPlatformServices Platform { get; }
 
-    public ITextMeasurer? TextMeasurer { get; }
+    /// <summary>The host's font measure; the Andika table when the host has none (headless).</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     public GameClock Clock => Runtime.Clock;
 
@@ -47,4 +49,10 @@ public sealed class EngineContext
     public TemplateRegistry Templates => Runtime.Templates;
 
     public Camera Camera => Runtime.Camera;
+
+    /// <summary>The topmost node under a canvas point that catches the pointer, skipping <paramref name="ignore"/> and its subtree.</summary>
+    public Node? Raycast(Vector2 canvasPoint, Node? ignore = null) => Runtime.Raycast(canvasPoint, ignore);
+
+    /// <summary>Every node under a canvas point that catches the pointer, topmost first, skipping <paramref name="ignore"/> and its subtree.</summary>
+    public IReadOnlyList<Node> RaycastAll(Vector2 canvasPoint, Node? ignore = null) => Runtime.RaycastAll(canvasPoint, ignore);
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using BuildMeAHouse.Engine.Animation;
 using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
@@ -41,6 +42,7 @@ public sealed class GameRuntime : IFrameDriver
         _options = options;
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock, Run);
+        Tweens = new TweenRunner(Run);
         Context = new EngineContext(this, options);
         Root = new Node("world").Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
         Root.MakeRoot(Context);
@@ -56,6 +58,8 @@ public sealed class GameRuntime : IFrameDriver
     public GameClock Clock { get; }
 
     public Scheduler Scheduler { get; }
+
+    internal TweenRunner Tweens { get; }
 
     public SceneManager Scenes { get; }
 
@@ -101,6 +105,7 @@ public sealed class GameRuntime : IFrameDriver
         _pointerActivity = _pointer.Process();
         RunPosted();
         Scheduler.Tick();
+        Tweens.Tick(Clock.DeltaTime);
         foreach (var component in _running.ToArray())
         {
             if (component is IFrameAnimated animated && component.IsActiveAndEnabled)
@@ -157,6 +162,7 @@ public sealed class GameRuntime : IFrameDriver
         && _pendingDestroy.Count == 0
         && _dirtyLayouts.Count == 0
         && !Scheduler.HasPerFrameWork
+        && !Tweens.HasRunning
         && !_running.Any(c => !c.Started || (c is IMotionSource m && m.IsMoving));
 
     /// <summary>Seconds until the earliest timed wait (or a routine's wait) is due; null when none.</summary>
@@ -168,8 +174,14 @@ public sealed class GameRuntime : IFrameDriver
 
     public void PointerReleased(int pointerId, Vector2 canvasPoint) => _pointer.Release(pointerId, canvasPoint);
 
-    /// <summary>The topmost node under a canvas point that catches the pointer.</summary>
-    public Node? HitTest(Vector2 canvasPoint) => _pointer.HitTest(canvasPoint);
+    /// <summary>
+    /// The topmost node under a canvas point that catches the pointer, passing over
+    /// <paramref name="ignore"/> and its subtree (a dragged node looking for its drop target).
+    /// </summary>
+    public Node? Raycast(Vector2 canvasPoint, Node? ignore = null) => _pointer.HitTest(canvasPoint, ignore);
+
+    /// <summary>Every node under a canvas point that catches the pointer, topmost first, passing over <paramref name="ignore"/> and its subtree.</summary>
+    public IReadOnlyList<Node> RaycastAll(Vector2 canvasPoint, Node? ignore = null) => _pointer.HitTestAll(canvasPoint, ignore);
 
     /// <summary>Runs a hook or callback; a fault is logged and the game goes on (unless the options say otherwise).</summary>
     internal void Run(Action action, string where)
@@ -203,6 +215,9 @@ public sealed class GameRuntime : IFrameDriver
     }
 
     internal void MarkChanged() => _changedSinceRender = true;
+
+    /// <summary>Places what grid layouts have pending, so sizes can be read between frames.</summary>
+    internal void LayoutNow() => RunLayout();
 
     internal void Register(Component component) => _running.Add(component);
 

@@ -131,6 +131,19 @@ public sealed class HeadlessHost
     /// <summary>A tap on the middle of a node, as a child would aim at it.</summary>
     public void Tap(Nodes.Node node, int pointerId = 0) => Click(node.CanvasBounds().Center, pointerId);
 
+    /// <summary>
+    /// Every active label in the tree whose text spills out of its box even after wrapping and
+    /// shrinking, as "path: text"; empty when all fit. Run it once per language to check a screen's texts.
+    /// </summary>
+    public IReadOnlyList<string> OverflowingLabels(Nodes.Node? root = null)
+    {
+        Runtime.LayoutNow();
+        return (root ?? Runtime.Root).GetComponentsInChildren<Widgets.Label>()
+            .Where(l => l.IsActiveAndEnabled && l.Text.Length > 0 && l.Overflows)
+            .Select(l => FormattableString.Invariant($"{l.Node}: \"{l.Text}\" ({string.Join(" / ", l.Lines)} at {l.FittedFontSize:0.#})"))
+            .ToList();
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even frames to <paramref name="to"/>, and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10, int pointerId = 0)
     {

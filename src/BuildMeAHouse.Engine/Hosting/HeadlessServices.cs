@@ -115,10 +115,11 @@ public sealed class HeadlessPlatformServices : IPlatformServices, IAnalyticsSink
         return true;
     }
 
+    /// <summary>Records the share and answers as the desktop does when all went well, with a made-up saved path.</summary>
     public ShareResult Share(string text, string? picturePath)
     {
         Shares.Add((text, picturePath));
-        return new ShareResult(true, picturePath);
+        return new ShareResult(!string.IsNullOrEmpty(text), picturePath is null ? null : $"/headless/Pictures/BuildMeAHouse-{Shares.Count}.png");
     }
 
     public Task<string?> GetTextAsync(string url, TimeSpan timeout, int maxBytes, CancellationToken cancellationToken = default) =>

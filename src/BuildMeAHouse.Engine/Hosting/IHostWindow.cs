@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Rendering;
 
 namespace BuildMeAHouse.Engine.Hosting;
 
@@ -12,6 +13,12 @@ public interface IHostWindow
 
     /// <summary>Puts a text on the system clipboard; false when there is none.</summary>
     bool SetClipboardText(string text);
+
+    /// <summary>
+    /// A vector picture drawn as the bytes of a PNG file, <paramref name="longestSide"/> pixels on
+    /// its longer side, so a shared picture opens in any viewer; null when the host cannot draw it.
+    /// </summary>
+    byte[]? EncodePng(Picture picture, int longestSide) => null;
 
     /// <summary>Raised with true/false when the window gains or loses focus.</summary>
     event Action<bool>? FocusChanged;

@@ -17,7 +17,7 @@ public sealed class RuntimeOptions
 
     public required IPlatformServices Platform { get; init; }
 
-    /// <summary>The host's real font metrics, when it has them.</summary>
+    /// <summary>The host's real font metrics; without them labels measure with the Andika width table.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
 
     /// <summary>Longest frame the game sees; a longer hitch (a dragged window) is cut to this.</summary>

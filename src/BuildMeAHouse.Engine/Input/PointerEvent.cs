@@ -5,8 +5,9 @@ namespace BuildMeAHouse.Engine.Input;
 
 /// <summary>
 /// One pointer event as handlers receive it. Positions are canvas units (y upwards); the delta is
-/// the movement since the previous event sent for this pointer. A handler may hand the very same
-/// event on to another receiver by calling that receiver's handler method.
+/// the movement since the previous event sent for this pointer. A begin-drag handler that does
+/// not want the drag calls <see cref="Decline"/>, and the drag is offered to the next receiver up
+/// the tree.
 /// </summary>
 public sealed class PointerEvent
 {
@@ -31,6 +32,15 @@ public sealed class PointerEvent
 
     /// <summary>The node that caught the press (the hit node, before bubbling).</summary>
     public Node? PressedNode { get; }
+
+    /// <summary>True once a handler has turned the event down.</summary>
+    public bool IsDeclined { get; private set; }
+
+    /// <summary>
+    /// Turns down a begin-drag: the drag passes on to the nearest drag receiver above this one,
+    /// which then gets the drag and its end instead. Meaningless for other events.
+    /// </summary>
+    public void Decline() => IsDeclined = true;
 
     public override string ToString() => $"pointer {PointerId} at {Position} (delta {Delta})";
 }

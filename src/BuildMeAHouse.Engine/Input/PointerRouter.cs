@@ -65,32 +65,58 @@ internal sealed class PointerRouter
     }
 
     /// <summary>The topmost active node under the point that catches the pointer, or null.</summary>
-    public Node? HitTest(Vector2 point) => HitTest(_root, point);
-
-    private static Node? HitTest(Node node, Vector2 point)
+    public Node? HitTest(Vector2 point, Node? ignore = null)
     {
-        if (!node.ActiveSelf || node.IsDestroyedOrPending)
+        Node? top = null;
+        Collect(_root, point, ignore, hit =>
         {
-            return null;
+            top = hit;
+            return false;
+        });
+        return top;
+    }
+
+    /// <summary>Every active node under the point that catches the pointer, topmost first.</summary>
+    public IReadOnlyList<Node> HitTestAll(Vector2 point, Node? ignore = null)
+    {
+        var hits = new List<Node>();
+        Collect(_root, point, ignore, hit =>
+        {
+            hits.Add(hit);
+            return true;
+        });
+        return hits;
+    }
+
+    /// <summary>
+    /// Walks the tree from the top of the drawing order down, handing each catching node under
+    /// the point to <paramref name="found"/> until it answers false. <paramref name="ignore"/> and
+    /// its subtree are passed over (the node being dragged, looking for what lies under it).
+    /// </summary>
+    private static bool Collect(Node node, Vector2 point, Node? ignore, Func<Node, bool> found)
+    {
+        if (!node.ActiveSelf || node.IsDestroyedOrPending || ReferenceEquals(node, ignore))
+        {
+            return true;
         }
 
         var clips = node.GetComponents<IClipper>().Any(c => c.Clips && ((Component)c).IsActiveAndEnabled);
         if (clips && !node.ContainsCanvasPoint(point))
         {
-            return null;
+            return true;
         }
 
         // Children are drawn over their parent and later siblings over earlier ones, so look from the top down.
         for (var i = node.ChildCount - 1; i >= 0; i--)
         {
-            if (HitTest(node.GetChild(i), point) is { } hit)
+            if (!Collect(node.GetChild(i), point, ignore, found))
             {
-                return hit;
+                return false;
             }
         }
 
         var catches = node.GetComponents<IPointerCatcher>().Any(c => c.CatchesPointer && ((Component)c).IsActiveAndEnabled);
-        return catches && node.ContainsCanvasPoint(point) ? node : null;
+        return !(catches && node.ContainsCanvasPoint(point)) || found(node);
     }
 
     /// <summary>The nearest node, from <paramref name="start"/> upwards, with an active handler of type <typeparamref name="T"/>.</summary>
@@ -162,12 +188,12 @@ internal sealed class PointerRouter
 
             gesture.Dragging = true;
             gesture.ClickReceiver = null;
-            Send<IBeginDragHandler>(gesture.DragCandidate, h => h.OnBeginDrag(gesture.Event(id, point)), "begin-drag");
+            gesture.DragReceiver = OfferDrag(gesture.DragCandidate, gesture.Event(id, point));
             gesture.Last = point;
             return;
         }
 
-        Send<IDragHandler>(gesture.DragCandidate, h => h.OnDrag(gesture.Event(id, point)), "drag");
+        Send<IDragHandler>(gesture.DragReceiver, h => h.OnDrag(gesture.Event(id, point)), "drag");
         gesture.Last = point;
     }
 
@@ -186,7 +212,7 @@ internal sealed class PointerRouter
         Send<IPointerReleaseHandler>(gesture.PressReceiver, h => h.OnPointerRelease(gesture.Event(id, point)), "release");
         if (gesture.Dragging)
         {
-            Send<IEndDragHandler>(gesture.DragCandidate, h => h.OnEndDrag(gesture.Event(id, point)), "end-drag");
+            Send<IEndDragHandler>(gesture.DragReceiver, h => h.OnEndDrag(gesture.Event(id, point)), "end-drag");
         }
         else if (gesture.ClickReceiver is { } clickNode && ReferenceEquals(FindReceiver<IPointerClickHandler>(HitTest(point)), clickNode))
         {
@@ -202,6 +228,27 @@ internal sealed class PointerRouter
             {
                 return n;
             }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Offers begin-drag to <paramref name="candidate"/> and, while each declines, to the next
+    /// drag receiver above it. Answers the node that took it (it gets the drag and its end), or null.
+    /// </summary>
+    private Node? OfferDrag(Node? candidate, PointerEvent e)
+    {
+        for (var node = candidate; node is not null; node = FindDragReceiver(node.Parent))
+        {
+            var receiver = node;
+            Send<IBeginDragHandler>(receiver, h => h.OnBeginDrag(e), "begin-drag");
+            if (!e.IsDeclined)
+            {
+                return receiver.IsDestroyedOrPending ? null : receiver;
+            }
+
+            e = new PointerEvent(e.PointerId, e.Position, e.Delta, e.PressPosition, e.PressedNode);
         }
 
         return null;
@@ -228,8 +275,11 @@ internal sealed class PointerRouter
 
         public Node? ClickReceiver { get; set; }
 
-        /// <summary>The node that gets begin-drag and, having got it, every later drag and end-drag.</summary>
+        /// <summary>The nearest drag receiver under the press: the first to be offered begin-drag.</summary>
         public Node? DragCandidate { get; init; }
+
+        /// <summary>The node that took begin-drag; it alone gets the drag and its end.</summary>
+        public Node? DragReceiver { get; set; }
 
         public bool Dragging { get; set; }
 

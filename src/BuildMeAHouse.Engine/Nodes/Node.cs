@@ -11,6 +11,7 @@ public sealed partial class Node
 {
     private readonly List<Node> _children = [];
     private bool _activeSelf = true;
+    private float _alpha = 1f;
 
     public Node(string name = "node")
     {
@@ -44,6 +45,39 @@ public sealed partial class Node
     public bool IsDestroyedOrPending => IsDestroyed || IsDestroyPending;
 
     public bool ActiveSelf => _activeSelf;
+
+    /// <summary>
+    /// Opacity 0..1 of the node and everything below it: images and labels draw with their own
+    /// alpha times the alpha of every node above them. It does not change what catches the pointer.
+    /// </summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            var clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (_alpha != clamped)
+            {
+                _alpha = clamped;
+                MarkVisualChanged();
+            }
+        }
+    }
+
+    /// <summary>The product of <see cref="Alpha"/> over this node and its ancestors: what drawing uses.</summary>
+    public float AlphaInHierarchy
+    {
+        get
+        {
+            var alpha = 1f;
+            for (var n = this; n is not null && alpha > 0f; n = n.Parent)
+            {
+                alpha *= n._alpha;
+            }
+
+            return alpha;
+        }
+    }
 
     /// <summary>True when this node and all its ancestors are active.</summary>
     public bool ActiveInHierarchy => _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
@@ -219,6 +253,7 @@ public sealed partial class Node
         parent?.NotifyChildrenChanged();
         parent?.MarkVisualChanged();
         Context?.Runtime.Scheduler.CancelOwnedBy(this);
+        Context?.Runtime.Tweens.AbortOwnedBy(this);
         Context = null;
     }
 

@@ -38,8 +38,12 @@ public interface ICanvas
     void PopClip();
 }
 
-/// <summary>Measures text so labels can wrap and fit; the host answers with its real font.</summary>
+/// <summary>The font's measure of text, in the units of the font size; labels break and shrink their text by it.</summary>
 public interface ITextMeasurer
 {
+    /// <summary>The widest line's width and the lines' height (line count × line height); line breaks in the text count.</summary>
     Vector2 Measure(string text, float fontSize, bool bold);
+
+    /// <summary>The distance from one line to the next at this size.</summary>
+    float LineHeight(float fontSize, bool bold);
 }

@@ -30,8 +30,9 @@ public interface IPlatformServices
 
     /// <summary>
     /// Shares a text with an optional picture: a file by full path, or a content picture by resource path.
-    /// On the desktop the text goes to the clipboard and the picture is copied to the user's pictures folder
-    /// under a name the Engine makes; the answer says what was done, for the panel to show.
+    /// On the desktop the text goes to the clipboard and the picture is saved in the user's pictures folder
+    /// (a vector picture as a PNG) under a name the Engine makes; the answer says what was done, so the
+    /// game can show a small window saying so.
     /// </summary>
     ShareResult Share(string text, string? picturePath);
 
@@ -48,7 +49,14 @@ public interface IPlatformServices
     IAdvertising Advertising { get; }
 }
 
-public sealed record ShareResult(bool TextCopied, string? SavedPicturePath);
+/// <summary>What a share did.</summary>
+/// <param name="TextCopied">The text is on the clipboard.</param>
+/// <param name="SavedPicturePath">Where the picture was saved; null when no picture was saved.</param>
+public sealed record ShareResult(bool TextCopied, string? SavedPicturePath)
+{
+    /// <summary>The name of the saved picture's file, to show; null when none was saved.</summary>
+    public string? SavedPictureName => SavedPicturePath is null ? null : Path.GetFileName(SavedPicturePath);
+}
 
 public interface IAnalyticsSink
 {

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Resources;
 
 namespace BuildMeAHouse.Engine.Services;
@@ -182,8 +183,9 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
     private void OnPauseChanged(bool paused) => PauseChanged?.Invoke(paused);
 
     /// <summary>
-    /// Copies the picture into the pictures folder under a name of our own making, so nothing in
-    /// the given path decides where the copy lands. Gives the copy's path, or null after one line.
+    /// Saves the picture into the pictures folder under a name of our own making, so nothing in
+    /// the given path decides where the copy lands; a vector picture goes as a PNG when the window
+    /// can draw one. Gives the copy's path, or null after one line.
     /// </summary>
     private string? SavePicture(string picturePath)
     {
@@ -194,25 +196,49 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
             return null;
         }
 
-        var extension = Path.GetExtension(source).ToLowerInvariant();
         var stamp = Time.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
-            Directory.CreateDirectory(PicturesFolder);
-            var target = Path.Combine(PicturesFolder, $"BuildMeAHouse-{stamp}{extension}");
-            for (var n = 2; File.Exists(target); n++)
+            var bytes = File.ReadAllBytes(source);
+            var extension = Path.GetExtension(source).ToLowerInvariant();
+            if (extension == ".svg" && AsPng(source, bytes) is { } png)
             {
-                target = Path.Combine(PicturesFolder, $"BuildMeAHouse-{stamp}-{n}{extension}");
+                (bytes, extension) = (png, ".png");
             }
 
-            File.Copy(source, target, overwrite: false);
-            return target;
+            Directory.CreateDirectory(PicturesFolder);
+            for (var n = 1; ; n++)
+            {
+                var target = Path.Combine(PicturesFolder, n == 1 ? $"BuildMeAHouse-{stamp}{extension}" : $"BuildMeAHouse-{stamp}-{n}{extension}");
+                try
+                {
+                    // CreateNew: an earlier share of the same second is never overwritten.
+                    using var file = new FileStream(target, FileMode.CreateNew, FileAccess.Write);
+                    file.Write(bytes);
+                    return target;
+                }
+                catch (IOException) when (File.Exists(target) && n < 100)
+                {
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Share: picture could not be saved to {PicturesFolder}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>The SVG drawn as a PNG by the window, at its own size within 1024 to 2048 pixels; null when it cannot be.</summary>
+    private byte[]? AsPng(string source, byte[] svg)
+    {
+        if (!SvgSize.TryRead(svg, out var width, out var height, out _) || width <= 0 || height <= 0)
+        {
+            return null;
+        }
+
+        var longest = (int)Math.Clamp(MathF.Max(width, height), 1024, 2048);
+        return _window.EncodePng(new Picture(source, PictureFormat.Svg, svg, width, height), longest);
     }
 
     /// <summary>A picture file by full path, or a content picture by resource path with or without extension.</summary>

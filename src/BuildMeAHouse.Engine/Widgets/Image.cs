@@ -55,6 +55,7 @@ public sealed class Image : Component, IDrawable, IPointerCatcher, IGraphic
     public void Draw(ICanvas canvas)
     {
         var color = _color.Multiply(_tint);
+        color = color.WithAlpha(color.A * Node.AlphaInHierarchy);
         if (color.A <= 0f)
         {
             return;

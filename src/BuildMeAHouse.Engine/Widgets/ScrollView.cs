@@ -16,8 +16,8 @@ public enum ScrollMovement
 /// <summary>
 /// A vertical scroll view. <see cref="Content"/> must be a child of <see cref="Viewport"/> (the
 /// scroll view's own node when not set), which clips it. The content follows drags, glides on with
-/// inertia after a fling, and springs back or stops at its ends. Other handlers may hand their
-/// drag events on to <see cref="OnBeginDrag"/>, <see cref="OnDrag"/> and <see cref="OnEndDrag"/>.
+/// inertia after a fling, and springs back or stops at its ends. A drag that a handler on the
+/// content declines (<see cref="PointerEvent.Decline"/>) comes here.
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IMotionSource
 {

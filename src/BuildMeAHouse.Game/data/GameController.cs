@@ -88,6 +88,7 @@ public sealed class GameController : Component
         unlockItem.load();
         allItemAndAnimals = new allItemsAndAnimals(resources);
         allItemAndAnimals.load();
+        DataLinks.check(difficulty, levelsBd, allItemAndAnimals);
         gameProgress = new gameProgress(settings);
         gameProgress.load();
 

@@ -120,9 +120,10 @@ public class PointerRoutingTests
 
         var before = scroll.VerticalNormalizedPosition;
         var sideways = new Vector2(250, 350); // the middle of the viewport
-        var target = _world.Runtime.HitTest(sideways)!.GetComponent<PaletteCell>()!;
+        var target = _world.Runtime.Raycast(sideways)!.GetComponent<PaletteCell>()!;
         _world.Host.Drag(sideways, sideways + new Vector2(250, 30), steps: 10);
 
+        Assert.True(cell.Declined);
         Assert.True(target.Lifted);
         Assert.Equal(9, target.DragsSeen); // the first move began the drag
         Assert.True(target.Ended);
@@ -146,11 +147,61 @@ public class PointerRoutingTests
         Assert.Equal(lifts, cells[4].Lifted);
     }
 
+    [Fact]
+    public void ADeclinedDragPassesUpToTheNextReceiverAndTheDeclinerHearsNoMore()
+    {
+        var outer = TestWorld.ImageBox(_world.Scene, "outer", new Vector2(100, 100), new Vector2(400, 400)).AddComponent<DragRecorder>();
+        var middle = TestWorld.Box(outer.Node, "middle", Vector2.Zero, new Vector2(300, 300)).AddComponent<DragDecliner>();
+        var inner = TestWorld.ImageBox(middle.Node, "inner", Vector2.Zero, new Vector2(200, 200)).AddComponent<DragDecliner>();
+        _world.Host.Frame();
+
+        _world.Host.Drag(new Vector2(150, 150), new Vector2(250, 150), steps: 4);
+
+        Assert.Equal(["begin"], inner.Events);
+        Assert.Equal(["begin"], middle.Events);
+        Assert.Equal(["begin", "drag", "drag", "drag", "end"], outer.Events);
+        Assert.Equal(new Vector2(250, 150), outer.LastPosition);
+    }
+
+    [Fact]
+    public void ADragThatEveryoneDeclinesGoesNowhereAndIsNoClick()
+    {
+        var only = TestWorld.ImageBox(_world.Scene, "only", new Vector2(100, 100), new Vector2(200, 200)).AddComponent<DragDecliner>();
+        var click = Clickable(only.Node);
+        _world.Host.Frame();
+
+        _world.Host.Drag(new Vector2(150, 150), new Vector2(250, 150), steps: 4);
+
+        Assert.Equal(["begin"], only.Events);
+        Assert.Equal(0, click.Clicks);
+    }
+
+    [Fact]
+    public void ADropTargetQuerySeesThroughTheDraggedNodeAndItsChildren()
+    {
+        var target = TestWorld.ImageBox(_world.Scene, "target", new Vector2(100, 100), new Vector2(300, 300));
+        var other = TestWorld.ImageBox(_world.Scene, "other", new Vector2(500, 100), new Vector2(100, 100));
+        var dragged = TestWorld.ImageBox(_world.Scene, "dragged", new Vector2(150, 150), new Vector2(100, 100));
+        var badge = TestWorld.ImageBox(dragged, "badge", new Vector2(50, 50), new Vector2(100, 100)); // reaches past its parent
+        var hidden = TestWorld.ImageBox(target, "hidden", Vector2.Zero, new Vector2(80, 80));
+        hidden.SetActive(false);
+        _world.Host.Frame();
+        var context = _world.Runtime.Context;
+
+        Assert.Same(badge, context.Raycast(new Vector2(230, 230)));
+        Assert.Same(target, context.Raycast(new Vector2(230, 230), ignore: dragged));
+        Assert.Same(target, context.Raycast(new Vector2(120, 120), ignore: dragged)); // inactive nodes catch nothing
+        Assert.Null(context.Raycast(new Vector2(450, 450), ignore: dragged));
+        Assert.Equal([badge, dragged, target], context.RaycastAll(new Vector2(230, 230)));
+        Assert.Equal([target], context.RaycastAll(new Vector2(230, 230), ignore: dragged));
+        Assert.Equal([other], context.RaycastAll(new Vector2(550, 150), ignore: dragged));
+    }
+
     /// <summary>A 300 × 500 scroll view over ten 300 × 100 cells, scrolled to the top.</summary>
     private (ScrollView Scroll, List<PaletteCell> Cells) Palette()
     {
         var viewport = TestWorld.ImageBox(_world.Scene, "palette", new Vector2(100, 100), new Vector2(300, 500));
-        viewport.GetComponent<Image>()!.Color = Rendering.Rgba.Transparent;
+        viewport.GetComponent<Image>()!.Color = Engine.Rendering.Rgba.Transparent;
         var content = new Node("content").Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(300, 1000));
         content.SetParent(viewport);
         content.AddComponent(new GridLayout { ConstraintCount = 1, CellSize = new Vector2(300, 100) });
@@ -160,7 +211,7 @@ public class PointerRoutingTests
         {
             var cell = new Node($"cell{i}");
             cell.AddComponent<Image>();
-            cells.Add(cell.AddComponent(new PaletteCell { Scroll = scroll }));
+            cells.Add(cell.AddComponent(new PaletteCell()));
             cell.SetParent(content);
         }
 
@@ -207,22 +258,26 @@ public class PointerRoutingTests
         }
     }
 
-    /// <summary>A palette cell as the game's will be: sideways drags lift the block, the rest go to the list.</summary>
+    /// <summary>
+    /// A palette cell as the game's will be: sideways drags lift the block, the rest it declines,
+    /// so they reach the list above it without the cell knowing the list.
+    /// </summary>
     private sealed class PaletteCell : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
-        public required ScrollView Scroll { get; init; }
-
         public bool Lifted { get; private set; }
 
         public int DragsSeen { get; private set; }
 
         public bool Ended { get; private set; }
 
+        public bool Declined { get; private set; }
+
         public void OnBeginDrag(PointerEvent e)
         {
             if (!(MathF.Abs(e.Delta.X) * 2 > MathF.Abs(e.Delta.Y)))
             {
-                Scroll.OnBeginDrag(e);
+                Declined = true;
+                e.Decline();
                 return;
             }
 
@@ -231,26 +286,30 @@ public class PointerRoutingTests
 
         public void OnDrag(PointerEvent e)
         {
-            if (Lifted)
-            {
-                DragsSeen++;
-            }
-            else
-            {
-                Scroll.OnDrag(e);
-            }
+            Assert.True(Lifted, "a declined drag must not come back");
+            DragsSeen++;
         }
 
         public void OnEndDrag(PointerEvent e)
         {
-            if (Lifted)
-            {
-                Ended = true;
-            }
-            else
-            {
-                Scroll.OnEndDrag(e);
-            }
+            Assert.True(Lifted, "a declined drag must not come back");
+            Ended = true;
         }
+    }
+
+    /// <summary>Declines every begin-drag.</summary>
+    private sealed class DragDecliner : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Events { get; } = [];
+
+        public void OnBeginDrag(PointerEvent e)
+        {
+            Events.Add("begin");
+            e.Decline();
+        }
+
+        public void OnDrag(PointerEvent e) => Events.Add("drag");
+
+        public void OnEndDrag(PointerEvent e) => Events.Add("end");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Rendering;
 
 namespace BuildMeAHouse.Engine.Tests.Services;
 
@@ -10,6 +11,11 @@ public sealed class FakeWindow : IHostWindow
     public bool ClipboardWorks { get; set; } = true;
 
     public string? Clipboard { get; private set; }
+
+    /// <summary>What <see cref="EncodePng"/> answers; null (cannot draw) unless set.</summary>
+    public Func<Picture, int, byte[]?> Png { get; set; } = (_, _) => null;
+
+    public byte[]? EncodePng(Picture picture, int longestSide) => Png(picture, longestSide);
 
     public event Action<bool>? FocusChanged;
 

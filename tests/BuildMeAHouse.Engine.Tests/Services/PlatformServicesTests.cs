@@ -104,6 +104,25 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Matches(@"^BuildMeAHouse-\d{8}-\d{6}(-\d+)?\.png$", Path.GetFileName(fourth.SavedPicturePath));
     }
 
+    [Fact]
+    public void A_shared_vector_picture_is_saved_as_a_png_drawn_by_the_window()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "content", "art", "share.svg"), """<svg xmlns="http://www.w3.org/2000/svg" width="960" height="540"/>""");
+        var asked = new List<(float, float, int)>();
+        _window.Png = (picture, longest) =>
+        {
+            asked.Add((picture.Width, picture.Height, longest));
+            return [0x89, (byte)'P', (byte)'N', (byte)'G'];
+        };
+
+        var result = _services.Share("I built a house!", "art/share");
+
+        Assert.Equal([(960f, 540f, 1024)], asked); // small pictures are drawn up to 1024 pixels
+        Assert.EndsWith(".png", result.SavedPicturePath);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(result.SavedPicturePath!));
+        Assert.Equal(Path.GetFileName(result.SavedPicturePath), result.SavedPictureName);
+    }
+
     [Theory]
     [InlineData("art/missing")]
     [InlineData("../win")]

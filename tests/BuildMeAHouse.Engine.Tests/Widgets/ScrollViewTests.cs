@@ -103,6 +103,6 @@ public class ScrollViewTests
         _world.Host.Frame();
 
         var cell = Assert.Single(_world.Host.Canvas.Commands.OfType<BuildMeAHouse.Engine.Hosting.RectFilled>(), c => c.Clip is not null);
-        Assert.Equal(new Rendering.RectF(100, 100, 300, 500), cell.Clip);
+        Assert.Equal(new Engine.Rendering.RectF(100, 100, 300, 500), cell.Clip);
     }
 }
