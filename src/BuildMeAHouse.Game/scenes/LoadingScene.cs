@@ -15,7 +15,7 @@ namespace BuildMeAHouse.Game.scenes;
 /// </summary>
 public static class LoadingScene
 {
-    public const string TextKey = "loading";
+    public const string TextKey = TermKeys.loading;
 
     /// <summary>The pictures the screen shows, for the host to prepare while its window opens.</summary>
     public static IEnumerable<Picture> Pictures(IResources resources) =>
