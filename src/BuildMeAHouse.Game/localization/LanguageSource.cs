@@ -51,7 +51,10 @@ public static class LanguageSource
     public static string? Get(string key) => Get(key, _language);
 
     /// <summary>The term in <paramref name="language"/>, else in English; null when the game has no such term.</summary>
-    public static string? Get(string key, string language)
+    public static string? Get(string key, string language) => Get(Terms, key, language);
+
+    /// <summary>The same lookup in another set of terms (for tests).</summary>
+    internal static string? Get(ResourceManager Terms, string key, string language)
     {
         var lang = Normalize(language);
         var culture = lang == _language ? _culture : lang == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(lang);
