@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Startup and idle benchmark: the game's test scene against a bare MonoGame window.
+# Startup and idle benchmark: the engine's test scene (through the test host) against a bare
+# MonoGame window, and the real game's launch to its difficulty menu's first frame.
 # Both run side by side on one Xvfb, several times; every figure is measured in this run.
 # The first-frame time is each program's own: from its process start to its first frame shown.
 #   bash bench/run.sh [runs]
@@ -7,9 +8,11 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
 
+dotnet build -c Release tests/BuildMeAHouse.TestHost -v q -nologo >/dev/null
 dotnet build -c Release src/BuildMeAHouse.Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
-game=src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll
+game=tests/BuildMeAHouse.TestHost/bin/Release/net10.0/BuildMeAHouse.TestHost.dll
+real=src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 
 display=""
@@ -25,7 +28,7 @@ export DISPLAY=$display ALSOFT_DRIVERS=null
 
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 rss_kb() { awk '/VmRSS/ {print $2}' "/proc/$1/status"; }
-first_ms() { for _ in $(seq 200); do l=$(grep -m1 'First frame drawn' "$1" || true); [ -n "$l" ] && { echo "$l" | grep -o '[0-9]* ms' | cut -d' ' -f1; return; }; sleep 0.05; done; echo NaN; }
+first_ms() { local pattern=${2:-First frame drawn}; for _ in $(seq 200); do l=$(grep -m1 "$pattern" "$1" || true); [ -n "$l" ] && { echo "$l" | grep -o '[0-9]* ms' | cut -d' ' -f1; return; }; sleep 0.05; done; echo NaN; }
 hz=$(getconf CLK_TCK)
 
 # One run: the game starts, then the bare window once the game has drawn (so their start-ups do
@@ -66,3 +69,20 @@ awk -v hz=$hz '{ g += $5; b += $6; n++ } END {
   printf "still scene idle CPU  %.4f cores (goal <= 0.05); bare window %.3f cores\n", g/n/hz/10, b/n/hz/10 }' "$work/still"
 awk -v hz=$hz '{ g += $5; b += $6; n++ } END {
   printf "running clip CPU      game %.3f cores, bare %.3f cores, ratio %.2f (goal <= 1.0)\n", g/n/hz/10, b/n/hz/10, g/b }' "$work/clip"
+
+# The real game on an empty data folder: launch to the difficulty menu's first frame, against the
+# bare window's first frame measured just before it; and the worst frame of the change to it.
+echo
+printf '%-22s %9s %9s %12s\n' run menu_ms bare_ms worst_work_ms
+for i in $(seq "$runs"); do
+  dotnet "$bare" >"$work/mbare$i.log" 2>&1 &
+  b=$!; bf=$(first_ms "$work/mbare$i.log"); kill $b; wait $b 2>/dev/null || true
+  rm -rf "$work/menu$i"
+  dotnet "$real" --data-dir "$work/menu$i" >"$work/menu$i.log" 2>&1 &
+  g=$!; mf=$(first_ms "$work/menu$i.log" "Scene 'difficultyMenu' first frame drawn")
+  sleep 1; kill $g; wait $g 2>/dev/null || true
+  worst=$(grep -m1 "Scene change to 'difficultyMenu'" "$work/menu$i.log" | grep -o 'worst frame [0-9.]*' | grep -o '[0-9.]*$' || echo NaN)
+  printf '%-22s %9s %9s %12s\n' "menu $i" "$mf" "$bf" "$worst"
+  echo "$mf $bf" >> "$work/menu"
+done
+awk '{ m += $1; b += $2; n++ } END { printf "launch to menu        game %.0f ms, bare window %.0f ms, ratio %.2f (goal <= 1.3)\n", m/n, b/n, m/b }' "$work/menu"

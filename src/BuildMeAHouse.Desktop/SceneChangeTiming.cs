@@ -73,6 +73,12 @@ internal sealed class SceneChangeTiming : IFrameDriver
         }
 
         NoteWork();
+        if (_framesAfterSwap == 0)
+        {
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"Scene '{_scene}' first frame drawn {sinceStart.TotalMilliseconds:0} ms after start");
+        }
+
         if (_framesAfterSwap >= 0 && ++_framesAfterSwap > FramesAfterSwap)
         {
             Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");

@@ -1,4 +1,5 @@
 using BuildMeAHouse.Engine.Scenes;
+using BuildMeAHouse.Game.localization;
 using BuildMeAHouse.Game.sound;
 
 namespace BuildMeAHouse.Game.scenes;
@@ -8,7 +9,7 @@ public static class DifficultyMenuScene
 {
     public static void Build(Scene scene)
     {
-        PlaceholderScreen.Build(scene, ArtKeys.BackgroundDifficultyMenu, "Build Me a House", next: GameScenes.LevelMap, back: null);
+        PlaceholderScreen.Build(scene, ArtKeys.BackgroundDifficultyMenu, localizeObj.instance().getLanguage(TermKeys.gameTitle), next: GameScenes.LevelMap, back: null);
         scene.Root.AddComponent(new MenuMusic());
     }
 }
