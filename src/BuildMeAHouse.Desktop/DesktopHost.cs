@@ -6,6 +6,7 @@ using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Audio;
 using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Rendering;
 using Microsoft.Xna.Framework;
@@ -20,22 +21,25 @@ namespace BuildMeAHouse.Desktop;
 internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp, Action<Action> AfterFirstFrame);
 
 /// <summary>
-/// The desktop window. It runs the Engine's frame driver at 60 frames a second, draws only when
+/// The desktop window. It runs the Engine's frame driver at the game's frame rate (60 a second
+/// while it has focus, 30 without, see <see cref="Engine.Services.FrameRate"/>), draws only when
 /// something can have changed, and sleeps while the screen is still.
 /// </summary>
 internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 {
-    public const int CanvasWidth = 1920;
-    public const int CanvasHeight = 1080;
+    /// <summary>The window's size when it opens: two thirds of the design canvas.</summary>
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
+
+    /// <summary>How long a window manager gets to grant full screen before the game stays a window.</summary>
+    private const double FullscreenGrantSeconds = 1.0;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Func<HostContext, IFrameDriver> _createDriver;
     private readonly List<Action> _afterFirstFrame = [];
     private readonly string _contentRoot;
     private readonly FramePolicy _policy = new();
-    private readonly PointerRouter _pointers = new();
+    private readonly PointerFeed _pointers = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly long _processStart;
     private readonly string? _dataDir;
@@ -48,11 +52,13 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private SpriteBatchCanvas? _canvas;
     private FontLibrary? _fonts;
     private IAudioOutput? _audio;
-    private ScreenMapping _mapping;
+    private Letterbox _mapping = new(WindowWidth, WindowHeight);
     private double _lastStep;
     private double _frameStart;
     private bool _firstFrameReported;
     private Point _windowedSize = new(WindowWidth, WindowHeight);
+    private Point _clientSize = new(WindowWidth, WindowHeight);
+    private double? _fullscreenAskedAt;
     private bool _resizing;
 
     /// <param name="audio">The sound output, being opened meanwhile; OpenAL takes a while to come up.</param>
@@ -149,6 +155,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         _lastStep = _frameStart = now;
 
         FollowClientSize();
+        FallBackIfFullscreenRefused(now);
         UpdateMapping();
         var hadInput = DrainInput(driver);
         var wasStill = driver.IsStill;
@@ -169,14 +176,15 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     protected override void Draw(GameTime gameTime)
     {
         var canvas = _canvas!;
-        var pp = GraphicsDevice.PresentationParameters;
 
         // Setting the viewport lets software GL (Mesa on Xvfb) notice that the window has a new
         // size, which it may learn a few frames late; it also drops the back buffer's picture,
-        // so it is done only while the window settles, and those frames are drawn whole.
-        if (_policy.Settling)
+        // so it is done only while the window settles, and those frames are drawn whole. The
+        // viewport is the window's real size, which the back buffer's may not be for a while
+        // after full screen was asked for.
+        if (_policy.Settling || GraphicsDevice.Viewport.Width != _clientSize.X || GraphicsDevice.Viewport.Height != _clientSize.Y)
         {
-            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            GraphicsDevice.Viewport = new Viewport(0, 0, _clientSize.X, _clientSize.Y);
             canvas.Invalidate();
         }
 
@@ -219,6 +227,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     /// </summary>
     private void WaitForNextFrame()
     {
+        _policy.FramesPerSecond = _driver!.FrameRate;
         var now = _clock.Elapsed.TotalSeconds;
         var wait = _policy.SecondsToWait(now, _frameStart);
         if (wait <= 0 || !SdlEventWatch.IsEmpty)
@@ -239,7 +248,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private bool DrainInput(IFrameDriver driver)
     {
         var hadInput = false;
-        var windowSize = new Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        var windowSize = new Vector2(_clientSize.X, _clientSize.Y);
         RawInput? pendingMove = null;
 
         while (SdlEventWatch.TryDequeue(out var input))
@@ -264,6 +273,14 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
                     UpdateMapping();
                     _policy.Invalidate();
                     _canvas?.Invalidate();
+                    break;
+                case RawInputKind.Back:
+                    driver.SendKeyCommand(KeyCommand.Back);
+                    hadInput = true;
+                    break;
+                case RawInputKind.ToggleSound:
+                    driver.SendKeyCommand(KeyCommand.ToggleSound);
+                    hadInput = true;
                     break;
                 case RawInputKind.WindowChanged:
                     _policy.Invalidate();
@@ -293,7 +310,8 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     {
         if (!_graphics.IsFullScreen)
         {
-            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            _windowedSize = _clientSize;
+            _fullscreenAskedAt = _clock.Elapsed.TotalSeconds;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -304,6 +322,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
             _graphics.PreferredBackBufferWidth = _windowedSize.X;
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
             _graphics.IsFullScreen = false;
+            _fullscreenAskedAt = null;
         }
 
         _graphics.ApplyChanges();
@@ -322,33 +341,85 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     }
 
     /// <summary>
-    /// Keeps the back buffer the size of the window's client area. Full screen is asked of the
-    /// window manager, which may refuse (or be absent); the window then keeps its size, and so
-    /// must the back buffer, or the picture would be cut off.
+    /// Keeps the back buffer the size of the window's client area, as the window system has it:
+    /// MonoGame's own figure is the size it asked for, which a window manager may refuse.
     /// </summary>
     private void FollowClientSize()
     {
-        var bounds = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-        if (bounds.Width <= 0 || bounds.Height <= 0 || (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height))
+        var real = NativeWindow.ClientSize(Window.Handle);
+        var size = real is var (w, h) ? new Point(w, h) : new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        if (size.X <= 0 || size.Y <= 0)
         {
             return;
         }
 
+        if (size != _clientSize)
+        {
+            _clientSize = size;
+            UpdateMapping();
+            _policy.Invalidate();
+            _canvas?.Invalidate();
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == size.X && pp.BackBufferHeight == size.Y)
+        {
+            return;
+        }
+
+        // While full screen is asked for, applying a size would ask again. GL draws into the
+        // window as it is, so the device is only told the real size, which its viewport and
+        // y flip are reckoned from.
+        if (_graphics.IsFullScreen)
+        {
+            pp.BackBufferWidth = size.X;
+            pp.BackBufferHeight = size.Y;
+            return;
+        }
+
         _resizing = true;
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.ApplyChanges();
         _resizing = false;
-        UpdateMapping();
-        _policy.Invalidate();
-        _canvas?.Invalidate();
+    }
+
+    /// <summary>
+    /// Full screen is a request to the window manager, and with none (a bare X server) or one
+    /// that says no, the window keeps its size. After a second the game stops waiting and goes
+    /// back to being a window, so the next F11 asks again.
+    /// </summary>
+    private void FallBackIfFullscreenRefused(double now)
+    {
+        if (_fullscreenAskedAt is not double asked)
+        {
+            return;
+        }
+
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (_clientSize.X >= mode.Width && _clientSize.Y >= mode.Height)
+        {
+            _fullscreenAskedAt = null;
+        }
+        else if (now - asked > FullscreenGrantSeconds)
+        {
+            Log.Info($"Full screen was not granted by the window system; staying in a {_clientSize.X} × {_clientSize.Y} window");
+            _fullscreenAskedAt = null;
+            _windowedSize = _clientSize;
+            _graphics.PreferredBackBufferWidth = _clientSize.X;
+            _graphics.PreferredBackBufferHeight = _clientSize.Y;
+            _graphics.IsFullScreen = false;
+            _resizing = true;
+            _graphics.ApplyChanges();
+            _resizing = false;
+            _policy.Invalidate();
+            _canvas?.Invalidate();
+        }
     }
 
     private void UpdateMapping()
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        _mapping = ScreenMapping.Fit(pp.BackBufferWidth, pp.BackBufferHeight, CanvasWidth, CanvasHeight);
+        _mapping = new Letterbox(_clientSize.X, _clientSize.Y);
     }
 }
 

@@ -7,6 +7,7 @@ namespace BuildMeAHouse.Desktop;
 /// </summary>
 internal sealed class FramePolicy
 {
+    /// <summary>A frame's length at the game's full rate.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
     /// <summary>Even a still game looks up now and then, for work that finishes in the background.</summary>
@@ -19,12 +20,20 @@ internal sealed class FramePolicy
     /// </summary>
     public const double SettleSeconds = 1.0;
 
+    private double _frameSeconds = FrameSeconds;
     private bool _drawPending = true;
     private bool _settlePending = true;
     private double _settleUntil;
     private bool _settling;
     private bool _still;
     private double? _nextChangeAt;
+
+    /// <summary>Frames a second while the screen moves; the game's frame rate, read every frame.</summary>
+    public int FramesPerSecond
+    {
+        get => (int)Math.Round(1.0 / _frameSeconds);
+        set => _frameSeconds = 1.0 / Math.Clamp(value, 1, 240);
+    }
 
     /// <summary>True while the last frame left the screen still and nothing waits to be drawn.</summary>
     public bool Sleeping => _still && !_drawPending && !_settlePending && !_settling;
@@ -37,7 +46,7 @@ internal sealed class FramePolicy
     {
         if (!Sleeping)
         {
-            return Math.Max(0, lastFrameStart + FrameSeconds - now);
+            return Math.Max(0, lastFrameStart + _frameSeconds - now);
         }
 
         var wait = LongestStillSleep;

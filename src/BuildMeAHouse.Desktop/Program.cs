@@ -16,6 +16,7 @@ internal static class Program
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitBrokenContent = 4;
+    public const int ExitAlreadyRunning = 5;
 
     private static int Main(string[] args) => Launch(args, (contentRoot, dataDir) => new GameBoot(contentRoot, dataDir));
 
@@ -25,6 +26,7 @@ internal static class Program
     /// </summary>
     internal static int Launch(string[] args, Func<string, string?, IGameBoot> makeBoot)
     {
+        GameCulture.Apply();
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
@@ -45,9 +47,17 @@ internal static class Program
             Environment.Exit(ExitFailed);
         };
 
+        var busy = false;
         var console = new ConsoleLogSink();
         Log.SetSinks(console);
         var dataDir = DataFolder.Prepare(options.DataDir);
+        using var folderLock = dataDir is null ? null : DataFolderLock.TryTake(dataDir, out busy);
+        if (busy)
+        {
+            Console.Error.WriteLine($"Build Me a House is already running with this data folder: {dataDir}");
+            return ExitAlreadyRunning;
+        }
+
         using var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out _);
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
 

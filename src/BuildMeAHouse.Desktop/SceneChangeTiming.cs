@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Rendering;
 
@@ -41,6 +42,8 @@ internal sealed class SceneChangeTiming : IFrameDriver
     public double? SecondsUntilNextChange => _runtime.SecondsUntilNextChange;
 
     public bool QuitRequested => _runtime.QuitRequested;
+
+    public int FrameRate => _runtime.FrameRate;
 
     public void Step(double deltaSeconds)
     {
@@ -92,6 +95,8 @@ internal sealed class SceneChangeTiming : IFrameDriver
     public void PointerMoved(int pointerId, Vector2 canvasPoint) => _runtime.PointerMoved(pointerId, canvasPoint);
 
     public void PointerReleased(int pointerId, Vector2 canvasPoint) => _runtime.PointerReleased(pointerId, canvasPoint);
+
+    public void SendKeyCommand(KeyCommand command) => _runtime.SendKeyCommand(command);
 
     private void NoteWork() => _worstWork = Math.Max(_worstWork, _clock.Elapsed.TotalMilliseconds - _stepStart);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;

@@ -11,6 +11,8 @@ internal enum RawInputKind
     PointerMove,
     PointerUp,
     ToggleFullscreen,
+    Back,
+    ToggleSound,
     WindowChanged,
     Minimized,
     Restored,
@@ -112,18 +114,10 @@ internal static unsafe class SdlEventWatch
             }
             case Sdl.EventKeyDown:
             {
-                // SDL_KeyboardEvent: repeat @13, keysym.sym @20, keysym.mod @24.
-                if (e[13] != 0)
+                // SDL_KeyboardEvent: repeat @13, keysym.scancode @16, keysym.mod @24.
+                if (KeyMap.Translate(*(int*)(e + 16), *(ushort*)(e + 24), repeat: e[13] != 0) is { } kind)
                 {
-                    return;
-                }
-
-                var sym = *(int*)(e + 20);
-                var mod = *(ushort*)(e + 24);
-                var altEnter = (sym == Sdl.KeyReturn || sym == Sdl.KeyPadEnter) && (mod & Sdl.ModAlt) != 0;
-                if (sym == Sdl.KeyF11 || altEnter)
-                {
-                    Queue.Enqueue(new RawInput(RawInputKind.ToggleFullscreen, 0, false, 0, 0));
+                    Queue.Enqueue(new RawInput(kind, 0, false, 0, 0));
                 }
 
                 return;

@@ -25,11 +25,6 @@ internal static partial class Sdl
     /// <summary>The mouse id SDL gives to mouse events it makes up from touches.</summary>
     public const uint TouchMouseId = uint.MaxValue;
 
-    public const int KeyF11 = 0x40000044;
-    public const int KeyReturn = 13;
-    public const int KeyPadEnter = 0x40000058;
-    public const ushort ModAlt = 0x0100 | 0x0200;
-
     static Sdl()
     {
         NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
@@ -121,6 +116,31 @@ internal static partial class Sdl
         new Span<byte>(e, 56).Clear();
         *(uint*)e = EventUser;
         _ = PushEvent(e);
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowSize")]
+    public static partial void GetWindowSize(IntPtr window, out int width, out int height);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowWMInfo")]
+    [return: MarshalAs(UnmanagedType.I4)]
+    private static unsafe partial bool GetWindowWMInfo(IntPtr window, byte* info);
+
+    /// <summary>The X display and window under an SDL window, or null when it is not an X11 window.</summary>
+    public static unsafe (IntPtr Display, IntPtr Window)? X11Window(IntPtr window)
+    {
+        // SDL_SysWMinfo: version (3 bytes) @0, subsystem @4, then the union: x11 display @8, window @16.
+        const int subsystemX11 = 2;
+        var info = stackalloc byte[128];
+        new Span<byte>(info, 128).Clear();
+        info[0] = 2;
+        info[1] = 0;
+        info[2] = 10;
+        if (!GetWindowWMInfo(window, info) || *(int*)(info + 4) != subsystemX11)
+        {
+            return null;
+        }
+
+        return (*(IntPtr*)(info + 8), *(IntPtr*)(info + 16));
     }
 
     [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]

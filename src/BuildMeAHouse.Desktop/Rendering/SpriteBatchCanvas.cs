@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Hosting;
 using System.Numerics;
 using BuildMeAHouse.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
@@ -29,9 +30,9 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
     private readonly FontLibrary _fonts;
     private readonly Texture2D _white;
     private readonly Stack<XnaRectangle> _clips = new();
-    private List<DrawCommand> _frame = [];
-    private List<DrawCommand> _lastFrame = [];
-    private ScreenMapping _mapping;
+    private List<ScreenDraw> _frame = [];
+    private List<ScreenDraw> _lastFrame = [];
+    private Letterbox _mapping = new(1, 1);
     private Matrix3x2 _canvasToScreen;
     private XnaRectangle _currentScissor;
     private readonly Queue<XnaRectangle> _recentDamage = new();
@@ -68,7 +69,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
     private const int FullFramesAfterChange = 3;
 
     /// <summary>Starts recording a frame.</summary>
-    public void Begin(ScreenMapping mapping)
+    public void Begin(Letterbox mapping)
     {
         if (mapping != _mapping)
         {
@@ -76,10 +77,10 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         }
 
         _mapping = mapping;
-        _canvasToScreen = mapping.CanvasToScreen;
+        _canvasToScreen = mapping.CanvasToWindowMatrix;
         _frame.Clear();
         _clips.Clear();
-        var (x, y, w, h) = mapping.PixelViewport;
+        var (x, y, w, h) = mapping.Viewport;
         _clips.Push(XnaRectangle.Intersect(new XnaRectangle(x, y, w, h), _device.Viewport.Bounds));
     }
 
@@ -230,7 +231,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         var height = new Vector2(unitToScreen.M21, unitToScreen.M22).Length();
         if (width >= 0.5f && height >= 0.5f && tint.A > 0f)
         {
-            Record(new DrawCommand(DrawKind.Picture, picture, null, unitToScreen, Vector2.One, tint, 0, false, default, BoundsOf(unitToScreen, Vector2.One, 1f)));
+            Record(new ScreenDraw(DrawKind.Picture, picture, null, unitToScreen, Vector2.One, tint, 0, false, default, BoundsOf(unitToScreen, Vector2.One, 1f)));
         }
     }
 
@@ -239,7 +240,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         if (color.A > 0f)
         {
             var unitToScreen = unitToCanvas * _canvasToScreen;
-            Record(new DrawCommand(DrawKind.Fill, null, null, unitToScreen, Vector2.One, color, 0, false, default, BoundsOf(unitToScreen, Vector2.One, 1f)));
+            Record(new ScreenDraw(DrawKind.Fill, null, null, unitToScreen, Vector2.One, color, 0, false, default, BoundsOf(unitToScreen, Vector2.One, 1f)));
         }
     }
 
@@ -255,13 +256,13 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         // Text may reach past its box (a long word, a descender); a font size of margin covers it.
         var margin = new Vector2(fontSize, fontSize);
         var bounds = BoundsOf(Matrix3x2.CreateTranslation(-margin) * boxToScreen, boxSize + 2 * margin, 2f);
-        Record(new DrawCommand(DrawKind.Text, null, text, boxToScreen, boxSize, color, fontSize, bold, align, bounds));
+        Record(new ScreenDraw(DrawKind.Text, null, text, boxToScreen, boxSize, color, fontSize, bold, align, bounds));
     }
 
     public void PushClip(RectF canvasRect)
     {
-        var topLeft = _mapping.ToScreen(new Vector2(canvasRect.X, canvasRect.Top));
-        var bottomRight = _mapping.ToScreen(new Vector2(canvasRect.Right, canvasRect.Y));
+        var topLeft = _mapping.CanvasToWindow(new Vector2(canvasRect.X, canvasRect.Top));
+        var bottomRight = _mapping.CanvasToWindow(new Vector2(canvasRect.Right, canvasRect.Y));
         var x = (int)MathF.Round(topLeft.X);
         var y = (int)MathF.Round(topLeft.Y);
         var rect = new XnaRectangle(x, y, Math.Max(0, (int)MathF.Round(bottomRight.X) - x), Math.Max(0, (int)MathF.Round(bottomRight.Y) - y));
@@ -277,7 +278,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         }
     }
 
-    private void Record(DrawCommand command)
+    private void Record(ScreenDraw command)
     {
         var clip = _clips.Peek();
         var bounds = XnaRectangle.Intersect(command.Bounds, clip);
@@ -287,7 +288,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         }
     }
 
-    private void Draw(in DrawCommand command)
+    private void Draw(in ScreenDraw command)
     {
         switch (command.Kind)
         {
@@ -433,7 +434,7 @@ internal enum DrawKind
 }
 
 /// <summary>One recorded drawing step, in window pixels; two equal steps draw the same pixels.</summary>
-internal readonly record struct DrawCommand(
+internal readonly record struct ScreenDraw(
     DrawKind Kind,
     Picture? Picture,
     string? Text,

@@ -25,6 +25,7 @@ public sealed class EngineContext
         Audio = options.Audio;
         Platform = options.Platform;
         TextMeasurer = options.TextMeasurer ?? AndikaMetrics.Instance;
+        Keys = new KeyCommands(runtime.Root, point => runtime.Raycast(point), runtime.Run);
     }
 
     public GameRuntime Runtime { get; }
@@ -39,6 +40,9 @@ public sealed class EngineContext
 
     /// <summary>The host's font measure; the Andika table when the host has none (headless).</summary>
     public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>The grown-up keys: the back key's buttons and the sound key's event.</summary>
+    public KeyCommands Keys { get; }
 
     public GameClock Clock => Runtime.Clock;
 

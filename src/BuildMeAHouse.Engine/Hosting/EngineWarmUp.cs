@@ -1,5 +1,6 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Animation;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Widgets;

@@ -43,8 +43,8 @@ public sealed class GameRuntime : IFrameDriver
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock, Run);
         Tweens = new TweenRunner(Run);
-        Context = new EngineContext(this, options);
         Root = new Node("world").Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
+        Context = new EngineContext(this, options);
         Root.MakeRoot(Context);
         Scenes = new SceneManager(Root);
         _pointer = new PointerRouter(Root, () => _options.DragThreshold, Run);
@@ -69,6 +69,9 @@ public sealed class GameRuntime : IFrameDriver
 
     public bool QuitRequested => _quitRequested;
 
+    /// <summary>What the host runs at now: the platform's target with focus and not paused, 30 otherwise or at quality 0.</summary>
+    public int FrameRate => Services.FrameRate.Of(_options.Platform);
+
     /// <summary>Asks the host to end the program after this frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 
@@ -89,8 +92,9 @@ public sealed class GameRuntime : IFrameDriver
     }
 
     /// <summary>
-    /// One frame: the scene swap left from the last frame, clock, input, timers and animations,
-    /// component updates, layout, then deferred destroys and the build of a requested scene.
+    /// One frame: the scene swap left from the last frame, clock, input, posted work, timers,
+    /// tweens and animations, component updates, layout, then deferred destroys and the build of a
+    /// requested scene.
     /// </summary>
     public void Step(double deltaSeconds)
     {
@@ -102,7 +106,7 @@ public sealed class GameRuntime : IFrameDriver
         var elapsed = IsQuiet ? raw : clamped;
         Scenes.SwapIfReady();
         Clock.Advance(elapsed, clamped);
-        _pointerActivity = _pointer.Process();
+        _pointerActivity = _pointer.Process() | Context.Keys.Process();
         RunPosted();
         Scheduler.Tick();
         Tweens.Tick(Clock.DeltaTime);
@@ -149,10 +153,10 @@ public sealed class GameRuntime : IFrameDriver
 
     /// <summary>
     /// True when nothing can change on screen until the next pointer event or timed wait: no
-    /// change since the last draw, no pointer activity this frame, no running clip or gliding
+    /// change since the last draw, no pointer activity this frame, no running clip, tween or gliding
     /// scroll view, no pending load, destroy, layout or start, and no per-frame routine.
     /// </summary>
-    public bool IsStill => IsQuiet && !_pointer.HasQueuedEvents && _posted.IsEmpty;
+    public bool IsStill => IsQuiet && !_pointer.HasQueuedEvents && !Context.Keys.HasQueued && _posted.IsEmpty;
 
     /// <summary>Still, leaving aside input and posted work that wait for the next frame.</summary>
     private bool IsQuiet =>
@@ -173,6 +177,9 @@ public sealed class GameRuntime : IFrameDriver
     public void PointerMoved(int pointerId, Vector2 canvasPoint) => _pointer.Move(pointerId, canvasPoint);
 
     public void PointerReleased(int pointerId, Vector2 canvasPoint) => _pointer.Release(pointerId, canvasPoint);
+
+    /// <summary>Queues a grown-up's key command for the input phase of the next frame.</summary>
+    public void SendKeyCommand(KeyCommand command) => Context.Keys.Enqueue(command);
 
     /// <summary>
     /// The topmost node under a canvas point that catches the pointer, passing over

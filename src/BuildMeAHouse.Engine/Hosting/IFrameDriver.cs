@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Rendering;
 
 namespace BuildMeAHouse.Engine.Hosting;
@@ -10,10 +11,11 @@ namespace BuildMeAHouse.Engine.Hosting;
 public interface IFrameDriver
 {
     /// <summary>
-    /// Runs one frame in a fixed order: clock, input, timers and animations, component updates,
-    /// then the scene swap and deferred destroys at the end. The step is clamped by the Engine so
-    /// a hitch (a dragged window) does not break timers; after a still spell, in which the host
-    /// slept until <see cref="SecondsUntilNextChange"/>, game time catches up in full.
+    /// Runs one frame in a fixed order: the swap to a scene built in an earlier frame, clock,
+    /// input, posted work, timers, tweens and animations, component starts and updates, layout,
+    /// then deferred destroys and the build of a newly requested scene. The step is clamped by the
+    /// Engine so a hitch (a dragged window) does not break timers; after a still spell, in which
+    /// the host slept until <see cref="SecondsUntilNextChange"/>, game time catches up in full.
     /// </summary>
     void Step(double deltaSeconds);
 
@@ -22,13 +24,16 @@ public interface IFrameDriver
 
     /// <summary>
     /// True when nothing on screen can change before the next pointer event or
-    /// <see cref="SecondsUntilNextChange"/>: no running clip, no scroll inertia, no pending load,
-    /// no per-frame routine. The host then skips drawing and polls slowly.
+    /// <see cref="SecondsUntilNextChange"/>: no running clip or tween, no scroll inertia, no pending
+    /// load, no per-frame routine. The host then skips drawing and sleeps.
     /// </summary>
     bool IsStill { get; }
 
     /// <summary>Seconds until the earliest timed wait fires, or null when none is pending.</summary>
     double? SecondsUntilNextChange { get; }
+
+    /// <summary>Frames a second to run at while anything moves (see <see cref="Services.FrameRate"/>); read every frame.</summary>
+    int FrameRate { get; }
 
     /// <summary>Set when the game asked to quit.</summary>
     bool QuitRequested { get; }
@@ -39,4 +44,7 @@ public interface IFrameDriver
     void PointerMoved(int pointerId, Vector2 canvasPoint);
 
     void PointerReleased(int pointerId, Vector2 canvasPoint);
+
+    /// <summary>A grown-up's key (Esc, the sound key); every other key stays with the host.</summary>
+    void SendKeyCommand(KeyCommand command);
 }

@@ -6,9 +6,10 @@ namespace BuildMeAHouse.Engine.Hosting;
 /// Fits the design canvas into a window of any size, keeping its proportions, with bars on the
 /// sides or at top and bottom. Window pixels have their origin at the top-left and y downwards;
 /// canvas points have theirs at the bottom-left and y upwards. The viewport is in whole pixels so
-/// that what the host draws and what the pointer maps to agree exactly.
+/// that what the host draws and what the pointer maps to agree exactly. The one window-to-canvas
+/// mapping: the desktop draws through it and maps the pointer back through it.
 /// </summary>
-public sealed class Letterbox
+public sealed record Letterbox
 {
     public Letterbox(int windowWidth, int windowHeight, float canvasWidth = GameRuntime.CanvasWidth, float canvasHeight = GameRuntime.CanvasHeight)
     {
@@ -57,6 +58,12 @@ public sealed class Letterbox
     public Vector2 CanvasToWindow(Vector2 canvasPoint) => new(
         ViewportX + canvasPoint.X * ScaleX,
         ViewportY + (CanvasHeight - canvasPoint.Y) * ScaleY);
+
+    /// <summary>The drawn canvas in window pixels, y downwards.</summary>
+    public (int X, int Y, int Width, int Height) Viewport => (ViewportX, ViewportY, ViewportWidth, ViewportHeight);
+
+    /// <summary>Canvas units to window pixels as a row-vector matrix (p' = p · M), the same mapping as <see cref="CanvasToWindow"/>.</summary>
+    public Matrix3x2 CanvasToWindowMatrix => new(ScaleX, 0, 0, -ScaleY, ViewportX, ViewportY + ViewportHeight);
 
     /// <summary>Whether a window pixel lies on the canvas rather than on a bar.</summary>
     public bool IsOnCanvas(Vector2 windowPixel)

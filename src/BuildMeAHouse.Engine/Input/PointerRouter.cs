@@ -32,9 +32,6 @@ internal sealed class PointerRouter
     /// <summary>True when raw events wait for the next frame.</summary>
     public bool HasQueuedEvents => _queue.Count > 0;
 
-    /// <summary>True when a pointer is down (a gesture is in progress).</summary>
-    public bool HasActiveGesture => _gestures.Count > 0;
-
     public void Press(int id, Vector2 point) => _queue.Enqueue((RawKind.Press, id, point));
 
     public void Move(int id, Vector2 point) => _queue.Enqueue((RawKind.Move, id, point));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using BuildMeAHouse.Engine.Logging;
@@ -83,7 +84,7 @@ public sealed class HttpText : IDisposable
         }
         catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
         {
-            Log.Warning($"HTTP GET {WebLink.ForLog(url)} failed: no answer within {timeout.TotalSeconds:0.###} s.");
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"HTTP GET {WebLink.ForLog(url)} failed: no answer within {timeout.TotalSeconds:0.###} s."));
             return null;
         }
         catch (OperationCanceledException)

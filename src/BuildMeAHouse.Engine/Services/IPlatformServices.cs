@@ -17,7 +17,17 @@ public interface IPlatformServices
     /// <summary>Graphics quality level; 0 is the lowest.</summary>
     int QualityLevel { get; set; }
 
+    /// <summary>
+    /// Frames a second the game wants while the child plays. The host runs at
+    /// <see cref="FrameRate.Of"/>: this rate with focus and not paused, at most 30 otherwise, 30 at quality 0.
+    /// </summary>
     int TargetFrameRate { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus now; true until told otherwise.</summary>
+    bool HasFocus => true;
+
+    /// <summary>Whether the application is paused (minimised) now.</summary>
+    bool IsPaused => false;
 
     /// <summary>Raised with true/false when the application gains or loses focus.</summary>
     event Action<bool>? FocusChanged;

@@ -71,8 +71,12 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
         set => _qualityLevel = Math.Max(0, value);
     }
 
-    /// <summary>Frames a second the host aims for; it reads this every frame.</summary>
+    /// <summary>Frames a second the game wants while it has the screen; see <see cref="FrameRate.Of"/> for what the host runs at.</summary>
     public int TargetFrameRate { get; set; } = DefaultTargetFrameRate;
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
 
     public IAnalyticsSink Analytics { get; }
 
@@ -178,9 +182,17 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
         return pictures;
     }
 
-    private void OnFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
+    private void OnFocusChanged(bool focused)
+    {
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
 
-    private void OnPauseChanged(bool paused) => PauseChanged?.Invoke(paused);
+    private void OnPauseChanged(bool paused)
+    {
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
 
     /// <summary>
     /// Saves the picture into the pictures folder under a name of our own making, so nothing in

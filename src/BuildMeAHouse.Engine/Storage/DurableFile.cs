@@ -9,20 +9,86 @@ namespace BuildMeAHouse.Engine.Storage;
 /// </summary>
 internal static class DurableFile
 {
-    public static string TempPathFor(string path) => path + ".tmp";
+    /// <summary>
+    /// A temporary name no other writer uses: two writers sharing one would write into each
+    /// other's half-made file. It carries the writer's process id, so a leftover can be told
+    /// from a file another live process is writing.
+    /// </summary>
+    public static string TempPathFor(string path) => $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
+
+    /// <summary>The temporary files of <paramref name="path"/> whose writer has ended (and the old single ".tmp").</summary>
+    public static IEnumerable<string> LeftoverTemps(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        if (!Directory.Exists(folder))
+        {
+            yield break;
+        }
+
+        foreach (var temp in Directory.EnumerateFiles(folder, name + ".*tmp"))
+        {
+            var middle = Path.GetFileName(temp)[name.Length..];
+            if (middle == ".tmp" || (middle.EndsWith(".tmp", StringComparison.Ordinal) && !WriterIsAlive(middle[1..^4])))
+            {
+                yield return temp;
+            }
+        }
+    }
+
+    private static bool WriterIsAlive(string pidAndRandom)
+    {
+        var dash = pidAndRandom.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(pidAndRandom[..dash], out var pid))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     /// <exception cref="IOException">and the other file-system exceptions; the caller decides what a failure means.</exception>
     public static void Replace(string path, ReadOnlySpan<byte> contents)
     {
         var temp = TempPathFor(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+        try
         {
-            stream.Write(contents);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // A temp name is never used twice, so one left behind would only pile up.
+            TryDelete(temp);
+            throw;
         }
 
-        File.Move(temp, path, overwrite: true);
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed at the next start instead.
+        }
     }
 
     /// <summary>Makes a rename durable. Windows has no folder handle to sync; its rename is journaled.</summary>

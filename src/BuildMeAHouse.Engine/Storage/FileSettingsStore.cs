@@ -209,17 +209,23 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>A temp file left by a crash mid-write never held an acknowledged change: the old file is still whole.</summary>
     private void DeleteLeftoverTemp()
     {
-        var temp = DurableFile.TempPathFor(FilePath);
         try
         {
-            if (File.Exists(temp))
+            foreach (var temp in DurableFile.LeftoverTemps(FilePath))
             {
-                File.Delete(temp);
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception e) when (IsFileSystemError(e))
+                {
+                    Log.Warning($"Leftover settings temp file {temp} cannot be removed ({e.Message}).");
+                }
             }
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            Log.Warning($"Leftover settings temp file {temp} cannot be removed ({e.Message}).");
+            Log.Warning($"Leftover settings temp files beside {FilePath} cannot be listed ({e.Message}).");
         }
     }
 

@@ -19,9 +19,6 @@ public sealed class Scheduler
         _guard = guard;
     }
 
-    /// <summary>Number of waits and routines not yet ended.</summary>
-    public int PendingCount => _entries.Count(e => !e.Handle.IsEnded);
-
     /// <summary>True when some routine wants to run next frame (it yielded null or waits on a condition).</summary>
     public bool HasPerFrameWork => _entries.Any(e => !e.Handle.IsEnded && e.EveryFrame);
 

@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Hosting;
 using System.Numerics;
 using BuildMeAHouse.Desktop.Rendering;
 
@@ -81,10 +82,10 @@ public sealed class PlacementTests
     [InlineData(true, -1.2f)]
     public void A_sprite_lands_where_the_engine_matrix_puts_the_picture(bool mirrored, float rotation)
     {
-        var mapping = ScreenMapping.Fit(1280, 720, 1920, 1080);
+        var mapping = new Letterbox(1280, 720);
         var unitToCanvas = Matrix3x2.CreateTranslation(-0.5f, -0.5f) * Matrix3x2.CreateScale(mirrored ? -300 : 300, 200)
             * Matrix3x2.CreateRotation(rotation) * Matrix3x2.CreateTranslation(900, 500);
-        var unitToScreen = unitToCanvas * mapping.CanvasToScreen;
+        var unitToScreen = unitToCanvas * mapping.CanvasToWindowMatrix;
         const int w = 64, h = 40;
 
         var placement = SpritePlacement.From(unitToScreen, w, h);
@@ -103,13 +104,13 @@ public sealed class PlacementTests
     [Fact]
     public void The_canvas_is_letterboxed_and_window_points_map_back()
     {
-        var wide = ScreenMapping.Fit(2000, 720, 1920, 1080);
-        Assert.Equal((360, 0, 1280, 720), wide.PixelViewport);
-        Assert.Equal(new Vector2(0, 1080), wide.ToCanvas(new Vector2(360, 0)));
-        Assert.Equal(new Vector2(1920, 0), wide.ToCanvas(new Vector2(1640, 720)));
+        var wide = new Letterbox(2000, 720);
+        Assert.Equal((360, 0, 1280, 720), wide.Viewport);
+        Assert.Equal(new Vector2(0, 1080), wide.WindowToCanvas(new Vector2(360, 0)));
+        Assert.Equal(new Vector2(1920, 0), wide.WindowToCanvas(new Vector2(1640, 720)));
 
         var point = new Vector2(123, 456);
-        Assert.True(Vector2.Distance(point, wide.ToCanvas(wide.ToScreen(point))) < 1e-3f);
+        Assert.True(Vector2.Distance(point, wide.WindowToCanvas(wide.CanvasToWindow(point))) < 1e-3f);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Rendering;
 using SkiaSharp;
@@ -8,10 +9,10 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 internal static class Compare
 {
     /// <summary>Window-pixel rectangle of a canvas rectangle.</summary>
-    public static (int X, int Y, int W, int H) Pixels(ScreenMapping mapping, RectF canvas)
+    public static (int X, int Y, int W, int H) Pixels(Letterbox mapping, RectF canvas)
     {
-        var topLeft = mapping.ToScreen(new System.Numerics.Vector2(canvas.X, canvas.Top));
-        var bottomRight = mapping.ToScreen(new System.Numerics.Vector2(canvas.Right, canvas.Y));
+        var topLeft = mapping.CanvasToWindow(new System.Numerics.Vector2(canvas.X, canvas.Top));
+        var bottomRight = mapping.CanvasToWindow(new System.Numerics.Vector2(canvas.Right, canvas.Y));
         var x = (int)MathF.Round(topLeft.X);
         var y = (int)MathF.Round(topLeft.Y);
         return (x, y, (int)MathF.Round(bottomRight.X) - x, (int)MathF.Round(bottomRight.Y) - y);

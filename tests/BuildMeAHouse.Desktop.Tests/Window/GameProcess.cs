@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Hosting;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using BuildMeAHouse.Desktop.Rendering;
@@ -120,7 +121,7 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>The mapping of the design canvas into this window, from the window's real size.</summary>
-    public ScreenMapping Mapping(Screenshot shot) => ScreenMapping.Fit(shot.Width, shot.Height, 1920, 1080);
+    public Letterbox Mapping(Screenshot shot) => new Letterbox(shot.Width, shot.Height);
 
     public Screenshot Screenshot() => Window.Screenshot.Take(Display, WindowId);
 
@@ -162,14 +163,14 @@ internal sealed class GameProcess : IDisposable
     public void Xdotool(params string[] args) => Tools.Run(Display, "xdotool", args);
 
     /// <summary>Moves the real mouse to a canvas point of this window.</summary>
-    public void MoveTo(ScreenMapping mapping, System.Numerics.Vector2 canvasPoint)
+    public void MoveTo(Letterbox mapping, System.Numerics.Vector2 canvasPoint)
     {
-        var p = mapping.ToScreen(canvasPoint);
+        var p = mapping.CanvasToWindow(canvasPoint);
         Xdotool("mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(), ((int)MathF.Round(p.Y)).ToString());
     }
 
     /// <summary>A real press, a movement in small steps, and a release, as a hand would make it.</summary>
-    public void Drag(ScreenMapping mapping, System.Numerics.Vector2 from, System.Numerics.Vector2 to, int steps = 12)
+    public void Drag(Letterbox mapping, System.Numerics.Vector2 from, System.Numerics.Vector2 to, int steps = 12)
     {
         MoveTo(mapping, from);
         Thread.Sleep(60);
@@ -185,7 +186,7 @@ internal sealed class GameProcess : IDisposable
         Xdotool("mouseup", "1");
     }
 
-    public void Click(ScreenMapping mapping, System.Numerics.Vector2 point)
+    public void Click(Letterbox mapping, System.Numerics.Vector2 point)
     {
         MoveTo(mapping, point);
         Thread.Sleep(60);
@@ -198,6 +199,13 @@ internal sealed class GameProcess : IDisposable
         {
             _lines.Enqueue(line);
         }
+    }
+
+    /// <summary>Ends the game at once, as a power cut or <c>kill -9</c> would: no clean-up runs.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(5000);
     }
 
     public void Dispose()

@@ -4,6 +4,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 
 /// <summary>Sound through the real OpenAL device, recorded by OpenAL Soft's wave writer.</summary>
 [Collection("window")]
+[Trait("Category", RealWindow.Category)]
 public sealed class SoundTests(DisplayFixture fixture)
 {
     [Fact]

@@ -32,7 +32,17 @@ public sealed class DisplayFixture : IDisposable
 [CollectionDefinition("window")]
 public sealed class WindowCollection : ICollectionFixture<DisplayFixture>;
 
+/// <summary>
+/// The trait of every test that opens a real window, so a run can leave them out
+/// (<c>dotnet test --filter Category!=RealWindow</c>), as the second-language run in CI does.
+/// </summary>
+public static class RealWindow
+{
+    public const string Category = "RealWindow";
+}
+
 [Collection("window")]
+[Trait("Category", RealWindow.Category)]
 public sealed class WindowTests(DisplayFixture fixture)
 {
     private static readonly TimeSpan Soon = TimeSpan.FromSeconds(10);
@@ -93,7 +103,7 @@ public sealed class WindowTests(DisplayFixture fixture)
         Thread.Sleep(200);
         var shot = game.Screenshot();
         DisplayFixture.Save(shot, "button-pressed");
-        var corner = mapping.ToScreen(new Vector2(L.Button.X + 20, L.Button.Y + 20));
+        var corner = mapping.CanvasToWindow(new Vector2(L.Button.X + 20, L.Button.Y + 20));
         var (r, g, b) = shot[(int)corner.X, (int)corner.Y];
         var clicked = L.ButtonClickedColour;
         Assert.True(Math.Abs(r - clicked.R * 255) < 8 && Math.Abs(g - clicked.G * 255) < 8 && Math.Abs(b - clicked.B * 255) < 8, $"the button shows ({r}, {g}, {b}) after the click");
@@ -114,7 +124,7 @@ public sealed class WindowTests(DisplayFixture fixture)
         DisplayFixture.Save(afterScroll, "list-scrolled");
 
         // The cards scrolled up past the list's top are clipped away.
-        var above = mapping.ToScreen(new Vector2(L.ScrollView.Center.X, L.ScrollView.Top + 8));
+        var above = mapping.CanvasToWindow(new Vector2(L.ScrollView.Center.X, L.ScrollView.Top + 8));
         var (ar, ag, ab) = afterScroll[(int)above.X, (int)above.Y];
         Assert.True(Near((ar, ag, ab), ((int)(L.Background.R * 255), (int)(L.Background.G * 255), (int)(L.Background.B * 255))), $"above the list shows ({ar}, {ag}, {ab})");
 
@@ -127,7 +137,7 @@ public sealed class WindowTests(DisplayFixture fixture)
         var shot = game.Screenshot();
         DisplayFixture.Save(shot, "picture-dropped");
         var placed = L.Placed(0);
-        var inCircle = mapping.ToScreen(new Vector2(placed.Center.X, placed.Top - placed.Height * 45 / 200));
+        var inCircle = mapping.CanvasToWindow(new Vector2(placed.Center.X, placed.Top - placed.Height * 45 / 200));
         var (r, g, b) = shot[(int)inCircle.X, (int)inCircle.Y];
         var hex = TestPictures.CardColours[index];
         var (er, eg, eb) = (Convert.ToInt32(hex[1..3], 16), Convert.ToInt32(hex[3..5], 16), Convert.ToInt32(hex[5..7], 16));

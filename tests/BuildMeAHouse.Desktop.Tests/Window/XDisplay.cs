@@ -10,12 +10,13 @@ public sealed class XDisplay : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public XDisplay()
+    /// <param name="screen">The Xvfb screen, width x height x depth.</param>
+    public XDisplay(string screen = "1600x900x24")
     {
         var xvfb = Tools.Find("Xvfb");
         if (xvfb is not null)
         {
-            (_xvfb, Name) = StartXvfb(xvfb);
+            (_xvfb, Name) = StartXvfb(xvfb, screen);
         }
         else
         {
@@ -38,7 +39,7 @@ public sealed class XDisplay : IDisposable
     /// <summary>The display name, for example ":93".</summary>
     public string Name { get; }
 
-    private static (Process, string) StartXvfb(string xvfb)
+    private static (Process, string) StartXvfb(string xvfb, string screen)
     {
         for (var number = 90 + Random.Shared.Next(400); ; number++)
         {
@@ -47,7 +48,7 @@ public sealed class XDisplay : IDisposable
                 continue;
             }
 
-            var process = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1600x900x24 -nolisten tcp")
+            var process = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 {screen} -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

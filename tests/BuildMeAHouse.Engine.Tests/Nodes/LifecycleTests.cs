@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 
 namespace BuildMeAHouse.Engine.Tests.Nodes;
@@ -135,7 +136,7 @@ public class LifecycleTests
         BuildMeAHouse.Engine.Logging.Log.AddSink(log);
         try
         {
-            var host = new BuildMeAHouse.Engine.Hosting.HeadlessHost(catchExceptions: true);
+            var host = new BuildMeAHouse.Engine.Headless.HeadlessHost(catchExceptions: true);
             var root = host.Runtime.Scenes.Active.Root;
             root.AddChild(new Node("bad")).AddComponent<Thrower>();
             var counter = root.AddChild(new Node("good")).AddComponent<UpdateCounter>();

@@ -47,12 +47,32 @@ public class FileSettingsStoreTests
 
         Assert.Equal([store.FilePath], Directory.GetFiles(folder.Path));
 
-        var temp = store.FilePath + ".tmp";
-        File.WriteAllText(temp, "{\"ints\":{\"a\":99");
+        // Left by a crash: the old single name, and one from a writer that has ended. The one a
+        // live process is writing is not touched.
+        var oldName = store.FilePath + ".tmp";
+        var deadWriter = $"{store.FilePath}.{int.MaxValue - 7}-0badf00d.tmp";
+        var liveWriter = $"{store.FilePath}.{Environment.ProcessId}-12345678.tmp";
+        foreach (var temp in new[] { oldName, deadWriter, liveWriter })
+        {
+            File.WriteAllText(temp, "{\"ints\":{\"a\":99");
+        }
+
         var reopened = new FileSettingsStore(folder.Path);
 
         Assert.Equal(1, reopened.GetInt("a"));
-        Assert.False(File.Exists(temp));
+        Assert.False(File.Exists(oldName));
+        Assert.False(File.Exists(deadWriter));
+        Assert.True(File.Exists(liveWriter));
+    }
+
+    [Fact]
+    public void Each_write_uses_a_temp_name_of_its_own_that_names_its_writer()
+    {
+        var first = DurableFile.TempPathFor("/data/settings.json");
+        var second = DurableFile.TempPathFor("/data/settings.json");
+
+        Assert.NotEqual(first, second);
+        Assert.Matches($@"^/data/settings\.json\.{Environment.ProcessId}-[0-9a-f]{{8}}\.tmp$", first);
     }
 
     public static TheoryData<string, string> DamagedFiles => new()
@@ -101,13 +121,14 @@ public class FileSettingsStoreTests
         using var folder = new TempFolder();
         using var log = new LogCapture();
         var store = new FileSettingsStore(folder.Path);
-        var blocker = store.FilePath + ".tmp";
-        Directory.CreateDirectory(blocker); // the temp file cannot be created while a folder sits there
+        var blocker = store.FilePath;
+        Directory.CreateDirectory(blocker); // the new file cannot be renamed over a folder
 
         store.SetInt("hearts", 3);
 
         Assert.Equal(3, store.GetInt("hearts"));
         Assert.Single(log.LinesWith(folder.Path));
+        Assert.Empty(Directory.GetFiles(folder.Path));
         Assert.False(new FileSettingsStore(folder.Path).HasKey("hearts"));
 
         Directory.Delete(blocker);

@@ -1,4 +1,5 @@
 using System.Collections;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Timing;
 
@@ -123,7 +124,7 @@ public class FrameClockTests
     [InlineData(double.NaN, 0.0)]
     public void TheFrameTimeIsClamped(double step, double seen)
     {
-        var host = new BuildMeAHouse.Engine.Hosting.HeadlessHost();
+        var host = new BuildMeAHouse.Engine.Headless.HeadlessHost();
         host.Runtime.Step(step);
         Assert.Equal(seen, host.Runtime.Clock.DeltaTime, 5);
         Assert.Equal(seen, host.Runtime.Clock.Time, 5);
@@ -133,7 +134,7 @@ public class FrameClockTests
     public void AfterAStillSpellTimeCatchesUpSoAWaitKeepsItsTime()
     {
         // A host on a still screen sleeps until the next timed wait and then steps once.
-        var host = new BuildMeAHouse.Engine.Hosting.HeadlessHost();
+        var host = new BuildMeAHouse.Engine.Headless.HeadlessHost();
         var node = host.Runtime.Scenes.Active.Root.AddChild(new Node("snail"));
         host.Advance(0.1);
         var called = false;

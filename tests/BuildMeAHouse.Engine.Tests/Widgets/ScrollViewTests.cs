@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
 
@@ -102,7 +103,7 @@ public class ScrollViewTests
         TestWorld.ImageBox(scroll.Content!, "cell", Vector2.Zero, new Vector2(300, 100));
         _world.Host.Frame();
 
-        var cell = Assert.Single(_world.Host.Canvas.Commands.OfType<BuildMeAHouse.Engine.Hosting.RectFilled>(), c => c.Clip is not null);
+        var cell = Assert.Single(_world.Host.Canvas.Commands.OfType<BuildMeAHouse.Engine.Headless.RectFilled>(), c => c.Clip is not null);
         Assert.Equal(new Engine.Rendering.RectF(100, 100, 300, 500), cell.Clip);
     }
 }

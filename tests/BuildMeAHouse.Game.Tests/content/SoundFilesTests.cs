@@ -1,5 +1,5 @@
 using BuildMeAHouse.Engine.Audio;
-using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Game.scenes;

@@ -1,4 +1,4 @@
-using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.data;
 using BuildMeAHouse.Game.scenes;

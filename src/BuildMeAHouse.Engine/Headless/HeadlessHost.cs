@@ -1,8 +1,9 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
 
-namespace BuildMeAHouse.Engine.Hosting;
+namespace BuildMeAHouse.Engine.Headless;
 
 /// <summary>
 /// The game's runtime without a window, for tests: a virtual clock advanced in fixed 1/60 s

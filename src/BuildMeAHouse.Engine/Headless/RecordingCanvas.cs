@@ -1,7 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Rendering;
 
-namespace BuildMeAHouse.Engine.Hosting;
+namespace BuildMeAHouse.Engine.Headless;
 
 /// <summary>One thing a frame drew, in canvas units.</summary>
 public abstract record DrawCommand;
@@ -31,8 +31,6 @@ public sealed class RecordingCanvas : ICanvas
     public IEnumerable<TextDrawn> Texts => _commands.OfType<TextDrawn>();
 
     public IEnumerable<PictureDrawn> Pictures => _commands.OfType<PictureDrawn>();
-
-    public int ClipDepth => _clips.Count;
 
     public void Clear()
     {

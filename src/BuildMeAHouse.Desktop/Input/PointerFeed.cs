@@ -8,12 +8,12 @@ namespace BuildMeAHouse.Desktop.Input;
 /// Turns mouse and touch events into the one pointer stream the Engine reads, in canvas units:
 /// the mouse is pointer 0 and every finger gets the lowest free id from 1 up.
 /// </summary>
-internal sealed class PointerRouter
+internal sealed class PointerFeed
 {
     private readonly Dictionary<long, int> _fingers = [];
 
     /// <summary>Hands one event to the driver; false when it was not a pointer event.</summary>
-    public bool Route(RawInput input, IFrameDriver driver, ScreenMapping mapping, Vector2 windowSize)
+    public bool Route(RawInput input, IFrameDriver driver, Letterbox mapping, Vector2 windowSize)
     {
         if (input.Kind is not (RawInputKind.PointerDown or RawInputKind.PointerMove or RawInputKind.PointerUp))
         {
@@ -21,7 +21,7 @@ internal sealed class PointerRouter
         }
 
         var pixel = input.IsTouch ? new Vector2(input.X * windowSize.X, input.Y * windowSize.Y) : new Vector2(input.X, input.Y);
-        var point = mapping.ToCanvas(pixel);
+        var point = mapping.WindowToCanvas(pixel);
         var id = input.IsTouch ? FingerId(input) : 0;
         if (id < 0)
         {

@@ -1,6 +1,6 @@
 using BuildMeAHouse.Engine.Audio;
 
-namespace BuildMeAHouse.Engine.Hosting;
+namespace BuildMeAHouse.Engine.Headless;
 
 /// <summary>
 /// A silent sound device that remembers every voice it started. Voices end on their own after

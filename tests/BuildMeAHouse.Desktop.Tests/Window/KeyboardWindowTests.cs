@@ -1,0 +1,91 @@
+using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
+
+namespace BuildMeAHouse.Desktop.Tests.Window;
+
+/// <summary>The keyboard through the real window: only the grown-up keys answer.</summary>
+[Collection("window")]
+[Trait("Category", RealWindow.Category)]
+public sealed class KeyboardWindowTests(DisplayFixture fixture)
+{
+    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(10);
+
+    /// <summary>What a child at the keyboard might press; none of it is a grown-up key.</summary>
+    private static readonly string[] Mashing =
+    [
+        "a", "s", "d", "f", "j", "k", "l", "q", "w", "m", "1", "2", "0", "space", "Return", "Tab", "BackSpace", "Delete",
+        "Left", "Right", "Up", "Down", "Home", "End", "Prior", "Next", "F1", "F2", "F5", "F10", "F12", "Menu", "KP_Add",
+        "shift+Escape", "ctrl+Escape", "alt+Escape", "shift+F11", "ctrl+F11", "alt+m", "shift+m", "ctrl+shift+m", "ctrl+alt+m",
+        "ctrl+a", "ctrl+z", "ctrl+w", "ctrl+q", "ctrl+Return", "shift+Return", "ctrl+alt+Return", "super+m", "alt+Tab",
+    ];
+
+    [Fact]
+    public void Mashed_keys_change_nothing_on_screen_and_only_the_grown_up_keys_answer_once_per_press()
+    {
+        using var game = GameProcess.StartWindow(fixture.Display.Name, fixture.DataDir);
+        var before = game.Screenshot();
+
+        game.Xdotool(["key", "--window", game.WindowId, "--delay", "15", .. Mashing]);
+        Thread.Sleep(800);
+        var after = game.Screenshot();
+        DisplayFixture.Save(after, "after-mashing");
+
+        Assert.Equal(0, Differing(before, after));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Back key", StringComparison.Ordinal) || l.Contains("Sound key", StringComparison.Ordinal) || l.Contains("Full screen", StringComparison.Ordinal));
+
+        // Held down, Esc repeats in the X server; the game answers the press once.
+        game.Xdotool("keydown", "--window", game.WindowId, "Escape");
+        Thread.Sleep(900);
+        game.Xdotool("keyup", "--window", game.WindowId, "Escape");
+        game.Xdotool("key", "--window", game.WindowId, "ctrl+m");
+        game.WaitForLine("Sound key", Soon);
+        Thread.Sleep(300);
+
+        Assert.Single(game.Lines, l => l.Contains("Back key", StringComparison.Ordinal));
+        Assert.Single(game.Lines, l => l.Contains("Sound key", StringComparison.Ordinal));
+        Assert.Equal(0, Differing(before, game.Screenshot()));
+    }
+
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void Full_screen_the_window_system_does_not_grant_keeps_the_picture_whole_and_the_buttons_answering(string key)
+    {
+        // The test display has no window manager, so nobody grants full screen.
+        using var game = GameProcess.StartWindow(fixture.Display.Name, fixture.DataDir);
+        var before = game.Screenshot();
+
+        game.Xdotool("key", "--window", game.WindowId, key);
+        game.WaitForLine("Full screen", Soon);
+        Thread.Sleep(1500);
+        var after = game.Screenshot();
+        DisplayFixture.Save(after, "fullscreen-not-granted");
+
+        Assert.Equal((before.Width, before.Height), (after.Width, after.Height));
+        var changed = Differing(before, after);
+        Assert.True(changed < before.Width * before.Height / 200, $"{changed} pixels changed after {key} was refused");
+
+        game.Click(game.Mapping(after), L.Button.Center);
+        game.WaitForLine("TestScene: button pressed 1", Soon);
+    }
+
+    /// <summary>Pixels that differ by more than a rounding step in any channel.</summary>
+    internal static int Differing(Screenshot a, Screenshot b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (ar, ag, ab) = a[x, y];
+                var (br, bg, bb) = b[x, y];
+                if (Math.Abs(ar - br) > 8 || Math.Abs(ag - bg) > 8 || Math.Abs(ab - bb) > 8)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}

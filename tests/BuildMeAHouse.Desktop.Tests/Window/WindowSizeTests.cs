@@ -1,0 +1,63 @@
+using System.Numerics;
+using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
+
+namespace BuildMeAHouse.Desktop.Tests.Window;
+
+/// <summary>The window made very small, very large and of another shape, on a screen big enough for 4K.</summary>
+[Collection("window")]
+[Trait("Category", RealWindow.Category)]
+public sealed class WindowSizeTests(DisplayFixture fixture)
+{
+    [Fact]
+    public void At_any_window_size_the_canvas_letterboxes_and_a_dragged_card_lands_on_the_target()
+    {
+        using var display = new XDisplay("3840x2160x24");
+        using var game = GameProcess.StartWindow(display.Name, fixture.DataDir);
+        var drops = 0;
+
+        foreach (var (width, height) in new[] { (640, 360), (3840, 2160), (1000, 800) })
+        {
+            game.Xdotool("windowsize", game.WindowId, width.ToString(), height.ToString());
+            Thread.Sleep(1500);
+            var shot = game.Screenshot();
+            DisplayFixture.Save(shot, $"window-{width}x{height}");
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+
+            // The canvas fills the width; a taller window gets bars above and below.
+            var mapping = game.Mapping(shot);
+            var canvasTop = (int)mapping.CanvasToWindow(new Vector2(0, 1080)).Y;
+            Assert.Equal((height - width * 9 / 16) / 2, canvasTop, tolerance: 1);
+            if (canvasTop > 4)
+            {
+                Assert.Equal((0, 0, 0), shot[width / 2, canvasTop / 2]);
+            }
+
+            var target = mapping.CanvasToWindow(L.Target.Center);
+            Assert.True(Near(shot[(int)target.X, (int)target.Y], L.TargetColour), $"the target's middle shows {shot[(int)target.X, (int)target.Y]} at {width} × {height}");
+
+            if (width * 9 != height * 16)
+            {
+                // Bars above and below: the pointer is mapped past them.
+                game.Click(mapping, L.Button.Center);
+                game.WaitForLine("TestScene: button pressed 1", TimeSpan.FromSeconds(10));
+                continue;
+            }
+
+            // The list does not close up behind a taken card, so each size takes the next one.
+            game.Drag(mapping, L.Card(drops, 0).Center, L.Target.Center, steps: 16);
+            drops++;
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (Dropped(game) < drops && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(50);
+            }
+
+            Assert.True(Dropped(game) == drops, $"the card dragged at {width} × {height} did not land on the target:\n{string.Join('\n', game.Lines)}");
+        }
+    }
+
+    private static int Dropped(GameProcess game) => game.Lines.Count(l => l.Contains("dropped on target", StringComparison.Ordinal));
+
+    private static bool Near((byte R, byte G, byte B) seen, Engine.Rendering.Rgba wanted) =>
+        Math.Abs(seen.R - wanted.R * 255) <= 6 && Math.Abs(seen.G - wanted.G * 255) <= 6 && Math.Abs(seen.B - wanted.B * 255) <= 6;
+}
