@@ -14,9 +14,7 @@ public sealed class GlobalController : Component
     /// <summary>Screens whose longer side has at most this many pixels get the lowest quality.</summary>
     public const int smallScreenPixels = 800;
 
-    public const int frameRate = 60;
-
-    public const int pausedFrameRate = 30;
+    public const int frameRate = FrameRate.Full;
 
     public static GlobalController? current;
 
@@ -46,9 +44,6 @@ public sealed class GlobalController : Component
 
     /// <summary>The one-line reason start-up stopped on a broken settings file; null while all is well.</summary>
     public string? startupError { get; private set; }
-
-    private bool _focused = true;
-    private bool _paused;
 
     /// <summary>Opens the game's store page with the system's link opener.</summary>
     public void RateGame()
@@ -92,14 +87,14 @@ public sealed class GlobalController : Component
         }
 
         SetApplicationQuality();
-        Context.Platform.FocusChanged += onFocus;
-        Context.Platform.PauseChanged += onPause;
+        Context.Platform.FocusChanged += onFocusOrPause;
+        Context.Platform.PauseChanged += onFocusOrPause;
     }
 
     protected override void OnDestroy()
     {
-        Context.Platform.FocusChanged -= onFocus;
-        Context.Platform.PauseChanged -= onPause;
+        Context.Platform.FocusChanged -= onFocusOrPause;
+        Context.Platform.PauseChanged -= onFocusOrPause;
         if (ReferenceEquals(current, this))
         {
             current = null;
@@ -121,20 +116,8 @@ public sealed class GlobalController : Component
         }
     }
 
-    // Whichever notification came last used to decide, which could leave a focused, running game at
-    // 30 frames: the rate follows both states instead.
-    private void onFocus(bool focused)
-    {
-        _focused = focused;
-        applyFrameRate();
-    }
-
-    private void onPause(bool paused)
-    {
-        _paused = paused;
-        applyFrameRate();
-    }
-
-    private void applyFrameRate() =>
-        Context.Platform.TargetFrameRate = _focused && !_paused ? frameRate : pausedFrameRate;
+    // The game asks for its full rate on every focus or pause notification; the host runs slower
+    // while the window is without focus or paused, from the window's state, so the notification
+    // that happens to come last no longer leaves a focused, running game at 30 frames.
+    private void onFocusOrPause(bool _) => Context.Platform.TargetFrameRate = frameRate;
 }

@@ -28,13 +28,13 @@ internal static class PlaceholderScreen
 
         if (back is not null)
         {
-            AddButton(scene, "back", ArtKeys.ButtonBack, L.BackButton, back);
+            AddButton(scene, "back", ArtKeys.ButtonBack, L.BackButton, back).AddComponent(new BackKeyButton());
         }
 
         SceneFrame.Add(scene);
     }
 
-    private static void AddButton(Scene scene, string name, string picture, Engine.Rendering.RectF rect, string sceneName)
+    private static Node AddButton(Scene scene, string name, string picture, Engine.Rendering.RectF rect, string sceneName)
     {
         var node = scene.Root.AddChild(new Node(name).Place(Vector2.Zero, Vector2.Zero, new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height)));
         node.AddComponent(new Image { Picture = scene.Context.Resources.LoadPicture(picture) });
@@ -43,5 +43,6 @@ internal static class PlaceholderScreen
             MusicSoundController.current?.PlaySound(MusicSoundController.current.clickBtn);
             ScenesLoader.LoadScene(sceneName);
         });
+        return node;
     }
 }

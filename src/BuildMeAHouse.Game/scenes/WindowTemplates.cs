@@ -86,5 +86,6 @@ public static class WindowTemplates
         var node = content.AddChild(new Node(name).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), L.CloseButtonCentre, L.CloseButtonSize));
         node.AddComponent(new Image { Picture = picture });
         node.AddComponent(new Button());
+        node.AddComponent(new BackKeyButton());
     }
 }

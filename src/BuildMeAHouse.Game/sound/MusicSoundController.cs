@@ -191,6 +191,10 @@ public sealed class MusicSoundController : Component
         }
     }
 
+    protected override void OnEnable() => Context.Keys.ToggleSoundRequested += ToggleSound;
+
+    protected override void OnDisable() => Context.Keys.ToggleSoundRequested -= ToggleSound;
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(current, this))

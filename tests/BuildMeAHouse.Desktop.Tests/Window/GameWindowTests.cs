@@ -26,7 +26,7 @@ public sealed class GameWindowTests(DisplayFixture fixture)
                 Thread.Sleep(2500);
                 var shot = game.Screenshot();
                 var mapping = game.Mapping(shot);
-                var sky = mapping.ToScreen(new System.Numerics.Vector2(960, 1000));
+                var sky = mapping.CanvasToWindow(new System.Numerics.Vector2(960, 1000));
                 var (r, g, b) = shot[(int)sky.X, (int)sky.Y];
                 Assert.True(b > 200 && r > 180, $"the menu's sky is ({r}, {g}, {b})");
 

@@ -1,4 +1,7 @@
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Input;
+using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.data;
 using BuildMeAHouse.Game.menus;
@@ -107,11 +110,23 @@ public sealed class StartUpTests
         var shell = Shell.Start();
         var platform = shell.Host.Platform;
         platform.RaisePauseChanged(true);
-        Assert.Equal(30, platform.TargetFrameRate);
+        Assert.Equal(30, FrameRate.Of(platform));
         platform.RaiseFocusChanged(false);
         platform.RaiseFocusChanged(true);
-        Assert.Equal(30, platform.TargetFrameRate);
+        Assert.Equal(30, FrameRate.Of(platform));
         platform.RaisePauseChanged(false);
+        Assert.Equal(60, FrameRate.Of(platform));
         Assert.Equal(60, platform.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_sound_key_switches_the_sound_and_stores_it()
+    {
+        var shell = Shell.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        shell.Host.Runtime.SendKeyCommand(KeyCommand.ToggleSound);
+        shell.Host.Frame();
+        Assert.False(shell.Program.Sound.isSoundOn());
+        Assert.Equal(0, shell.Host.Settings.GetInt(MusicSoundController._soundModeVariableName, -1));
     }
 }

@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Game.menus;
