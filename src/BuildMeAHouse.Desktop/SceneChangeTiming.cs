@@ -54,9 +54,16 @@ internal sealed class SceneChangeTiming : IFrameDriver
         }
 
         _lastStepStart = _stepStart;
+        var wasLoading = _runtime.Scenes.IsLoading;
         _runtime.Step(deltaSeconds);
-        if (!_watching && _runtime.Scenes.IsLoading)
+        if (!wasLoading && _runtime.Scenes.IsLoading)
         {
+            // A new change starts here; one still being watched is reported as it stands.
+            if (_watching)
+            {
+                Report();
+            }
+
             _watching = true;
             _worstWork = _clock.Elapsed.TotalMilliseconds - _stepStart;
             _worstGap = 0;
@@ -84,9 +91,7 @@ internal sealed class SceneChangeTiming : IFrameDriver
 
         if (_framesAfterSwap >= 0 && ++_framesAfterSwap > FramesAfterSwap)
         {
-            Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");
-            _watching = false;
-            _framesAfterSwap = -1;
+            Report();
         }
     }
 
@@ -97,6 +102,13 @@ internal sealed class SceneChangeTiming : IFrameDriver
     public void PointerReleased(int pointerId, Vector2 canvasPoint) => _runtime.PointerReleased(pointerId, canvasPoint);
 
     public void SendKeyCommand(KeyCommand command) => _runtime.SendKeyCommand(command);
+
+    private void Report()
+    {
+        Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");
+        _watching = false;
+        _framesAfterSwap = -1;
+    }
 
     private void NoteWork() => _worstWork = Math.Max(_worstWork, _clock.Elapsed.TotalMilliseconds - _stepStart);
 }
