@@ -70,19 +70,29 @@ awk -v hz=$hz '{ g += $5; b += $6; n++ } END {
 awk -v hz=$hz '{ g += $5; b += $6; n++ } END {
   printf "running clip CPU      game %.3f cores, bare %.3f cores, ratio %.2f (goal <= 1.0)\n", g/n/hz/10, b/n/hz/10, g/b }' "$work/clip"
 
-# The real game on an empty data folder: launch to the difficulty menu's first frame, against the
-# bare window's first frame measured just before it; and the worst frame of the change to it.
+# The real game on an empty data folder: launch to the difficulty menu's first frame (its own
+# report), memory after 5 s and CPU over 10 s on the menu with its music, against the bare window
+# started once the menu is up; and the worst frame of the change to the menu.
 echo
-printf '%-22s %9s %9s %12s\n' run menu_ms bare_ms worst_work_ms
+printf '%-22s %9s %9s %9s %9s %8s %8s %12s\n' run menu_ms bare_ms game_MB bare_MB game_cpu bare_cpu worst_work_ms
 for i in $(seq "$runs"); do
-  dotnet "$bare" >"$work/mbare$i.log" 2>&1 &
-  b=$!; bf=$(first_ms "$work/mbare$i.log"); kill $b; wait $b 2>/dev/null || true
   rm -rf "$work/menu$i"
   dotnet "$real" --data-dir "$work/menu$i" >"$work/menu$i.log" 2>&1 &
   g=$!; mf=$(first_ms "$work/menu$i.log" "Scene 'difficultyMenu' first frame drawn")
-  sleep 1; kill $g; wait $g 2>/dev/null || true
+  sleep 0.5
+  dotnet "$bare" >"$work/mbare$i.log" 2>&1 &
+  b=$!; bf=$(first_ms "$work/mbare$i.log")
+  sleep 5
+  gr=$(rss_kb $g); br=$(rss_kb $b); gt0=$(ticks $g); bt0=$(ticks $b)
+  sleep 10
+  gt1=$(ticks $g); bt1=$(ticks $b)
+  kill $g $b; wait $g $b 2>/dev/null || true
   worst=$(grep -m1 "Scene change to 'difficultyMenu'" "$work/menu$i.log" | grep -o 'worst frame [0-9.]*' | grep -o '[0-9.]*$' || echo NaN)
-  printf '%-22s %9s %9s %12s\n' "menu $i" "$mf" "$bf" "$worst"
-  echo "$mf $bf" >> "$work/menu"
+  line="$mf $bf $gr $br $(( gt1 - gt0 )) $(( bt1 - bt0 ))"
+  printf '%-22s %9s %9s %9.0f %9.0f %8.3f %8.3f %12s\n' "menu $i" $(echo "$line" | awk -v hz=$hz '{print $1, $2, $3/1024, $4/1024, $5/hz/10, $6/hz/10}') "$worst"
+  echo "$line" >> "$work/menu"
 done
-awk '{ m += $1; b += $2; n++ } END { printf "launch to menu        game %.0f ms, bare window %.0f ms, ratio %.2f (goal <= 1.3)\n", m/n, b/n, m/b }' "$work/menu"
+awk -v hz=$hz '{ m += $1; b += $2; gm += $3; bm += $4; gc += $5; bc += $6; n++ } END {
+  printf "launch to menu        game %.0f ms, bare window %.0f ms, ratio %.2f (goal <= 1.3)\n", m/n, b/n, m/b
+  printf "memory on the menu    game %.0f MB, bare %.0f MB, ratio %.2f (goal <= 1.3)\n", gm/n/1024, bm/n/1024, gm/bm
+  printf "menu CPU with music   %.4f cores (goal <= 0.05); bare window %.3f cores\n", gc/n/hz/10, bc/n/hz/10 }' "$work/menu"

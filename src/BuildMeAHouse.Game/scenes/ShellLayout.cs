@@ -28,7 +28,8 @@ public static class ShellLayout
     // Windows: a panel in the middle, the message above, answer buttons below, close top right.
     public static readonly Vector2 WindowPanelSize = new(1100, 700);
     public static readonly RectF WindowTextBox = new(110, 290, 880, 320);
-    public const float WindowFontSize = 64f;
+    public const float WindowFontSize = 72f;
+    public const float WindowMinFontSize = 40f;
     public static readonly Rgba WindowTextColour = Rgba.FromBytes(0x1a, 0x26, 0x59);
     public static readonly Vector2 AnswerButtonSize = new(360, 160);
     public static readonly Vector2 YesButtonCentre = new(330, 170);

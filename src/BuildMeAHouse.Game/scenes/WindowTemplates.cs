@@ -68,7 +68,7 @@ public static class WindowTemplates
     {
         var box = L.WindowTextBox;
         var text = content.AddChild(new Node("mainText").Place(Vector2.Zero, Vector2.Zero, new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)));
-        text.AddComponent(new Label { FontSize = L.WindowFontSize, Color = L.WindowTextColour });
+        text.AddComponent(new Label { FontSize = L.WindowFontSize, Color = L.WindowTextColour, Wrap = true, ShrinkToFit = true, MinFontSize = L.WindowMinFontSize });
     }
 
     private static Node AnswerButton(Node content, string name, Vector2 centre, Rgba colour)
@@ -77,7 +77,7 @@ public static class WindowTemplates
         node.AddComponent(new Image { Color = colour });
         node.AddComponent(new Button());
         var label = node.AddChild(new Node("text").Stretch());
-        label.AddComponent(new Label { FontSize = L.AnswerFontSize, Color = L.AnswerTextColour, Bold = true });
+        label.AddComponent(new Label { FontSize = L.AnswerFontSize, Color = L.AnswerTextColour, Bold = true, ShrinkToFit = true, MinFontSize = L.WindowMinFontSize });
         return node;
     }
 
