@@ -6,14 +6,17 @@ using BuildMeAHouse.Game.scenes;
 namespace BuildMeAHouse.Desktop;
 
 /// <summary>
-/// Reads the game's sounds and the screens' shared pictures into the content cache on a worker
-/// thread after the first frame, so building a scene on the main thread finds them ready.
+/// Reads the menu's music, the effects and the screens' shared pictures into the content cache on
+/// a worker thread after the first frame, so building a scene on the main thread finds them ready.
+/// The puzzle's longer pieces are left to load when the puzzle starts: held from the start they
+/// would cost more memory than their reading costs time.
 /// </summary>
 internal static class ContentWarmUp
 {
     public static void Run(IResources resources)
     {
-        foreach (var path in SoundKeys.AllPaths())
+        resources.LoadSound(SoundKeys.Prefix.Music + SoundKeys.Music.bdMenu);
+        foreach (var path in SoundKeys.AllPaths().Where(p => p.StartsWith(SoundKeys.Prefix.Effects, StringComparison.Ordinal)))
         {
             resources.LoadSound(path);
         }
