@@ -35,7 +35,15 @@ internal sealed class GameBoot : IGameBoot
     {
         _settings = Task.Run(() => OpenSettings(dataDir));
         _resources = new ContentResources(contentRoot);
-        _ = Task.Run(() => SvgRasterizer.WarmUp(LoadingScene.Pictures(_resources)));
+        _ = Task.Run(() =>
+        {
+            // The loading screen's background fills the window the host opens with.
+            var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
+            foreach (var picture in LoadingScene.Pictures(_resources))
+            {
+                SvgRasterizer.DrawAhead(picture, window.ViewportWidth, window.ViewportHeight);
+            }
+        });
     }
 
     public string? StartupError => _program?.StartupError;
@@ -58,6 +66,9 @@ internal sealed class GameBoot : IGameBoot
         LanguageSource.Use(platform.SystemLanguage, _resources);
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.LoadScene(GameScenes.Loading);
+        // Built and swapped in now, so the window's first frame is the loading screen itself.
+        runtime.Step(0);
+        runtime.Step(0);
 
         // The first screen goes up before the game's data is read, so the window never waits on it;
         // the menus' pictures and the music are read on worker threads meanwhile.

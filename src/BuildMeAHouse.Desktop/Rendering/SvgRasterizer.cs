@@ -30,8 +30,27 @@ internal sealed class SvgRasterizer
         Parallel.ForEach(firstScreen.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
     });
 
+    // Pixels drawn ahead on a worker thread, each taken once by the first draw that wants them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Picture Picture, int Width, int Height), byte[]> Ahead = new();
+
+    /// <summary>
+    /// Draws a first screen's picture at the size its first frame will want, on the thread pool,
+    /// while the window opens; the first frame then only uploads it.
+    /// </summary>
+    public static Task DrawAhead(Picture picture, float screenWidth, float screenHeight) => Task.Run(() =>
+    {
+        var (width, height) = (SizeBuckets.Bucket(screenWidth), SizeBuckets.Bucket(screenHeight));
+        if (new SvgRasterizer().Draw(picture, width, height) is { } pixels)
+        {
+            Ahead.TryAdd((picture, width, height), pixels);
+        }
+    });
+
     /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
-    public byte[]? Rasterize(Picture picture, int width, int height)
+    public byte[]? Rasterize(Picture picture, int width, int height) =>
+        Ahead.TryRemove((picture, width, height), out var pixels) ? pixels : Draw(picture, width, height);
+
+    private byte[]? Draw(Picture picture, int width, int height)
     {
         var vector = Parse(picture);
         if (vector is null)
