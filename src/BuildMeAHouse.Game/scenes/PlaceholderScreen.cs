@@ -17,9 +17,10 @@ internal static class PlaceholderScreen
         var bg = scene.Root.AddChild(new Node("background").Stretch());
         bg.AddComponent(new Image { Picture = resources.LoadPicture(background) });
 
-        var box = L.PlaceholderTitleBox;
-        var titleNode = scene.Root.AddChild(new Node("title").Place(Vector2.Zero, Vector2.Zero, new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)));
-        titleNode.AddComponent(new Label { Text = title, FontSize = L.PlaceholderTitleFontSize, Color = L.TitleColour, Bold = true });
+        if (title.Length > 0)
+        {
+            AddTitle(scene, title);
+        }
 
         if (next is not null)
         {
@@ -32,6 +33,13 @@ internal static class PlaceholderScreen
         }
 
         SceneFrame.Add(scene);
+    }
+
+    private static void AddTitle(Scene scene, string title)
+    {
+        var box = L.PlaceholderTitleBox;
+        var node = scene.Root.AddChild(new Node("title").Place(Vector2.Zero, Vector2.Zero, new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)));
+        node.AddComponent(new Label { Text = title, FontSize = L.PlaceholderTitleFontSize, Color = L.TitleColour, Bold = true, ShrinkToFit = true });
     }
 
     private static Node AddButton(Scene scene, string name, string picture, Engine.Rendering.RectF rect, string sceneName)

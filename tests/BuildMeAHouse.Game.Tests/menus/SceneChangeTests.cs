@@ -192,3 +192,40 @@ public sealed class WindowToolkitTests
         Assert.Null(factory.showWindowSure(shell.Host.Runtime.Scenes.Active.Root));
     }
 }
+
+[Collection(GameStateCollection.Name)]
+public sealed class ShellLabelTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void No_label_of_the_shells_screens_is_empty_or_shows_a_missing_term(string language)
+    {
+        var shell = Shell.Start(language: language);
+        var seen = new List<string>();
+        void Check(string where)
+        {
+            foreach (var label in shell.Host.Runtime.Root.GetComponentsInChildren<Label>())
+            {
+                seen.Add(label.Text);
+                Assert.False(string.IsNullOrWhiteSpace(label.Text), $"an empty label '{label.Node}' on {where}");
+                Assert.DoesNotContain("not found", label.Text, StringComparison.Ordinal);
+            }
+        }
+
+        Check(GameScenes.Loading);
+        foreach (var scene in new[] { GameScenes.DifficultyMenu, GameScenes.LevelMap, GameScenes.Puzzle })
+        {
+            ScenesLoader.LoadScene(scene);
+            Assert.True(shell.RunUntilScene(scene));
+            Check(scene);
+        }
+
+        var table = localizationController.instance();
+        showWindow.instance()!.ShowYesNO(table.GetText(TermKeys.LEAVING), table.GetText(TermKeys.stay), table.GetText(TermKeys.leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false);
+        Check("the yes/no window");
+        Assert.Contains(LanguageSource.Get(TermKeys.loading, language), seen);
+        Assert.Contains(LanguageSource.Get(TermKeys.stay, language), seen);
+    }
+}
