@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using BuildMeAHouse.Desktop;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 // A bare MonoGame window: one sprite and one line of text, redrawn every frame at 60 a second.
-// It reports its first drawn frame the way the game does, so the benchmark times both alike.
+// It reports its first drawn frame the way the game does, and keeps the game's frame-time log
+// when asked (BUILDMEAHOUSE_FRAME_LOG), so the benchmark times both alike.
 using var game = new BareWindow();
 game.Run();
 
@@ -14,6 +16,7 @@ internal sealed class BareWindow : Game
     private SpriteBatch? _batch;
     private Texture2D? _sprite;
     private SpriteFontBase? _font;
+    private readonly FrameTimeLog? _frameLog = FrameTimeLog.FromEnvironment(null);
     private bool _reported;
 
     public BareWindow()
@@ -39,6 +42,12 @@ internal sealed class BareWindow : Game
         _font = fonts.GetFont(48);
     }
 
+    protected override void Update(GameTime gameTime)
+    {
+        _frameLog?.Begin();
+        base.Update(gameTime);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.CornflowerBlue);
@@ -52,10 +61,13 @@ internal sealed class BareWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _frameLog?.End(drawn: true);
         if (!_reported)
         {
             _reported = true;
             Console.WriteLine($"[info] First frame drawn {TimeSpan.FromTicks(DateTime.UtcNow.Ticks - _processStart).TotalMilliseconds:0} ms after start");
         }
     }
+
+    protected override void UnloadContent() => _frameLog?.Dispose();
 }

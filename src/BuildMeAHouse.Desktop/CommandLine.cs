@@ -1,7 +1,7 @@
 namespace BuildMeAHouse.Desktop;
 
 /// <summary>What the player (or a parent) may say on the command line.</summary>
-internal sealed record CommandLine(string? DataDir, string? Language, bool Fullscreen, bool Help)
+internal sealed record CommandLine(string? DataDir, string? Language, bool Fullscreen, bool Help, LevelChoice? Level = null, string? FeedHost = null)
 {
     public static readonly string[] Languages = ["ru", "en", "de"];
 
@@ -14,6 +14,9 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
                            (default: the per-user data folder, or $BUILDMEAHOUSE_DATA_DIR)
           --lang LANG      use LANG instead of the system language: ru, en or de
           --fullscreen     start in full screen (F11 or Alt+Enter switches at any time)
+          --level D/T/N    open the puzzle on one level at once, for example --level ez/meadow/1
+          --feed-host HOST ask HOST (for example https://feed.example) for the studio's
+                           promotion; without it the game asks no one (see game.settings.json)
           --help           show this text
         """;
 
@@ -24,6 +27,8 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
         string? language = null;
         var fullscreen = false;
         var help = false;
+        LevelChoice? level = null;
+        string? feedHost = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -63,11 +68,48 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
                     language = known;
                     break;
                 }
+                case "--level":
+                {
+                    var value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                    level = LevelChoice.Parse(value);
+                    if (level is null)
+                    {
+                        return (null, $"--level takes difficulty/type/number, for example ez/meadow/1, not '{value ?? ""}'");
+                    }
+
+                    break;
+                }
+                case "--feed-host":
+                {
+                    var value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return (null, "--feed-host needs a host, for example --feed-host https://feed.example");
+                    }
+
+                    feedHost = value;
+                    break;
+                }
                 default:
                     return (null, $"Unknown option '{arg}'; try --help");
             }
         }
 
-        return (new CommandLine(dataDir, language, fullscreen, help), null);
+        return (new CommandLine(dataDir, language, fullscreen, help, level, feedHost), null);
     }
+}
+
+/// <summary>A level named on the command line as difficulty/type/number, the form blocks name their unlocking level in.</summary>
+internal sealed record LevelChoice(string Difficulty, string Type, int Number)
+{
+    public static LevelChoice? Parse(string? text)
+    {
+        var parts = text?.Split('/') ?? [];
+        return parts.Length == 3 && parts[0].Length > 0 && parts[1].Length > 0
+            && int.TryParse(parts[2], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            ? new LevelChoice(parts[0], parts[1], number)
+            : null;
+    }
+
+    public override string ToString() => $"{Difficulty}/{Type}/{Number}";
 }

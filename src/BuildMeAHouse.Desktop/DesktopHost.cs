@@ -39,6 +39,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private readonly List<Action> _afterFirstFrame = [];
     private readonly string _contentRoot;
     private readonly FramePolicy _policy = new();
+    private readonly FrameTimes _frameTimes = new();
     private readonly PointerFeed _pointers = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly long _processStart;
@@ -47,6 +48,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private readonly Task<IAudioOutput> _audioOpening;
     private readonly Task<FontLibrary> _fontsLoading;
     private readonly bool _startFullscreen;
+    private readonly FrameTimeLog? _frameLog;
 
     private IFrameDriver? _driver;
     private SpriteBatchCanvas? _canvas;
@@ -81,6 +83,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
             IsFullScreen = false,
         };
         _startFullscreen = fullscreen;
+        _frameLog = FrameTimeLog.FromEnvironment(dataDir);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -139,16 +142,23 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
     protected override void UnloadContent()
     {
+        if (_frameTimes.Frames > 0)
+        {
+            Log.Info(_frameTimes.Summary());
+        }
+
         SdlEventWatch.Uninstall();
         _canvas?.Dispose();
         _fonts?.Dispose();
         (_audio as IDisposable)?.Dispose();
+        _frameLog?.Dispose();
     }
 
     protected override void Update(GameTime gameTime)
     {
         var driver = _driver!;
         WaitForNextFrame();
+        _frameLog?.Begin();
 
         var now = _clock.Elapsed.TotalSeconds;
         var delta = now - _lastStep;
@@ -165,6 +175,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         if (!_policy.ShouldDraw(now, wasStill, driver.IsStill, driver.SecondsUntilNextChange, hadInput))
         {
             SuppressDraw();
+            _frameLog?.End(drawn: false);
         }
 
         if (driver.QuitRequested)
@@ -196,6 +207,15 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     protected override void EndDraw()
     {
         base.EndDraw();
+        _frameLog?.End(drawn: true);
+        (_driver as IFramePresented)?.FramePresented();
+
+        var now = _clock.Elapsed.TotalSeconds;
+        _frameTimes.Add((now - _frameStart) * 1000);
+        if (_frameTimes.SummaryIfDue(now) is { } summary)
+        {
+            Log.Info(summary);
+        }
 
         if (!_firstFrameReported)
         {

@@ -4,6 +4,8 @@ using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Engine.Timing;
+using BuildMeAHouse.Game.data;
 using BuildMeAHouse.Game.localization;
 using BuildMeAHouse.Game.scenes;
 
@@ -28,11 +30,17 @@ internal sealed class GameBoot : IGameBoot
 {
     private readonly Task<ISettingsStore> _settings;
     private readonly ContentResources _resources;
+    private readonly LevelChoice? _level;
+    private readonly string? _feedHost;
     private ProgramWideObject? _program;
 
     /// <summary>Opens the settings store and parses the first screen's pictures on worker threads while the window opens.</summary>
-    public GameBoot(string contentRoot, string? dataDir)
+    /// <param name="level">A level to open the puzzle on at once (from --level), instead of the difficulty menu; checked to exist.</param>
+    /// <param name="feedHost">The promotion feed's host from the command line; it wins over game.settings.json.</param>
+    public GameBoot(string contentRoot, string? dataDir, LevelChoice? level = null, string? feedHost = null)
     {
+        _level = level;
+        _feedHost = feedHost;
         _settings = Task.Run(() => OpenSettings(dataDir));
         _resources = new ContentResources(contentRoot);
         _ = Task.Run(() =>
@@ -75,9 +83,35 @@ internal sealed class GameBoot : IGameBoot
         host.AfterFirstFrame(() =>
         {
             _ = Task.Run(() => ContentWarmUp.Run(_resources));
-            runtime.Post(() => _program = ProgramWideObject.Create(runtime, handOver: true));
+            runtime.Post(() =>
+            {
+                _program = ProgramWideObject.Create(runtime, handOver: _level is null);
+                if (_feedHost is not null)
+                {
+                    _program.Global.feedHost = _feedHost;
+                }
+                if (_level is { } level)
+                {
+                    _program.Node.StartRoutine(OpenLevel(runtime, _program.GameRoot, level));
+                }
+            });
         });
         return new SceneChangeTiming(runtime);
+    }
+
+    /// <summary>Once the game's data is read, chooses the level and its difficulty and opens the puzzle on it.</summary>
+    private static System.Collections.IEnumerator OpenLevel(GameRuntime runtime, GameController root, LevelChoice level)
+    {
+        yield return Wait.Until(() => root.isLoaded || root.startupError is not null);
+        if (!root.isLoaded)
+        {
+            yield break;
+        }
+
+        root.choiceDifficulty = root.difficulty.findByKey(level.Difficulty);
+        root.choiceLvl = new lvlKey(level.Difficulty, level.Type, level.Number);
+        Log.Info($"opening level {level}");
+        runtime.Scenes.LoadScene(PuzzleScene.Name);
     }
 
     private static ISettingsStore OpenSettings(string? dataDir)

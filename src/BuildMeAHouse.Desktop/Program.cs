@@ -3,6 +3,7 @@ using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.data;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,7 +19,12 @@ internal static class Program
     public const int ExitBrokenContent = 4;
     public const int ExitAlreadyRunning = 5;
 
-    private static int Main(string[] args) => Launch(args, (contentRoot, dataDir) => new GameBoot(contentRoot, dataDir));
+    private static int Main(string[] args) =>
+        Launch(args, (contentRoot, dataDir) =>
+        {
+            var options = CommandLine.Parse(args).Options;
+            return new GameBoot(contentRoot, dataDir, options?.Level, options?.FeedHost);
+        });
 
     /// <summary>
     /// Runs the desktop host on what <paramref name="makeBoot"/> builds once the window opens (the
@@ -38,6 +44,13 @@ internal static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
+        }
+
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (options.Level is { } level && RefuseLevel(level, contentRoot) is { } refused)
+        {
+            Console.Error.WriteLine(refused);
+            return refused.StartsWith("Build Me a House cannot start", StringComparison.Ordinal) ? ExitBrokenContent : ExitUsage;
         }
 
         // Whatever goes wrong, the player sees one line, never a stack trace.
@@ -71,16 +84,17 @@ internal static class Program
 
         // Said before sound and fonts start loading, so nothing else reaches the terminal.
         var named = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && NoLocalXServer(named))
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && !string.IsNullOrEmpty(named) && (NoLocalXServer(named) || !XServerProbe.Answers(named)))
         {
             Console.Error.WriteLine($"Build Me a House cannot open its window on DISPLAY={named}: no X server answers there");
             return ExitNoDisplay;
         }
 
         // Skia, the SVG reader, the first screen's pictures and the game's code load while the window opens.
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         _ = Task.Run(GameJson.WarmUp);
         _ = Task.Run(EngineWarmUp.Run);
+        AudioLibraryQuiet.Apply();
         var audio = Task.Run(OpenAlAudioOutput.Open);
         var fonts = Task.Run(() => FontLibrary.Load(contentRoot));
         var boot = makeBoot(contentRoot, dataDir);
@@ -125,6 +139,28 @@ internal static class Program
             Console.Error.WriteLine($"Build Me a House stopped: {FirstLine(e.Message)}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>The one line that refuses a --level the game does not have; null when it exists.</summary>
+    private static string? RefuseLevel(LevelChoice level, string contentRoot)
+    {
+        var levels = new levelsBd(new ContentResources(contentRoot));
+        try
+        {
+            levels.load();
+        }
+        catch (GameDataException e)
+        {
+            return $"Build Me a House cannot start: {e.Message}";
+        }
+
+        if (levels.getLvlByKey(new lvlKey(level.Difficulty, level.Type, level.Number)) != default)
+        {
+            return null;
+        }
+
+        var example = levels.levelStruct.FirstOrDefault().lvlKey.getStringKey();
+        return $"--level {level}: the game has no such level (levels look like {example})";
     }
 
     /// <summary>

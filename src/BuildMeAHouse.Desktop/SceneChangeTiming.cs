@@ -7,12 +7,19 @@ using BuildMeAHouse.Engine.Rendering;
 
 namespace BuildMeAHouse.Desktop;
 
+/// <summary>Told by the host when a frame is on screen (its present has returned).</summary>
+internal interface IFramePresented
+{
+    void FramePresented();
+}
+
 /// <summary>
 /// Wraps the runtime to time every scene change: from the frame a load is asked for until a few
 /// frames after the new scene is on screen (its first draws upload its pictures), it logs the
-/// longest frame's own work (step and draw) and the longest gap between two frames.
+/// longest frame's own work (step and draw) and the longest gap between two frames. It also logs
+/// when each scene's first frame is on screen, for the benchmarks.
 /// </summary>
-internal sealed class SceneChangeTiming : IFrameDriver
+internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
 {
     /// <summary>Frames after the swap still counted to the change.</summary>
     private const int FramesAfterSwap = 3;
@@ -26,6 +33,9 @@ internal sealed class SceneChangeTiming : IFrameDriver
     private double _stepStart;
     private double _lastStepStart = double.NaN;
     private bool _watching;
+    private double _askedAt;
+    private bool _firstFramePending;
+    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 
     public SceneChangeTiming(GameRuntime runtime)
     {
@@ -34,6 +44,7 @@ internal sealed class SceneChangeTiming : IFrameDriver
         {
             _scene = name;
             _framesAfterSwap = 0;
+            _firstFramePending = true;
         };
     }
 
@@ -54,17 +65,11 @@ internal sealed class SceneChangeTiming : IFrameDriver
         }
 
         _lastStepStart = _stepStart;
-        var wasLoading = _runtime.Scenes.IsLoading;
         _runtime.Step(deltaSeconds);
-        if (!wasLoading && _runtime.Scenes.IsLoading)
+        if (!_watching && _runtime.Scenes.IsLoading)
         {
-            // A new change starts here; one still being watched is reported as it stands.
-            if (_watching)
-            {
-                Report();
-            }
-
             _watching = true;
+            _askedAt = _stepStart;
             _worstWork = _clock.Elapsed.TotalMilliseconds - _stepStart;
             _worstGap = 0;
         }
@@ -83,16 +88,25 @@ internal sealed class SceneChangeTiming : IFrameDriver
         }
 
         NoteWork();
-        if (_framesAfterSwap == 0)
-        {
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Log.Info($"Scene '{_scene}' first frame drawn {sinceStart.TotalMilliseconds:0} ms after start");
-        }
-
         if (_framesAfterSwap >= 0 && ++_framesAfterSwap > FramesAfterSwap)
         {
-            Report();
+            Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");
+            _watching = false;
+            _framesAfterSwap = -1;
         }
+    }
+
+    public void FramePresented()
+    {
+        if (!_firstFramePending)
+        {
+            return;
+        }
+
+        _firstFramePending = false;
+        var now = DateTime.UtcNow;
+        var sinceAsked = _clock.Elapsed.TotalMilliseconds - _askedAt;
+        Log.Info($"Scene '{_scene}' first frame {(now - _processStart).TotalMilliseconds:0} ms after start, {sinceAsked:0} ms after its load was asked (unix ms {new DateTimeOffset(now).ToUnixTimeMilliseconds()})");
     }
 
     public void PointerPressed(int pointerId, Vector2 canvasPoint) => _runtime.PointerPressed(pointerId, canvasPoint);
@@ -102,13 +116,6 @@ internal sealed class SceneChangeTiming : IFrameDriver
     public void PointerReleased(int pointerId, Vector2 canvasPoint) => _runtime.PointerReleased(pointerId, canvasPoint);
 
     public void SendKeyCommand(KeyCommand command) => _runtime.SendKeyCommand(command);
-
-    private void Report()
-    {
-        Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");
-        _watching = false;
-        _framesAfterSwap = -1;
-    }
 
     private void NoteWork() => _worstWork = Math.Max(_worstWork, _clock.Elapsed.TotalMilliseconds - _stepStart);
 }

@@ -42,6 +42,7 @@ internal sealed class Sheet
             new("Blocks (true relative size)", BlockTiles().Where(t => t.Height <= 120 * BlockScale).ToList()),
             new("Tall blocks", BlockTiles().Where(t => t.Height > 120 * BlockScale).ToList()),
             new("Sample houses assembled from blocks", SampleHouses.All.Select(HouseTile).ToList()),
+            new("Every wall with every window, door, column and arch", SampleHouses.EveryWallWithEverything().Select(HouseTile).ToList()),
             new("Animals: happy, normal, sad", AnimalTiles()),
             new("Interface", UiTiles()),
         };
@@ -93,6 +94,9 @@ internal sealed class Sheet
             c.DrawRect(x, y + height + cell * 0.6f - cell * 0.6f, width + 2 * cell, cell * 1.0f, grass);
             var left = x + cell;
             var top = y + cell * 0.0f;
+            var wall = Load(Path.Combine(_artRoot, "blocks", house.Wall + ".svg"));
+            foreach (var block in house.Blocks.Where(b => wall is not null && SitsInTheWall(b.Key)))
+                DrawPicture(c, wall!, left + block.Column * cell, top + (house.Rows - block.Row - 1) * cell, HouseScale, mirrored: false);
             foreach (var block in house.Blocks)
             {
                 var picture = Load(Path.Combine(_artRoot, "blocks", block.Key + ".svg"));
@@ -102,6 +106,9 @@ internal sealed class Sheet
             }
         });
     }
+
+    private static bool SitsInTheWall(string key) =>
+        key.StartsWith("window_", StringComparison.Ordinal) || key.StartsWith("door_", StringComparison.Ordinal);
 
     private List<Tile> AnimalTiles()
     {

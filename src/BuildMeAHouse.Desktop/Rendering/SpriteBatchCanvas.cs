@@ -253,8 +253,10 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
 
         var boxToScreen = boxToCanvas * _canvasToScreen;
 
-        // Text may reach past its box (a long word, a descender); a font size of margin covers it.
-        var margin = new Vector2(fontSize, fontSize);
+        // Text may reach past its box (a descender, a word too long for it, more lines than fit):
+        // a font size of margin, widened by however far the text is larger than its box.
+        var spill = Vector2.Max(Vector2.Zero, _fonts.Measure(text, fontSize, bold) - boxSize);
+        var margin = new Vector2(fontSize, fontSize) + spill;
         var bounds = BoundsOf(Matrix3x2.CreateTranslation(-margin) * boxToScreen, boxSize + 2 * margin, 2f);
         Record(new ScreenDraw(DrawKind.Text, null, text, boxToScreen, boxSize, color, fontSize, bold, align, bounds));
     }

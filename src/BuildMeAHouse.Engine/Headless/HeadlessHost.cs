@@ -19,7 +19,8 @@ public sealed class HeadlessHost
         ISettingsStore? settings = null,
         IResources? resources = null,
         HeadlessPlatformServices? platform = null,
-        bool catchExceptions = false)
+        bool catchExceptions = false,
+        TimeProvider? calendar = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Resources = resources ?? new InMemoryResources();
@@ -32,10 +33,14 @@ public sealed class HeadlessHost
             Audio = Audio,
             Platform = Platform,
             CatchExceptions = catchExceptions,
+            Calendar = calendar ?? Calendar,
         });
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>The calendar the game sees unless another was given: 1 March 2024, noon UTC, until a test moves it.</summary>
+    public ManualCalendar Calendar { get; } = new(new DateTimeOffset(2024, 3, 1, 12, 0, 0, TimeSpan.Zero));
 
     public EngineContext Context => Runtime.Context;
 

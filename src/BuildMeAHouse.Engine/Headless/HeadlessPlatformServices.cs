@@ -30,6 +30,13 @@ public sealed class HeadlessPlatformServices : IPlatformServices, IAnalyticsSink
 
     public List<(string Text, string? PicturePath)> Shares { get; } = [];
 
+    /// <summary>Drops the analytics events and shares seen so far, so a long run does not hoard them; opened links stay.</summary>
+    public void ForgetEvents()
+    {
+        _events.Clear();
+        Shares.Clear();
+    }
+
     public event Action<bool>? FocusChanged;
 
     public event Action<bool>? PauseChanged;

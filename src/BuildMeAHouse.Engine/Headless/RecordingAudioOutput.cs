@@ -29,6 +29,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
         _voices.Add(voice);
         return voice;
     }
+
+    /// <summary>Drops the voices that have ended, so a long run keeps only what still sounds.</summary>
+    public void ForgetEnded() => _voices.RemoveAll(v => !v.IsPlaying);
 }
 
 /// <summary>

@@ -25,6 +25,7 @@ public sealed class EngineContext
         Audio = options.Audio;
         Platform = options.Platform;
         TextMeasurer = options.TextMeasurer ?? AndikaMetrics.Instance;
+        Calendar = options.Calendar;
         Keys = new KeyCommands(runtime.Root, point => runtime.Raycast(point), runtime.Run);
     }
 
@@ -40,6 +41,12 @@ public sealed class EngineContext
 
     /// <summary>The host's font measure; the Andika table when the host has none (headless).</summary>
     public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>
+    /// The date and time of day, for what the game keeps by calendar day (the rate prompt's day
+    /// count); game time and every wait use <see cref="Clock"/> instead.
+    /// </summary>
+    public TimeProvider Calendar { get; }
 
     /// <summary>The grown-up keys: the back key's buttons and the sound key's event.</summary>
     public KeyCommands Keys { get; }

@@ -23,7 +23,7 @@ public static class EngineWarmUp
         panel.SetParent(root);
         panel.AddComponent(new Image { Color = Rgba.White });
         new Node("label").Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200, 50)).SetParent(panel);
-        panel.Find("label")!.AddComponent(new Label { Text = "warm", FontSize = 40 });
+        panel.Find("label")!.AddComponent(new Label { Text = "warm words wrap and shrink to fit", FontSize = 40, ShrinkToFit = true });
         var button = new Node("button").Place(Vector2.Zero, Vector2.Zero, new Vector2(0, 100), new Vector2(100, 100));
         button.SetParent(panel);
         button.AddComponent(new Image { Color = Rgba.Black });
@@ -50,6 +50,7 @@ public static class EngineWarmUp
         var clip = new AnimationClip("spin", 0.2f, loop: true).Rotation("", (0f, 0f), (0.2f, 360f));
         spinner.AddComponent(new Animator { Controller = new AnimatorController().State("spin", clip) });
 
+        panel.ScaleTo(1.1f, 0.1, Ease.OutBack).OnComplete(() => panel.FadeTo(0.5f, 0.1));
         host.Advance(0.1);
         host.Click(button.CanvasBounds().Center);
         host.Drag(new Vector2(700, 150), new Vector2(700, 350), steps: 4);

@@ -20,6 +20,9 @@ public sealed class RuntimeOptions
     /// <summary>The host's real font metrics; without them labels measure with the Andika width table.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
 
+    /// <summary>The calendar: today's date for what the game stores by day. The system's unless a test fixes it.</summary>
+    public TimeProvider Calendar { get; init; } = TimeProvider.System;
+
     /// <summary>Longest frame the game sees; a longer hitch (a dragged window) is cut to this.</summary>
     public double MaxFrameSeconds { get; init; } = 0.1;
 

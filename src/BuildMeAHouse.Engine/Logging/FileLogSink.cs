@@ -1,3 +1,6 @@
+// RS0030: the log sink is one of the few Engine files that write to disk (the log in the data folder).
+#pragma warning disable RS0030
+
 using System.Globalization;
 using System.Text;
 

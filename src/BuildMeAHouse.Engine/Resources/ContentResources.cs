@@ -1,3 +1,6 @@
+// RS0030: resources are where the Engine reads the content folder; the game goes through them.
+#pragma warning disable RS0030
+
 using System.Collections.Concurrent;
 using System.Text;
 using BuildMeAHouse.Engine.Audio;

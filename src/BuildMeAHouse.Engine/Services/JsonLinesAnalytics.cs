@@ -1,3 +1,6 @@
+// RS0030: the analytics sinks append their JSON lines to files in the data folder.
+#pragma warning disable RS0030
+
 using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;

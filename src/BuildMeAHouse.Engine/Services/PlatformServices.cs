@@ -1,3 +1,6 @@
+// RS0030: the desktop platform service saves shared pictures in the pictures folder and stamps their names with the date.
+#pragma warning disable RS0030
+
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;

@@ -1,3 +1,6 @@
+// RS0030: storage is where the Engine touches the data folder; the game goes through it.
+#pragma warning disable RS0030
+
 using BuildMeAHouse.Engine.Logging;
 
 namespace BuildMeAHouse.Engine.Storage;
@@ -17,13 +20,13 @@ public static class DataFolder
     {
         if (!string.IsNullOrWhiteSpace(commandLineDir))
         {
-            return Path.GetFullPath(commandLineDir);
+            return Path.GetFullPath(ExpandHome(commandLineDir));
         }
 
         environmentDir ??= Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(environmentDir))
         {
-            return Path.GetFullPath(environmentDir);
+            return Path.GetFullPath(ExpandHome(environmentDir));
         }
 
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -34,6 +37,22 @@ public static class DataFolder
         }
 
         return Path.Combine(local, FolderName);
+    }
+
+    /// <summary>
+    /// A leading "~" is the home folder, as in a shell. The shell itself leaves it alone in
+    /// <c>--data-dir=~/x</c>, in quotes and in environment variables, and a folder named "~"
+    /// would hide the child's progress where nobody looks. "~user" is left as it is.
+    /// </summary>
+    public static string ExpandHome(string path)
+    {
+        if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal) && !(OperatingSystem.IsWindows() && path.StartsWith("~\\", StringComparison.Ordinal)))
+        {
+            return path;
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(home) ? path : home + path[1..];
     }
 
     /// <summary>

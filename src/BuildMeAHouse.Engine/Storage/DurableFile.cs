@@ -1,3 +1,6 @@
+// RS0030: storage is where the Engine touches the data folder; the game goes through it.
+#pragma warning disable RS0030
+
 using System.Runtime.InteropServices;
 
 namespace BuildMeAHouse.Engine.Storage;

@@ -1,3 +1,6 @@
+// RS0030: storage is where the Engine touches the data folder, and a damaged file set aside is named by the date.
+#pragma warning disable RS0030
+
 using System.Globalization;
 using System.Text.Json;
 using BuildMeAHouse.Engine.Logging;

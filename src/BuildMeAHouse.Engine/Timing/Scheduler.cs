@@ -20,6 +20,9 @@ public sealed class Scheduler
     }
 
     /// <summary>True when some routine wants to run next frame (it yielded null or waits on a condition).</summary>
+    /// <summary>Waits and routines not yet ended.</summary>
+    public int PendingCount => _entries.Count(e => !e.Handle.IsEnded);
+
     public bool HasPerFrameWork => _entries.Any(e => !e.Handle.IsEnded && e.EveryFrame);
 
     /// <summary>Seconds until the earliest timed entry is due, or null when none waits on time.</summary>

@@ -27,11 +27,11 @@ public sealed partial class GenerateBuild
     private bool leftDirection;
 
     /// <summary>
-    /// A generator whose draws are seeded from the clock: the high-resolution one, so that two
-    /// generators made in the same millisecond still draw different houses.
+    /// A generator with a seed of its own from the shared random source, so that two generators
+    /// made in the same moment still draw different houses (the clock is no seed: it is the same for both).
     /// </summary>
     public GenerateBuild()
-        : this(new Random(unchecked((int)System.Diagnostics.Stopwatch.GetTimestamp())))
+        : this(new Random(Random.Shared.Next()))
     {
     }
 

@@ -11,6 +11,7 @@ public static class ArtKeys
     public const string BackgroundDifficultyMenu = "art/ui/bg_difficulty_menu";
     public const string BackgroundLevelMap = "art/ui/bg_level_map";
     public const string BackgroundPuzzle = "art/ui/bg_puzzle";
+    public const string BackgroundLoading = "art/ui/bg_loading";
 
     // Buttons shared by several screens, 200 × 200 round targets.
     public const string ButtonBack = "art/ui/btn_back";
@@ -101,4 +102,46 @@ public static class ArtKeys
     public const string SquirrelIdle1 = "art/ui/squirrel_idle1";
     public const string SquirrelIdle2 = "art/ui/squirrel_idle2";
     public const string SquirrelJump = "art/ui/squirrel_jump";
+
+    // Pressed looks: the same button sunk onto its base and a shade darker, shown while a finger
+    // is on it. Same size as the button itself.
+    public const string ButtonBackPressed = "art/ui/btn_back_pressed";
+    public const string ButtonClosePressed = "art/ui/btn_close_pressed";
+    public const string ButtonExitPressed = "art/ui/btn_exit_pressed";
+    public const string ButtonMenuPressed = "art/ui/btn_menu_pressed";
+    public const string ButtonNextPressed = "art/ui/btn_next_pressed";
+    public const string ButtonOkPressed = "art/ui/btn_ok_pressed";
+    public const string ButtonRestartPressed = "art/ui/btn_restart_pressed";
+    public const string ButtonSettingsPressed = "art/ui/btn_settings_pressed";
+    public const string ButtonSharePressed = "art/ui/btn_share_pressed";
+    public const string DifficultyEasyPressed = "art/ui/btn_difficulty_ez_pressed";
+    public const string DifficultyMediumPressed = "art/ui/btn_difficulty_medium_pressed";
+    public const string DifficultyHardPressed = "art/ui/btn_difficulty_hard_pressed";
+    public const string SoundOnPressed = "art/ui/sound_on_pressed";
+    public const string SoundOffPressed = "art/ui/sound_off_pressed";
+    public const string LevelCellOpenPressed = "art/ui/level_cell_open_pressed";
+    public const string LevelCellWonPressed = "art/ui/level_cell_won_pressed";
+    public const string KeypadButtonPressed = "art/ui/keypad_button_pressed";
+
+    /// <summary>Each button picture and its pressed look.</summary>
+    public static readonly IReadOnlyDictionary<string, string> PressedLooks = new Dictionary<string, string>
+    {
+        [ButtonBack] = ButtonBackPressed,
+        [ButtonClose] = ButtonClosePressed,
+        [ButtonExit] = ButtonExitPressed,
+        [ButtonMenu] = ButtonMenuPressed,
+        [ButtonNext] = ButtonNextPressed,
+        [ButtonOk] = ButtonOkPressed,
+        [ButtonRestart] = ButtonRestartPressed,
+        [ButtonSettings] = ButtonSettingsPressed,
+        [ButtonShare] = ButtonSharePressed,
+        [DifficultyEasy] = DifficultyEasyPressed,
+        [DifficultyMedium] = DifficultyMediumPressed,
+        [DifficultyHard] = DifficultyHardPressed,
+        [SoundOn] = SoundOnPressed,
+        [SoundOff] = SoundOffPressed,
+        [LevelCellOpen] = LevelCellOpenPressed,
+        [LevelCellWon] = LevelCellWonPressed,
+        [KeypadButton] = KeypadButtonPressed,
+    };
 }

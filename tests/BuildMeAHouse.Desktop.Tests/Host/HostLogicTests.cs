@@ -20,11 +20,27 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--feed-host", "https://feed.example")]
+    [InlineData("--feed-host=http://127.0.0.1:8080")]
+    public void The_feed_host_is_taken_as_given(params string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(args.Length == 2 ? args[1] : args[0]["--feed-host=".Length..], options!.FeedHost);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--lang", "fr")]
     [InlineData("--lang")]
     [InlineData("--data-dir")]
     [InlineData("--fullscreen=yes")]
+    [InlineData("--level", "ez/meadow")]
+    [InlineData("--level", "ez/meadow/one")]
+    [InlineData("--level")]
+    [InlineData("--feed-host")]
+    [InlineData("--feed-host", " ")]
     public void A_wrong_option_gives_one_line(params string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -32,6 +48,27 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.NotNull(error);
         Assert.DoesNotContain('\n', error);
+    }
+}
+
+public sealed class LevelOptionTests
+{
+    [Fact]
+    public void A_level_is_named_as_difficulty_type_and_number()
+    {
+        var (options, _) = CommandLine.Parse(["--level", "medium/town/12"]);
+        Assert.Equal(new LevelChoice("medium", "town", 12), options!.Level);
+        Assert.Equal("medium/town/12", options.Level!.ToString());
+    }
+
+    [Fact]
+    public void A_level_the_game_lacks_ends_with_one_line_and_exit_code_2_before_any_window()
+    {
+        // No display is named: the refusal must come first.
+        using var game = Window.GameProcess.Start(Window.GameProcess.ExecutableDll(), null, Path.GetTempPath(), "--level", "ez/meadow/99");
+        Assert.Equal(2, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        var line = Assert.Single(game.Lines, l => l.Trim().Length > 0);
+        Assert.Contains("ez/meadow/99", line, StringComparison.Ordinal);
     }
 }
 

@@ -90,12 +90,25 @@ internal sealed class GameProcess : IDisposable
     public static GameProcess Start(string dll, string? display, string dataDir, params string[] args) =>
         Start(dll, display, dataDir, new Dictionary<string, string>(), args);
 
-    public static GameProcess Start(string dll, string? display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static GameProcess Start(string dll, string? display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(dll, display, dataDir, environment, workingDir: null, args);
+
+    /// <param name="dataDir">Given as --data-dir; null leaves the choice to the arguments and the environment.</param>
+    public static GameProcess Start(string dll, string? display, string? dataDir, IReadOnlyDictionary<string, string> environment, string? workingDir, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingDir is not null)
+        {
+            start.WorkingDirectory = workingDir;
+        }
+
         start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataDir);
+        if (dataDir is not null)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataDir);
+        }
+
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -45,6 +45,30 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
         Assert.Equal(0, Differing(before, game.Screenshot()));
     }
 
+    [Fact]
+    public void Under_a_Russian_layout_the_sound_key_is_still_the_key_marked_M()
+    {
+        // A display of its own, so the layout stays with this test; -noreset keeps it between clients.
+        using var display = new XDisplay();
+        if (Tools.Find("setxkbmap") is null)
+        {
+            throw new InvalidOperationException("This test switches the keyboard layout with setxkbmap: install the x11-xkb-utils package");
+        }
+
+        Tools.Run(display.Name, "setxkbmap", "ru");
+        using var game = GameProcess.StartWindow(display.Name, fixture.DataDir);
+
+        // The M key types "ь" in the Russian layout; "т" and "m" (which xdotool types on a
+        // borrowed key code) are other keys.
+        game.Xdotool("key", "--window", game.WindowId, "ctrl+Cyrillic_te", "ctrl+m");
+        Thread.Sleep(600);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Sound key", StringComparison.Ordinal));
+
+        game.Xdotool("key", "--window", game.WindowId, "ctrl+Cyrillic_softsign");
+        game.WaitForLine("Sound key", Soon);
+        Assert.Contains("layout:     ru", Tools.Run(display.Name, "setxkbmap", "-query"), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("F11")]
     [InlineData("alt+Return")]
@@ -66,6 +90,36 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
 
         game.Click(game.Mapping(after), L.Button.Center);
         game.WaitForLine("TestScene: button pressed 1", Soon);
+    }
+
+    [Fact]
+    public void A_drag_goes_on_through_a_full_screen_switch_and_lands_where_the_pointer_lets_go()
+    {
+        using var game = GameProcess.StartWindow(fixture.Display.Name, fixture.DataDir);
+        var mapping = game.Mapping(game.Screenshot());
+        var from = L.Card(0, 0).Center;
+        var to = L.Target.Center;
+
+        game.MoveTo(mapping, from);
+        game.Xdotool("mousedown", "1");
+        for (var i = 1; i <= 8; i++)
+        {
+            game.MoveTo(mapping, System.Numerics.Vector2.Lerp(from, to, i / 16f));
+            Thread.Sleep(25);
+        }
+
+        game.Xdotool("key", "--window", game.WindowId, "F11");
+        game.WaitForLine("Full screen was not granted", Soon);
+        for (var i = 9; i <= 16; i++)
+        {
+            game.MoveTo(mapping, System.Numerics.Vector2.Lerp(from, to, i / 16f));
+            Thread.Sleep(25);
+        }
+
+        Thread.Sleep(150);
+        game.Xdotool("mouseup", "1");
+
+        game.WaitForLine("picture 0 dropped on target", Soon);
     }
 
     /// <summary>Pixels that differ by more than a rounding step in any channel.</summary>

@@ -20,7 +20,12 @@ public sealed class WindowSizeTests(DisplayFixture fixture)
             game.Xdotool("windowsize", game.WindowId, width.ToString(), height.ToString());
             Thread.Sleep(1500);
             var shot = game.Screenshot();
-            DisplayFixture.Save(shot, $"window-{width}x{height}");
+            if (width < 2000)
+            {
+                // A 4K picture takes seconds to write; the small ones show the same layout.
+                DisplayFixture.Save(shot, $"window-{width}x{height}");
+            }
+
             Assert.Equal((width, height), (shot.Width, shot.Height));
 
             // The canvas fills the width; a taller window gets bars above and below.

@@ -55,7 +55,7 @@ public sealed class WindowTests(DisplayFixture fixture)
         DisplayFixture.Save(shot, "test-scene");
         var mapping = game.Mapping(shot);
 
-        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.Equal((DesktopHost.WindowWidth, DesktopHost.WindowHeight), (shot.Width, shot.Height));
 
         var house = Compare.PictureDifference(shot, Compare.Pixels(mapping, L.House), TestPictures.House, L.Background, mirrored: false);
         Assert.True(house < 6, $"the house differs from its SVG by {house:0.0} levels on average");
@@ -145,18 +145,51 @@ public sealed class WindowTests(DisplayFixture fixture)
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_a_display_the_game_says_so_in_one_line(bool namesADeadDisplay)
+    [InlineData("none")]
+    [InlineData("dead")]
+    [InlineData("stale socket")]
+    [InlineData("host:N")]
+    [InlineData("unknown host")]
+    public void Without_a_display_the_game_says_so_in_one_line(string kind)
     {
-        // A display number nobody serves, or no display at all.
-        var dead = Enumerable.Range(3000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
-        using var game = GameProcess.Start(GameProcess.ExecutableDll(), namesADeadDisplay ? $":{dead}" : null, fixture.DataDir);
-        var code = game.WaitForExit(TimeSpan.FromSeconds(30));
+        // A display number nobody serves; for the stale socket, one a crashed server left behind.
+        var dead = Enumerable.Range(3000 + Random.Shared.Next(1000), 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var socket = $"/tmp/.X11-unix/X{dead}";
+        if (kind == "stale socket")
+        {
+            Directory.CreateDirectory("/tmp/.X11-unix");
+            // .NET removes a socket file it bound when the socket closes, so it is bound elsewhere and moved.
+            var bound = Path.Combine(Path.GetTempPath(), $"bmah-stale-{dead}");
+            using (var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+            {
+                listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(bound));
+                File.Move(bound, socket);
+            }
 
-        Assert.NotEqual(0, code);
-        var line = Assert.Single(game.Lines, l => l.Trim().Length > 0);
-        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+            Assert.True(File.Exists(socket));
+        }
+
+        try
+        {
+            var display = kind switch
+            {
+                "none" => null,
+                "host:N" => $"localhost:{dead}",
+                "unknown host" => "nosuchhost.invalid:0",
+                _ => $":{dead}",
+            };
+            using var game = GameProcess.Start(GameProcess.ExecutableDll(), display, fixture.DataDir);
+            var code = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+            Assert.Equal(3, code);
+            var line = Assert.Single(game.Lines, l => l.Trim().Length > 0);
+            Assert.StartsWith("Build Me a House ", line, StringComparison.Ordinal);
+            Assert.Contains(display is null ? "needs a display" : $"DISPLAY={display}: no X server answers there", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(socket);
+        }
     }
 
     [Theory]

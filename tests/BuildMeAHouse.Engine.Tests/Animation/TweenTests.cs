@@ -85,6 +85,38 @@ public class TweenTests
     }
 
     [Fact]
+    public void AMoveToACanvasPointLandsThereInsideAMovedAndScaledParent()
+    {
+        var panel = TestWorld.Box(_world.Scene, "palette", new Vector2(300, 200), new Vector2(400, 400));
+        panel.LocalScale = new Vector2(0.5f, 0.5f);
+        var block = TestWorld.Box(panel, "block", new Vector2(10, 10), new Vector2(50, 50));
+        _world.Host.Frame();
+
+        block.MoveToCanvas(new Vector2(1000, 700), 0.3, Ease.InOutQuad);
+        _world.Host.Advance(0.35);
+
+        Assert.True(Vector2.Distance(new Vector2(1000, 700), block.CanvasPosition) < 0.01f, $"at {block.CanvasPosition}");
+    }
+
+    [Fact]
+    public void AbortingOnePropertyLeavesTheOthersRunning()
+    {
+        var node = TestWorld.Box(_world.Scene, "window", Vector2.Zero, new Vector2(100, 100));
+        var move = node.MoveTo(new Vector2(500, 0), 1.0);
+        var fade = node.FadeTo(0f, 1.0);
+
+        node.AbortTweens(TweenProperty.Alpha);
+        Assert.True(fade.Aborted);
+        Assert.True(move.IsRunning);
+
+        node.AbortTweens();
+        Assert.True(move.Aborted);
+        _world.Host.Advance(0.5);
+        Assert.True(_world.Runtime.IsStill);
+        Assert.Equal((1f, Vector2.Zero), (node.Alpha, node.AnchoredPosition));
+    }
+
+    [Fact]
     public void AbortStopsItWhereItIsAndLaterCallbacksHearTheOutcomeAtOnce()
     {
         var node = TestWorld.Box(_world.Scene, "panel", Vector2.Zero, new Vector2(100, 100));

@@ -19,6 +19,24 @@ public class DataFolderTests
         }
     }
 
+    [Theory]
+    [InlineData("~/x", null, "x")]
+    [InlineData(null, "~/from-env/data", "from-env/data")]
+    [InlineData("~", null, "")]
+    public void A_leading_tilde_is_the_home_folder(string? commandLine, string? environment, string belowHome)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
+        Assert.Equal(Path.GetFullPath(Path.Combine(home, belowHome)), DataFolder.Resolve(commandLine, environment));
+    }
+
+    [Fact]
+    public void A_tilde_elsewhere_is_an_ordinary_letter()
+    {
+        Assert.Equal(Path.GetFullPath("~user/x"), DataFolder.Resolve("~user/x", null));
+        Assert.Equal("/tmp/a~/b", DataFolder.Resolve("/tmp/a~/b", null));
+    }
+
     [Fact]
     public void Prepare_creates_a_missing_folder_and_gives_null_when_it_cannot()
     {

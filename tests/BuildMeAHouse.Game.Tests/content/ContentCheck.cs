@@ -261,7 +261,47 @@ public sealed class ContentCheck
             }
             checkHouses(level, record, table.Take(position + 1).ToList());
         }
+        checkUnlockedBlocksAppear();
     }
+
+    // A block a first win unlocks is waiting for the car at the next puzzle, and the generator
+    // builds it into that puzzle's first house; the house must be able to hold it, or the child
+    // never sees what was just won.
+    private void checkUnlockedBlocksAppear()
+    {
+        var played = table.SelectMany(d => levels.Where(l => l.lvlKey.difficultyKey == d.key)).ToList();
+        for (var i = 0; i + 1 < played.Count; i++)
+        {
+            var next = played[i + 1];
+            if (next.col_row is not { Count: > 0 })
+            {
+                continue;
+            }
+            var size = next.col_row[0];
+            var won = played[i].lvlKey.getStringKey();
+            foreach (var b in blocks.Where(b => b.openWhenFinishLvl == won))
+            {
+                if (cannotHold(b, size.num1, size.num2) is { } why)
+                {
+                    fail(levelsFile, $"level {next.lvlKey.getStringKey()}, house 1 ({size.num1} rows x {size.num2} columns)",
+                        $"cannot hold block \"{b.key}\", which {won} before it unlocks: {why}");
+                }
+            }
+        }
+    }
+
+    // Where the generator can start a block of each type at all (the placement rules by house size).
+    private static string? cannotHold(items b, int rows, int cols) => b.typeBlock switch
+    {
+        typeBlock.arch when cols <= 4 => "arches need more than 4 columns",
+        typeBlock.arch when b.hight > rows - 1 || b.width > cols => "the arch does not fit below the roof row",
+        typeBlock.stairs when cols <= 4 => "stairs need more than 4 columns",
+        typeBlock.stairs when b.direction == "right" && cols < 7 => "stairs facing right stand at the second-last column of a house of 7 columns or more",
+        typeBlock.stairs when b.hight != rows => $"stairs must be as high as the house ({rows} rows)",
+        typeBlock.door or typeBlock.column or typeBlock.window when rows < 3 => "doors, columns and windows need at least 3 rows",
+        typeBlock.roof when b.width > cols => "the roof piece is wider than the house",
+        _ => null,
+    };
 
     private void checkHouses(lvlStuct level, string record, List<diffStruct> open)
     {

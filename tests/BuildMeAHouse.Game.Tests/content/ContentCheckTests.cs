@@ -63,6 +63,7 @@ public class ContentCheckTests
         { "unlock by no level", "Jsons/allItemsAndAnimals: block \"st\": openWhenFinishLvl \"hard/t/9\" names no level" },
         { "stairs without a direction", "Jsons/allItemsAndAnimals: block \"st\": stairs need a direction" },
         { "hearts not rising", "Jsons/Difficulty: difficulty \"hard\": needs 5 hearts, not more than \"medium\" before it" },
+        { "unlocked block that the next house cannot hold", "Jsons/levelsBd: level medium/t/1, house 1 (3 rows x 4 columns): cannot hold block \"a\", which ez/t/1 before it unlocks: arches need more than 4 columns" },
         { "menu key missing", "Jsons/Difficulty: diffArr: no difficulty \"hard\", which the difficulty menu asks for by name" },
     };
 
@@ -101,6 +102,9 @@ public class ContentCheckTests
                 break;
             case "hearts not rising":
                 f.table[2] = f.table[2] with { countHeartNeed = 5 };
+                break;
+            case "unlocked block that the next house cannot hold":
+                f.blocks.Add(Make.block("a", "arch", width: 2, unlockedBy: "ez/t/1"));
                 break;
             case "menu key missing":
                 f.table[2] = f.table[2] with { key = "expert" };

@@ -9,7 +9,7 @@ namespace BuildMeAHouse.TestHost.TestScene;
 
 /// <summary>
 /// A picture in the list: a mostly sideways drag lifts it out and carries it, a mostly vertical
-/// one is handed on to the scroll view, as the game's block palette will do.
+/// one it declines, so it passes on to the scroll view above it, as the game's block palette will do.
 /// </summary>
 internal sealed class CardDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -19,8 +19,6 @@ internal sealed class CardDrag : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _homePosition;
 
     public int Index { get; init; }
-
-    public required ScrollView ScrollView { get; init; }
 
     public required Node Target { get; init; }
 
@@ -35,7 +33,7 @@ internal sealed class CardDrag : Component, IBeginDragHandler, IDragHandler, IEn
         _carrying = !Dropped.Contains(Node) && MathF.Abs(moved.X) > MathF.Abs(moved.Y);
         if (!_carrying)
         {
-            ScrollView.OnBeginDrag(e);
+            e.Decline();
             return;
         }
 
@@ -48,26 +46,11 @@ internal sealed class CardDrag : Component, IBeginDragHandler, IDragHandler, IEn
         Node.AnchoredPosition += moved;
     }
 
-    public void OnDrag(PointerEvent e)
-    {
-        if (_carrying)
-        {
-            Node.AnchoredPosition += e.Delta;
-        }
-        else
-        {
-            ScrollView.OnDrag(e);
-        }
-    }
+    // Only a drag this card took comes here.
+    public void OnDrag(PointerEvent e) => Node.AnchoredPosition += e.Delta;
 
     public void OnEndDrag(PointerEvent e)
     {
-        if (!_carrying)
-        {
-            ScrollView.OnEndDrag(e);
-            return;
-        }
-
         _carrying = false;
         if (Target.ContainsCanvasPoint(e.Position))
         {

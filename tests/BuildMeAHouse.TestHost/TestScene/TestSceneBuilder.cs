@@ -125,7 +125,7 @@ internal static class TestSceneBuilder
             var home = L.Card(i, 0);
             var card = Box(content, $"card{i}", new RectF(home.X - L.ScrollView.X, home.Y - (L.ScrollView.Top - contentHeight), home.Width, home.Height));
             card.AddComponent(new Image { Picture = TestPictures.Cards[i] });
-            card.AddComponent(new CardDrag { Index = i, ScrollView = scroll, Target = target, Dropped = dropped, SceneRoot = root });
+            card.AddComponent(new CardDrag { Index = i, Target = target, Dropped = dropped, SceneRoot = root });
         }
     }
 

@@ -16,14 +16,20 @@ public static class Effects
         return x;
     }
 
-    /// <summary>Closed or used up: a low, dull "bonk" that sags in pitch, unlike the bright button tock.</summary>
+    /// <summary>
+    /// Closed or used up: a dull wooden "clunk" that sags in pitch, unlike the bright button tock.
+    /// Its body sits between 300 Hz and 1 kHz, where a small speaker still plays it.
+    /// </summary>
     public static float[] ClickLockBtn()
     {
         double seconds = 0.3;
-        var x = Oscillator.Tone(seconds, t => 150 + 110 * Math.Exp(-t / 0.05), t => Envelope.Strike(t, 0.004, 0.07),
-            Spectra.Triangle, 700);
-        var thud = Oscillator.Tone(seconds, t => 95, t => Envelope.Strike(t, 0.003, 0.05), Spectra.Sine, 300);
-        Mix.Into(x, thud, 0, 0.5, wrap: false);
+        var x = Oscillator.Tone(seconds, t => 330 + 160 * Math.Exp(-t / 0.04), t => Envelope.Strike(t, 0.003, 0.06),
+            Spectra.Triangle, 1600);
+        var knock = Oscillator.NoiseBurst(0.08, 19, t => 0.5 * Envelope.Strike(t, 0.001, 0.012),
+            Biquad.BandPass(650, 1.6), Biquad.LowPass(1500));
+        var thud = Oscillator.Tone(seconds, t => 120, t => Envelope.Strike(t, 0.003, 0.04), Spectra.Sine, 300);
+        Mix.Into(x, knock, 0, 1.0, wrap: false);
+        Mix.Into(x, thud, 0, 0.25, wrap: false);
         return x;
     }
 
@@ -65,12 +71,15 @@ public static class Effects
         score.Play(Instruments.Horn, "G4:0.5 C5 E5 G5:2.5", gain: 0.5);
         score.Play(Instruments.Horn, "r:1.5 C4+E4:2.5", gain: 0.3);
         score.Play(Instruments.Bell, "r:1.5 C6:0.5 E6 G6:1", gain: 0.15);
+        // A sparkle of small bells above 2 kHz, so the win shines on a tablet speaker too.
+        score.Play(Instruments.Bell, "r:2 C7:0.5 E7 G7:1.5", gain: 0.15);
         score.Play(Instruments.Marimba, "G4:0.5 C5 E5 C5+E5+G5:2", gain: 0.25);
         score.Add(Instruments.Kick(), 1.5, 0.4);
         return Trim(score.Buffer, 2.1);
     }
 
-    /// <summary>The lose window: a gentle, slightly comic "aww", sliding down into a major chord.</summary>
+    /// <summary>The lose window: a gentle, slightly comic "aww", sliding down into a major chord (kept above
+    /// 250 Hz, so that a small speaker plays all of it).</summary>
     public static float[] LoseShow()
     {
         var aww = Sing(1.25,
@@ -80,7 +89,9 @@ public static class Effects
         var chord = Mix.Sequence(
             (0.62, Instruments.Pad(Notes.Frequency("C4"), 0.6), 0.2),
             (0.62, Instruments.Pad(Notes.Frequency("E4"), 0.6), 0.2),
-            (0.62, Instruments.Marimba(Notes.Frequency("C3"), 0.4), 0.5));
+            (0.62, Instruments.Pad(Notes.Frequency("G4"), 0.6), 0.15),
+            (0.62, Instruments.Marimba(Notes.Frequency("C4"), 0.4), 0.5),
+            (0.62, Instruments.Marimba(Notes.Frequency("E4"), 0.4), 0.3));
         return Trim(Mix.Sequence((0, aww, 0.9), (0, chord, 1)), 1.9);
     }
 
@@ -133,7 +144,10 @@ public static class Effects
         return Trim(Mix.Sequence((0, bloop, 1.0), (0.05, Instruments.Marimba(Notes.Frequency("G5"), 0.1), 0.25)), 0.4);
     }
 
-    /// <summary>A toy car's friendly putter; it loops, so it is a whole number of putts long.</summary>
+    /// <summary>
+    /// A toy car's friendly putter; it loops, so it is a whole number of putts long. Each putt rings
+    /// a little exhaust resonance around 550 Hz, the body a small speaker can play.
+    /// </summary>
     public static float[] CarEngine()
     {
         const int putts = 36;
@@ -145,10 +159,13 @@ public static class Effects
             double strength = (p % 2 == 0 ? 1.0 : 0.7) * (0.9 + 0.1 * wobble.Next());
             double pitch = 130 + 8 * wobble.Next();
             var putt = Oscillator.Tone(0.15, t => pitch * (1 + 0.25 * Math.Exp(-t / 0.01)),
-                t => strength * Envelope.Strike(t, 0.002, 0.024), Spectra.Pulse(0.3), 900);
+                t => strength * Envelope.Strike(t, 0.002, 0.024), Spectra.Pulse(0.3), 2400);
+            var exhaust = (float[])putt.Clone();
+            Biquad.BandPass(550, 1.3).Process(exhaust);
             var puff = Oscillator.NoiseBurst(0.06, (uint)(100 + p), t => 0.3 * strength * Envelope.Strike(t, 0.002, 0.01),
-                Biquad.LowPass(1400));
-            Mix.Into(x, putt, p * period, 1, wrap: true);
+                Biquad.BandPass(750, 0.9));
+            Mix.Into(x, putt, p * period, 0.6, wrap: true);
+            Mix.Into(x, exhaust, p * period, 2.2, wrap: true);
             Mix.Into(x, puff, p * period, 1, wrap: true);
         }
         return x;

@@ -5,7 +5,8 @@ namespace SoundGen.Pieces;
 /// <summary>The four music pieces. All major, all gentle; the loops wrap their tails round to the start.</summary>
 public static class Music
 {
-    /// <summary>The menus' theme: a marimba tune in C over plucked bass and a soft pad, 16 bars at 100 bpm.</summary>
+    /// <summary>The menus' theme: a marimba tune in C over plucked bass and a soft pad, 16 bars at 100 bpm.
+    /// The tune sits above the pluck and the pad from the first bar, so it is what the ear follows.</summary>
     public static float[] BdMenu()
     {
         var score = new Score(bpm: 100, beats: 64, loop: true);
@@ -24,16 +25,16 @@ public static class Music
             A5:0.5 G5 F5:1 A5 C6 | B5:0.5 A5 G5:1 B5 D6 | E6:1.5 D6:0.5 B5:1 G5 | C6:1.5 B5:0.5 A5:2 |
             A5:1 C6 F6 E6:0.5 D6 | E6:1 C6 G5:2 | F5:1 A5 D6 C6 | B5:1 G5 D5 F5 |
             """;
-        score.Play(Instruments.Marimba, tuneA + tuneB, gain: 0.55, transpose: -12);
-        // The second time round a music box joins the tune an octave up.
-        score.Play(Instruments.MusicBox, tuneB, atBeat: 32, gain: 0.16);
+        score.Play(Instruments.Marimba, tuneA + tuneB, gain: 0.6);
+        // The second time round a music box joins the tune.
+        score.Play(Instruments.MusicBox, tuneB, atBeat: 32, gain: 0.14);
 
         score.Play(Instruments.Bass, """
             C3:2 G2 | A2 E3 | F2 C3 | G2 D3 | C3 G2 | E2 B2 | F2 C3 | G2 D3 |
             F2 C3 | G2 D3 | E2 B2 | A2 E3 | F2 C3 | C3 G2 | D3 A2 | G2 D3 |
             """, gain: 0.3, gate: 0.8);
         score.Play(Instruments.Pad, string.Join(" ", chords.Select(c => c + ":4")), gain: 0.1, gate: 0.95);
-        score.Play(Instruments.Pluck, Arpeggio(chords, [0, 1, 2, 1, 0, 1, 2, 1], 0.5, 12), gain: 0.14, gate: 0.5);
+        score.Play(Instruments.Pluck, Arpeggio(chords, [0, 1, 2, 1, 0, 1, 2, 1], 0.5, 0), gain: 0.12, gate: 0.5);
 
         for (int bar = 0; bar < 16; bar++)
         {

@@ -8,16 +8,31 @@ public static class WinJingles
 {
     public static IEnumerable<(string Name, Func<float[]> Render)> All() =>
     [
-        ("hare_1", Hare1), ("hare_2", Hare2),
-        ("bear_1", Bear1), ("bear_2", Bear2),
-        ("fox_1", Fox1), ("fox_2", Fox2),
-        ("cat_1", Cat1), ("cat_2", Cat2),
-        ("frog_1", Frog1), ("frog_2", Frog2),
-        ("pig_1", Pig1), ("pig_2", Pig2),
-        ("owl_1", Owl1), ("owl_2", Owl2),
-        ("hedgehog_1", Hedgehog1), ("hedgehog_2", Hedgehog2),
-        ("mouse_1", Mouse1), ("mouse_2", Mouse2),
+        ("hare_1", WithSparkle(Hare1, "C7", "G7")), ("hare_2", WithSparkle(Hare2, "E7", "C7")),
+        ("bear_1", WithSparkle(Bear1, "F7", "C7")), ("bear_2", WithSparkle(Bear2, "C7", "F7")),
+        ("fox_1", WithSparkle(Fox1, "D7", "A7")), ("fox_2", WithSparkle(Fox2, "F#7", "D7")),
+        ("cat_1", WithSparkle(Cat1, "G7", "C7")), ("cat_2", WithSparkle(Cat2, "C7", "E7")),
+        ("frog_1", WithSparkle(Frog1, "C7", "G7")), ("frog_2", WithSparkle(Frog2, "G7", "E7")),
+        ("pig_1", WithSparkle(Pig1, "C7", "E7")), ("pig_2", WithSparkle(Pig2, "E7", "G7")),
+        ("owl_1", WithSparkle(Owl1, "D7", "G7")), ("owl_2", WithSparkle(Owl2, "D7", "G7")),
+        ("hedgehog_1", WithSparkle(Hedgehog1, "A7", "E7")), ("hedgehog_2", WithSparkle(Hedgehog2, "E7", "A7")),
+        ("mouse_1", WithSparkle(Mouse1, "G7", "C7")), ("mouse_2", WithSparkle(Mouse2, "C7", "G7")),
     ];
+
+    /// <summary>
+    /// Two small bells in the jingle's key, struck in its last third: a win shines a little above
+    /// 2 kHz whatever the animal's own voice is.
+    /// </summary>
+    private static Func<float[]> WithSparkle(Func<float[]> jingle, string first, string second) => () =>
+    {
+        var x = jingle();
+        double at = Audio.Seconds(x.Length) * 0.62;
+        var bells = Mix.Sequence(
+            (0, Effects.Trim(Instruments.Bell(Notes.Frequency(first), 0.2), 0.8, fade: 0.4), 0.16),
+            (0.12, Effects.Trim(Instruments.Bell(Notes.Frequency(second), 0.2), 0.7, fade: 0.4), 0.12));
+        Mix.Into(x, bells, Audio.Samples(at), 1, wrap: false);
+        return x;
+    };
 
     // The hare: quick springy hops up the xylophone.
     private static float[] Hare1() => Tune(200, 6, s =>
@@ -32,20 +47,23 @@ public static class WinJingles
         s.Play(Instruments.Bass, "C3:1 G2 C3 r C3:2", gain: 0.4, gate: 0.5);
     });
 
-    // The bear: low and bouncy, a tuba and a deep marimba in F.
+    // The bear: low and bouncy, a tuba and a deep marimba in F; a horn an octave up gives the
+    // tune a body that small speakers still play.
     private static float[] Bear1() => Tune(132, 5, s =>
     {
-        s.Play(Instruments.Tuba, "F3:0.5 r C4:0.5 r F3:0.5 A3 C4:1.5", gain: 0.6, gate: 0.7);
-        s.Play(Instruments.Bass, "F2:1 C3 F2:2", gain: 0.35, gate: 0.5);
-        s.Play(Instruments.Marimba, "r:2 F3+A3+C4:2", gain: 0.45);
-        s.Add(Instruments.Kick(), 0, 0.2);
-        s.Add(Instruments.Kick(), 1, 0.2);
+        s.Play(Instruments.Tuba, "F3:0.5 r C4:0.5 r F3:0.5 A3 C4:1.5", gain: 0.45, gate: 0.7);
+        s.Play(Instruments.Horn, "F4:0.5 r C5:0.5 r F4:0.5 A4 C5:1.5", gain: 0.3, gate: 0.7);
+        s.Play(Instruments.Bass, "F2:1 C3 F2:2", gain: 0.2, gate: 0.5);
+        s.Play(Instruments.Marimba, "r:2 F4+A4+C5:2", gain: 0.45);
+        s.Add(Instruments.Kick(), 0, 0.12);
+        s.Add(Instruments.Kick(), 1, 0.12);
     });
 
     private static float[] Bear2() => Tune(120, 5, s =>
     {
-        s.Play(Instruments.Marimba, "C4:0.5 A3 F3 A3 C4:0.5 F4:1.5", gain: 0.55);
-        s.Play(Instruments.Tuba, "F3:1 C3 F3:1.5", gain: 0.6, gate: 0.6);
+        s.Play(Instruments.Marimba, "C5:0.5 A4 F4 A4 C5:0.5 F5:1.5", gain: 0.55);
+        s.Play(Instruments.Tuba, "F3:1 C3 F3:1.5", gain: 0.45, gate: 0.6);
+        s.Play(Instruments.Horn, "F4:1 C4 F4:1.5", gain: 0.3, gate: 0.6);
     });
 
     // The fox: sly and playful pizzicato, with little slides up from below.

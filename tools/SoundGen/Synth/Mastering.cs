@@ -1,11 +1,31 @@
 namespace SoundGen.Synth;
 
-public enum Kind { Music, Effect }
+/// <summary>What a sound is for, which sets how loud it is made.</summary>
+public enum Kind
+{
+    /// <summary>Music under everything.</summary>
+    Music,
+
+    /// <summary>Taps on buttons, cells and the paper: heard every few seconds, so quiet.</summary>
+    Click,
+
+    /// <summary>Things happening: deliveries, the doorbell, a difficulty opening.</summary>
+    Effect,
+
+    /// <summary>The visitor's cries and the lose window: sad news is told gently.</summary>
+    Cry,
+
+    /// <summary>The win window and the animals' win jingles: the loudest moment.</summary>
+    Win,
+}
 
 /// <summary>What the finishing did to one sound; printed by the tool.</summary>
-public readonly record struct MasterReport(double PeakDb, double RmsDb, double LimiterDb, double Seconds);
+public readonly record struct MasterReport(double PeakDb, double Lufs, double LimiterDb, double Seconds);
 
-/// <summary>Brings every sound to its level and into 16-bit: gentle tone shaping, loudness, a soft limiter.</summary>
+/// <summary>
+/// Brings every sound to its level and into 16-bit: gentle tone shaping, loudness by kind as the ear
+/// hears it (K-weighted, gated, in LUFS), a soft limiter.
+/// </summary>
 public static class Mastering
 {
     /// <summary>Peaks stay below -1 dBFS with room to spare for rounding.</summary>
@@ -14,7 +34,15 @@ public static class Mastering
     /// <summary>How far above the ceiling a peak may be driven into the soft limiter.</summary>
     public const double MaxLimitDb = 3;
 
-    public static double TargetRmsDb(Kind kind) => kind == Kind.Music ? -18 : -14;
+    /// <summary>Loudness in LUFS: wins on top, then effects, cries a little softer, clicks and music well under.</summary>
+    public static double TargetLufs(Kind kind) => kind switch
+    {
+        Kind.Win => -14,
+        Kind.Effect => -17,
+        Kind.Cry => -18,
+        Kind.Click => -21,
+        _ => -22,
+    };
 
     public static (short[] Samples, MasterReport Report) Finish(float[] raw, Kind kind, bool loop,
         double fadeOutSeconds = 0.03)
@@ -30,16 +58,16 @@ public static class Mastering
 
         if (!loop) Envelope.Fade(x, 0.004, fadeOutSeconds);
 
-        double target = Audio.DbToGain(TargetRmsDb(kind));
+        double target = TargetLufs(kind);
         double ceiling = Audio.DbToGain(CeilingDb);
         // Loudness by a few rounds of "measure, correct"; the limiter may bend peaks by at most
         // MaxLimitDb, beyond that a sound stays a little quieter rather than being squashed.
         double maxGain = ceiling * Audio.DbToGain(MaxLimitDb) / Math.Max(Audio.Peak(x), 1e-9);
-        double gain = target / Math.Max(Audio.Rms(x), 1e-9);
+        double gain = Audio.DbToGain(target - Loudness.Integrated(x));
         for (int pass = 0; pass < 10; pass++)
         {
             gain = Math.Min(gain, maxGain);
-            gain *= target / Math.Max(Audio.Rms(Limit(x, gain, ceiling)), 1e-9);
+            gain *= Audio.DbToGain(target - Loudness.Integrated(Limit(x, gain, ceiling)));
         }
         gain = Math.Min(gain, maxGain);
         var y = Limit(x, gain, ceiling);
@@ -48,7 +76,7 @@ public static class Mastering
         for (int i = 0; i < y.Length; i++) samples[i] = (short)Math.Clamp(Math.Round(y[i] * 32767.0), -32767, 32767);
         if (loop) samples = StartAtQuietSample(samples);
 
-        var report = new MasterReport(Audio.GainToDb(Audio.Peak(y)), Audio.GainToDb(Audio.Rms(y)),
+        var report = new MasterReport(Audio.GainToDb(Audio.Peak(y)), Loudness.Integrated(y),
             Math.Max(0, Audio.GainToDb(gain * Audio.Peak(x) / ceiling)), Audio.Seconds(y.Length));
         return (samples, report);
     }

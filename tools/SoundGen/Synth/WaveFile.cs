@@ -2,7 +2,7 @@ using System.Text;
 
 namespace SoundGen.Synth;
 
-/// <summary>Writes 16-bit PCM mono WAV.</summary>
+/// <summary>Writes and reads 16-bit PCM mono WAV.</summary>
 public static class WaveFile
 {
     public static void Write(string path, short[] samples)
@@ -25,5 +25,38 @@ public static class WaveFile
         w.Write("data"u8);
         w.Write(dataBytes);
         foreach (var s in samples) w.Write(s);
+    }
+
+    /// <summary>The samples of a 16-bit PCM mono file as floats in -1..1.</summary>
+    public static float[] Read(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path), Encoding.ASCII);
+        if (Encoding.ASCII.GetString(r.ReadBytes(4)) != "RIFF") throw new InvalidDataException($"{path}: not a RIFF file");
+        r.ReadInt32();
+        if (Encoding.ASCII.GetString(r.ReadBytes(4)) != "WAVE") throw new InvalidDataException($"{path}: not a WAVE file");
+        short channels = 0, bits = 0;
+        while (r.BaseStream.Position + 8 <= r.BaseStream.Length)
+        {
+            string id = Encoding.ASCII.GetString(r.ReadBytes(4));
+            int size = r.ReadInt32();
+            if (id == "fmt ")
+            {
+                r.ReadInt16();
+                channels = r.ReadInt16();
+                r.ReadBytes(8);
+                r.ReadInt16();
+                bits = r.ReadInt16();
+                r.BaseStream.Seek(size - 16, SeekOrigin.Current);
+            }
+            else if (id == "data")
+            {
+                if (channels != 1 || bits != 16) throw new InvalidDataException($"{path}: not 16-bit mono");
+                var x = new float[size / 2];
+                for (int i = 0; i < x.Length; i++) x[i] = r.ReadInt16() / 32767f;
+                return x;
+            }
+            else r.BaseStream.Seek(size + (size & 1), SeekOrigin.Current);
+        }
+        throw new InvalidDataException($"{path}: no data chunk");
     }
 }

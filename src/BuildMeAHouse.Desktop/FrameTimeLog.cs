@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace BuildMeAHouse.Desktop;
+
+/// <summary>
+/// An opt-in line per frame for the benchmarks: when it began (Unix milliseconds), its wall time from the start of
+/// its update to the end of its present, the main thread's CPU time over the same span, and
+/// whether it was drawn. Off unless BUILDMEAHOUSE_FRAME_LOG names a file ("1": frames.log in the
+/// data folder). The bare window of the benchmark shares this file, so both are timed alike.
+/// </summary>
+internal sealed partial class FrameTimeLog : IDisposable
+{
+    public const string Variable = "BUILDMEAHOUSE_FRAME_LOG";
+
+    private readonly StreamWriter _writer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _wallStart;
+    private long _unixStart;
+    private double _cpuStart;
+    private bool _open;
+
+    private FrameTimeLog(StreamWriter writer)
+    {
+        _writer = writer;
+        _writer.WriteLine("# start_unix_ms wall_ms cpu_ms drawn");
+    }
+
+    /// <summary>The log the environment asks for, or null (also when its file cannot be opened).</summary>
+    public static FrameTimeLog? FromEnvironment(string? dataDir)
+    {
+        var value = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(value) || value == "0")
+        {
+            return null;
+        }
+
+        var path = value == "1" ? Path.Combine(dataDir ?? ".", "frames.log") : value;
+        try
+        {
+            return new FrameTimeLog(new StreamWriter(path, append: false) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Frame log {path} cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A frame's work begins (after the wait for it is over).</summary>
+    public void Begin()
+    {
+        _wallStart = _clock.Elapsed.TotalMilliseconds;
+        _unixStart = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        _cpuStart = ThreadCpuMilliseconds();
+        _open = true;
+    }
+
+    /// <summary>The frame's work has ended: it was presented, or skipped when nothing changed.</summary>
+    public void End(bool drawn)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        var wall = _clock.Elapsed.TotalMilliseconds - _wallStart;
+        var cpu = ThreadCpuMilliseconds() - _cpuStart;
+        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_unixStart} {wall:0.000} {cpu:0.000} {(drawn ? 1 : 0)}"));
+    }
+
+    public void Dispose() => _writer.Dispose();
+
+    private static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return double.NaN;
+        }
+
+        const int ThreadCpuTimeClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        return clock_gettime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", SetLastError = false)]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+}

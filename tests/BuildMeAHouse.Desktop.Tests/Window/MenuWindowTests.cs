@@ -1,0 +1,154 @@
+using System.Numerics;
+using BuildMeAHouse.Game.scenes;
+using D = BuildMeAHouse.Game.scenes.DifficultyMenuLayout;
+using G = BuildMeAHouse.Game.scenes.ParentalGateLayout;
+using M = BuildMeAHouse.Game.scenes.LevelMapLayout;
+using W = BuildMeAHouse.Game.scenes.WindowsLayout;
+
+namespace BuildMeAHouse.Desktop.Tests.Window;
+
+/// <summary>
+/// The real game in a real window, driven by real mouse clicks: the difficulty menu, the settings
+/// window and the grown-ups' sum, the level map, the puzzle and back, in each language, with a
+/// screenshot of every screen; and the menu's music, heard through OpenAL's wave writer, falling
+/// silent at the sound switch.
+/// </summary>
+[Collection("window")]
+public sealed class MenuWindowTests(DisplayFixture fixture)
+{
+    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(15);
+    private static readonly Vector2 Centre = new(960, 540);
+
+    /// <summary>
+    /// Every screen in one language. In English the sound is recorded as well: the menu's music
+    /// plays, and a second after the settings window's sound switch the game is silent.
+    /// </summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void From_the_menu_through_settings_and_the_sum_to_the_map_and_the_puzzle(string language)
+    {
+        var folder = Directory.CreateTempSubdirectory("bmah-menus-").FullName;
+        try
+        {
+            var wav = Path.Combine(folder, "out.wav");
+            var listen = language == "en";
+            var environment = new Dictionary<string, string>();
+            if (listen)
+            {
+                var conf = Path.Combine(folder, "alsoft.conf");
+                File.WriteAllText(conf, $"[general]\ndrivers=wave\n\n[wave]\nfile={wav}\n");
+                environment["ALSOFT_CONF"] = conf;
+                environment["ALSOFT_DRIVERS"] = "wave";
+            }
+
+            var data = Path.Combine(folder, "data");
+            Directory.CreateDirectory(data);
+            using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, environment, "--lang", language);
+            game.WaitForLine("Scene 'difficultyMenu' loaded", Soon);
+            Thread.Sleep(900);
+            var menu = Shot(game, $"menu-{language}");
+            var mapping = game.Mapping(menu);
+
+            game.Click(mapping, D.SettingsButton);
+            Thread.Sleep(500);
+            var settings = Shot(game, $"settings-{language}");
+            Assert.True(MeanDifference(menu, settings) > 8, "the settings window did not open");
+
+            if (listen)
+            {
+                var withMusic = Wave.Read(wav);
+                var music = Peak(withMusic, withMusic.Mono.Length - withMusic.Rate, withMusic.Mono.Length);
+                Assert.True(music > 0.02, $"the menu music peaks at {music:0.000} of full scale");
+
+                var beforeSwitch = withMusic.Mono.Length;
+                game.Click(mapping, Centre + W.Choices[0]);
+                Thread.Sleep(1800);
+                var after = Wave.Read(wav);
+
+                // The switch's own click comes first; a second later the game is silent.
+                var from = beforeSwitch + after.Rate;
+                Assert.True(after.Mono.Length - from > after.Rate / 3, "too little was recorded after the switch");
+                var silence = Peak(after, from, after.Mono.Length);
+                Assert.True(silence < 0.002, $"after switching the sound off the game still peaks at {silence:0.0000}");
+                settings = game.Screenshot();
+            }
+
+            game.Click(mapping, Centre + W.Choices[2]);
+            Thread.Sleep(500);
+            var gate = Shot(game, $"gate-{language}");
+            Assert.True(MeanDifference(settings, gate) > 4, "the grown-ups' sum did not open");
+
+            // No sum has the answer 0: the gate closes, and the settings window is back.
+            game.Click(mapping, Centre + G.FirstKey + new Vector2(G.KeyStep, -3 * G.KeyStep));
+            Thread.Sleep(150);
+            game.Click(mapping, Centre + G.FirstKey + new Vector2(2 * G.KeyStep, -3 * G.KeyStep));
+            Thread.Sleep(500);
+            Assert.True(MeanDifference(settings, game.Screenshot()) < 3, "a wrong answer did not close the sum");
+
+            game.Click(mapping, Centre + W.CloseButton);
+            Thread.Sleep(500);
+            game.Click(mapping, D.Buttons[0]);
+            game.WaitForLine("Scene 'gameMenu' loaded", Soon);
+            Thread.Sleep(700);
+            var map = Shot(game, $"map-{language}");
+            Assert.True(MeanDifference(menu, map) > 8, "the level map did not show");
+
+            game.Click(mapping, FirstCell());
+            game.WaitForLine("Scene 'gameScene' loaded", Soon);
+            Thread.Sleep(700);
+            Shot(game, $"puzzle-{language}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The mean difference of two screenshots of one size, in levels of 255 per channel.</summary>
+    private static double MeanDifference(Screenshot a, Screenshot b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        double sum = 0;
+        var count = 0;
+        for (var y = 0; y < a.Height; y += 4)
+        {
+            for (var x = 0; x < a.Width; x += 4)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
+                count++;
+            }
+        }
+
+        return sum / count;
+    }
+
+    private static float Peak(Wave wave, int from, int to)
+    {
+        var peak = 0f;
+        for (var i = Math.Max(0, from); i < Math.Min(to, wave.Mono.Length); i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(wave.Mono[i]));
+        }
+
+        return peak;
+    }
+
+    /// <summary>The centre of the map's first cell: 12 levels lie in 3 rows of 4 around the grid's centre.</summary>
+    private static Vector2 FirstCell()
+    {
+        const int rows = 3, columns = 4;
+        var size = new Vector2(columns * M.CellSize.X + (columns - 1) * M.CellSpacing.X, rows * M.CellSize.Y + (rows - 1) * M.CellSpacing.Y);
+        return M.Grid + new Vector2(-size.X / 2 + M.CellSize.X / 2, size.Y / 2 - M.CellSize.Y / 2);
+    }
+
+    private static Screenshot Shot(GameProcess game, string name)
+    {
+        var shot = game.Screenshot();
+        DisplayFixture.Save(shot, name);
+        return shot;
+    }
+}

@@ -1,0 +1,49 @@
+using BuildMeAHouse.Packaging;
+using SkiaSharp;
+
+namespace BuildMeAHouse.Packaging.Tests;
+
+public sealed class IconSetTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("icons-").FullName;
+    private static string GameIcon => Path.Combine(AppContext.BaseDirectory, "build-me-a-house.svg");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_game_icon_is_written_at_every_hicolor_size_drawn_on_a_clear_background()
+    {
+        var written = IconSet.Write(GameIcon, _dir);
+
+        Assert.Equal(IconSet.Sizes.Length + 1, written.Count);
+        foreach (var size in IconSet.Sizes)
+        {
+            using var png = SKBitmap.Decode(Path.Combine(_dir, $"{size}x{size}", "apps", "build-me-a-house.png"));
+            Assert.NotNull(png);
+            Assert.Equal((size, size), (png.Width, png.Height));
+            // Rounded tile: the very corner stays see-through, the middle is painted.
+            Assert.Equal(0, png.GetPixel(0, 0).Alpha);
+            Assert.Equal(255, png.GetPixel(size / 2, size / 2).Alpha);
+            var colours = Enumerable.Range(0, size * size).Select(i => png.GetPixel(i % size, i / size)).Distinct().Count();
+            Assert.True(colours >= 5, $"{size}x{size} has only {colours} colours");
+        }
+
+        Assert.Equal(File.ReadAllBytes(GameIcon), File.ReadAllBytes(Path.Combine(_dir, "scalable", "apps", "build-me-a-house.svg")));
+    }
+
+    [Theory]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="100" height="50" viewBox="0 0 100 50"><rect width="100" height="50"/></svg>""", "square")]
+    [InlineData("this is no picture", "Svg.Skia")]
+    public void A_picture_that_cannot_be_an_icon_is_refused_by_name(string svg, string reason)
+    {
+        var path = Path.Combine(_dir, "bad.svg");
+        File.WriteAllText(path, svg);
+
+        var error = Assert.ThrowsAny<Exception>(() => IconSet.Write(path, Path.Combine(_dir, "out")));
+
+        Assert.IsType<InvalidDataException>(error);
+        Assert.Contains("bad.svg", error.Message);
+        Assert.Contains(reason, error.Message);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "out", "16x16")));
+    }
+}

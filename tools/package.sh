@@ -1,0 +1,198 @@
+#!/usr/bin/env bash
+# Builds the game for players into artifacts/: a self-contained program for each system (no .NET
+# needed on the player's machine), a Debian package, and an archive for each system with a short
+# how-to-start text.
+#
+#   bash tools/package.sh [--only TARGET]... [--xz LEVEL] [--no-r2r] [--composite] [--out DIR]
+#
+#   TARGET      deb, linux-x64, win-x64 or osx-arm64; may be given more than once (default: all)
+#   --xz LEVEL  xz level of the .deb, 0-9 (default 6: level 9 saves 1 MB and takes 7 times as long;
+#               the CI check uses 1)
+#   --no-r2r    plain IL, compiled at start-up by the JIT (only to measure what ReadyToRun buys)
+#   --composite ReadyToRun compiled as one composite image with the .NET libraries (measured: see
+#               the README); the default is ReadyToRun of the game and its libraries
+#   --out DIR   where to put everything (default artifacts/)
+#
+# Untrimmed on purpose: the SVG reader and the JSON readers find their types by reflection, and
+# MonoGame is not marked trim-safe, so trimming would drop code that only a run would miss.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repo=$PWD
+
+targets=() xz=6 r2r=true composite=false out=artifacts
+while [ $# -gt 0 ]; do
+  case $1 in
+    --only) targets+=("${2:?--only needs a target}"); shift 2 ;;
+    --xz) xz=${2:?--xz needs a level}; shift 2 ;;
+    --no-r2r) r2r=false; shift ;;
+    --composite) composite=true; shift ;;
+    --out) out=${2:?--out needs a folder}; shift 2 ;;
+    -h|--help) sed -n '2,/^set -euo/{/^set -euo/d;s/^# \{0,1\}//;p}' "$0"; exit 0 ;;
+    *) echo "package.sh: unknown option $1 (try --help)" >&2; exit 2 ;;
+  esac
+done
+[ ${#targets[@]} -gt 0 ] || targets=(deb linux-x64 win-x64 osx-arm64)
+for t in "${targets[@]}"; do
+  case $t in deb|linux-x64|win-x64|osx-arm64) ;; *) echo "package.sh: unknown target $t" >&2; exit 2 ;; esac
+done
+[[ $xz =~ ^[0-9]$ ]] || { echo "package.sh: --xz takes 0 to 9" >&2; exit 2; }
+wants() { local t; for t in "${targets[@]}"; do [ "$t" = "$1" ] && return 0; done; return 1; }
+
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+name=build-me-a-house
+version=$(dotnet msbuild src/BuildMeAHouse.Desktop -getProperty:Version -nologo | tr -d '[:space:]')
+[ -n "$version" ] || { echo "package.sh: the Desktop project gave no Version" >&2; exit 1; }
+stage=$out/stage
+mkdir -p "$stage"
+
+step() { printf '== %s\n' "$*"; }
+fail() { echo "package.sh: $*" >&2; exit 1; }
+
+step "PackTool (icons and licences)"
+dotnet build packaging/PackTool -c Release -v q -nologo >/dev/null
+packtool() { dotnet "$repo/packaging/PackTool/bin/Release/net10.0/PackTool.dll" "$@"; }
+
+# The machine a native library is built for, read from its header: "elf-x86-64", "pe-x86-64",
+# "macho-arm64" (a universal Mach-O counts when it holds arm64), or "unknown".
+machine_of() {
+  local head; head=$(od -An -v -tx1 -N8 "$1" | tr -d ' \n')
+  case $head in
+    7f454c46*) [ "$(od -An -tx1 -j18 -N2 "$1" | tr -d ' \n')" = 3e00 ] && echo elf-x86-64 || echo unknown ;;
+    4d5a*)
+      local pe; pe=$(od -An -tu4 -j60 -N4 "$1" | tr -d ' ')
+      [ "$(od -An -tx1 -j$((pe + 4)) -N2 "$1" | tr -d ' \n')" = 6486 ] && echo pe-x86-64 || echo unknown ;;
+    cffaedfe0c000001*) echo macho-arm64 ;;
+    cafebabe*)
+      # Fat header: big-endian count, then 20-byte entries starting with the CPU type.
+      local n i; n=$(od -An -tu1 -j4 -N4 "$1" | awk '{print $1*16777216 + $2*65536 + $3*256 + $4}')
+      for ((i = 0; i < n; i++)); do
+        [ "$(od -An -tx1 -j$((8 + 20 * i)) -N4 "$1" | tr -d ' \n')" = 0100000c ] && { echo macho-arm64; return; }
+      done
+      echo unknown ;;
+    *) echo unknown ;;
+  esac
+}
+
+# Publishes one system's program into the stage and checks that it is whole: its own native
+# libraries for the window, sound and pictures, built for that system, and all of the content.
+publish() {
+  local rid=$1 dir=$stage/$name-$version-$1
+  local natives machine exe
+  case $rid in
+    linux-x64) natives=(libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so libHarfBuzzSharp.so libcoreclr.so); machine=elf-x86-64; exe=BuildMeAHouse ;;
+    win-x64) natives=(SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll coreclr.dll); machine=pe-x86-64; exe=BuildMeAHouse.exe ;;
+    osx-arm64) natives=(libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib libcoreclr.dylib); machine=macho-arm64; exe=BuildMeAHouse ;;
+  esac
+  step "publish $rid (ReadyToRun: $r2r, composite: $composite)"
+  rm -rf "$dir"
+  # The SDK's ReadyToRun step is incremental and misses a switch to or from composite: it would
+  # ship the other mode's stale images, and the program would abort at start.
+  rm -rf "src/BuildMeAHouse.Desktop/obj/Release/net10.0/$rid/R2R"
+  dotnet publish src/BuildMeAHouse.Desktop -c Release -r "$rid" --self-contained true \
+    -p:PublishReadyToRun="$r2r" -p:PublishReadyToRunComposite="$composite" -p:PublishTrimmed=false \
+    -p:DebugType=none -p:DebugSymbols=false -o "$dir" -v q -nologo >/dev/null
+  # Skia's Windows build brings 110 MB of native debug symbols; players need none of them.
+  find "$dir" -name '*.pdb' -delete
+
+  local lib got
+  for lib in "$exe" "${natives[@]}"; do
+    [ -f "$dir/$lib" ] || fail "$rid: $lib is missing from the published program"
+    got=$(machine_of "$dir/$lib")
+    [ "$got" = "$machine" ] || fail "$rid: $lib is built for $got, not $machine"
+  done
+  if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ]; then
+    "$dir/$exe" --help >/dev/null || fail "$rid: the published program does not start ($dir/$exe --help)"
+  fi
+  local want have
+  want=$(find content -type f ! -name '*.md' | wc -l)
+  have=$(find "$dir/content" -type f 2>/dev/null | wc -l)
+  [ "$want" -eq "$have" ] || fail "$rid: content/ has $want files but the published program $have"
+  local lang
+  for lang in $(find src -name '*.resx' | sed -n 's/.*\.\([a-z][a-z]\)\.resx$/\1/p' | sort -u); do
+    compgen -G "$dir/$lang/*.resources.dll" >/dev/null || fail "$rid: the $lang texts ($lang/*.resources.dll) are missing"
+  done
+
+  packtool licenses "$dir/BuildMeAHouse.deps.json" "$dir/licenses" >/dev/null
+  mkdir -p "$dir/licenses/SPDX"
+  cp packaging/licenses/*.txt "$dir/licenses/SPDX/"
+  echo "   $rid: ${#natives[@]} native libraries for $machine, $have content files, $(du -sm "$dir" | cut -f1) MB"
+}
+
+# The archive of one system: its program folder with HOW-TO-START.txt inside.
+archive() {
+  local rid=$1 folder=$name-$version-$1 text
+  case $rid in linux-x64) text=linux ;; win-x64) text=windows ;; osx-arm64) text=macos ;; esac
+  if [ "$rid" = win-x64 ]; then
+    sed 's/$/\r/' "packaging/how-to-start/$text.txt" > "$stage/$folder/HOW-TO-START.txt"
+    rm -f "$out/$folder.zip"
+    (cd "$stage" && zip -qr -9 "$out/$folder.zip" "$folder")
+    step "wrote $folder.zip"
+  else
+    cp "packaging/how-to-start/$text.txt" "$stage/$folder/HOW-TO-START.txt"
+    tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$folder.tar.gz" "$folder"
+    step "wrote $folder.tar.gz"
+  fi
+}
+
+# The Debian package: the linux-x64 program under /opt, a launcher on the PATH, the menu entry,
+# the icons and the licences. No maintainer scripts: installing and removing touch nothing but the
+# package's own files, so the player's progress in their home folder is never reached.
+debian() {
+  local pub=$stage/$name-$version-linux-x64 root=$stage/deb-root
+  step "Debian package (xz -$xz)"
+  rm -rf "$root"
+  install -d "$root/opt" "$root/usr/bin" "$root/usr/share/applications" "$root/usr/share/metainfo" \
+    "$root/usr/share/icons/hicolor" "$root/usr/share/doc/$name" "$root/DEBIAN"
+  cp -a "$pub" "$root/opt/$name"
+  rm -f "$root/opt/$name/HOW-TO-START.txt"
+  install -m 755 packaging/debian/launcher.sh "$root/usr/bin/$name"
+  install -m 644 "packaging/$name.desktop" "$root/usr/share/applications/$name.desktop"
+  install -m 644 "packaging/$name.metainfo.xml" "$root/usr/share/metainfo/$name.metainfo.xml"
+  packtool icons "packaging/$name.svg" "$root/usr/share/icons/hicolor" >/dev/null
+  copyright > "$root/usr/share/doc/$name/copyright"
+
+  find "$root" -type d -exec chmod 755 {} +
+  find "$root" -type f -exec chmod 644 {} +
+  chmod 755 "$root/usr/bin/$name" "$root/opt/$name/BuildMeAHouse" "$root/opt/$name/createdump"
+  local size; size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
+  sed -e "s/@VERSION@/$version/" -e "s/@INSTALLED_SIZE@/$size/" packaging/debian/control.in > "$root/DEBIAN/control"
+  (cd "$root" && find opt usr -type f -print0 | sort -z | xargs -0 md5sum) > "$root/DEBIAN/md5sums"
+  chmod 644 "$root/DEBIAN/control" "$root/DEBIAN/md5sums"
+
+  local deb=$out/${name}_${version}_amd64.deb
+  dpkg-deb --root-owner-group -Zxz -z"$xz" --build "$root" "$deb" >/dev/null
+  step "wrote $(basename "$deb")"
+}
+
+copyright() {
+  cat <<EOF
+Build Me a House
+
+The game's own code, pictures and sounds: the Build Me a House developers. They carry no
+licence statement yet.
+
+The font Andika (opt/build-me-a-house/content/fonts/Andika-*.ttf): Copyright SIL International,
+under the SIL Open Font License 1.1, whose full text follows.
+
+Every library in /opt/build-me-a-house (the .NET runtime, MonoGame, SDL, OpenAL Soft, SkiaSharp,
+HarfBuzzSharp, Svg.Skia, FontStashSharp and the rest) is listed with its licence in
+/opt/build-me-a-house/licenses/README.txt, beside the licence and notice files it ships.
+
+-------------------------------------------------------------------------------------------------
+EOF
+  cat content/fonts/OFL.txt
+}
+
+needs_linux=false
+{ wants deb || wants linux-x64; } && needs_linux=true
+$needs_linux && publish linux-x64
+wants linux-x64 && archive linux-x64
+wants deb && debian
+for rid in win-x64 osx-arm64; do
+  if wants "$rid"; then publish "$rid"; archive "$rid"; fi
+done
+
+step "artifacts in $out"
+(cd "$out" && for f in *.deb *.zip *.tar.gz; do [ -f "$f" ] && printf '   %-48s %6.1f MB\n' "$f" "$(stat -c %s "$f" | awk '{print $1 / 1048576}')"; done) || true
+(cd "$out" && ls *.deb *.zip *.tar.gz 2>/dev/null | xargs -r sha256sum > SHA256SUMS)
