@@ -8,7 +8,7 @@
 #   bash tools/package-check.sh [--deb FILE]    (root, or sudo; Debian or Ubuntu)
 #
 # --deb checks a package already built instead of building one (quickly, with xz -1).
-# The first screen is kept as artifacts/package-check/first-screen.xwd.
+# The first screen and the screen 3 s later are kept in artifacts/package-check/ (xwd files).
 # This purges an installed build-me-a-house package: reinstall it afterwards if you had one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -139,8 +139,13 @@ if grep -E '/dotnet/shared/|/dotnet/host/' "/proc/$game/maps" >&2; then fail "th
 mkdir -p artifacts/package-check
 cp "$work/screen.xwd" artifacts/package-check/first-screen.xwd
 
-# Give it a moment to write what a first start writes, then end it as a desktop's log-out would.
-sleep 2
+# Give it a moment to reach its menu and write what a first start writes; the screen then must
+# still be drawn (a crash to a blank window would not be). Then end it as a desktop's log-out would.
+sleep 3
+kill -0 "$game" 2>/dev/null || { cat "$work/game.log" >&2; fail "the game ended by itself after its first screen"; }
+xwd -root -silent -display "$display" >"$work/later.xwd"
+[ "$(colours "$work/later.xwd")" -ge 2 ] || fail "3 s after the first screen the screen is one colour"
+cp "$work/later.xwd" artifacts/package-check/after-3-s.xwd
 kill -TERM "$game" 2>/dev/null || true
 for _ in $(seq 100); do kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
 kill -KILL "$game" 2>/dev/null || true

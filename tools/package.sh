@@ -172,7 +172,7 @@ Build Me a House
 The game's own code, pictures and sounds: the Build Me a House developers. They carry no
 licence statement yet.
 
-The font Andika (opt/build-me-a-house/content/fonts/Andika-*.ttf): Copyright SIL International,
+The font Andika (/opt/build-me-a-house/content/fonts/Andika-*.ttf): Copyright SIL International,
 under the SIL Open Font License 1.1, whose full text follows.
 
 Every library in /opt/build-me-a-house (the .NET runtime, MonoGame, SDL, OpenAL Soft, SkiaSharp,
