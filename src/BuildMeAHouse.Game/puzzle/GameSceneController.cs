@@ -49,8 +49,9 @@ public sealed class GameSceneController : Component, IPuzzleScene
     public float offsetWidth = 50;
     public elementBlock[,] generateBlocks = new elementBlock[0, 0];
 
-    /// <summary>Makes each house's generator; tests hand in seeded ones.</summary>
-    public Func<GenerateBuild> newGenerator = () => new GenerateBuild();
+    /// <summary>Composes one house from the allowed blocks, rows, columns and duplicate count; a new generator each time.</summary>
+    public Func<Dictionary<string, items[]>, int, int, int, elementBlock[,]> generate =
+        (map, rows, columns, duplicates) => new GenerateBuild().generate(map, rows, columns, duplicates);
 
     private TimerHandle _celebration = TimerHandle.Ended;
     private GameController _root = null!;
@@ -130,7 +131,7 @@ public sealed class GameSceneController : Component, IPuzzleScene
         var i = visitor.getHouseIndex();
         var size = perHouse.at(level.col_row, i);
         var duplicates = perHouse.at(level.countDublicate, i);
-        generateBlocks = composeHouse(newGenerator, map, size.num1, size.num2, duplicates);
+        generateBlocks = composeHouse(generate, map, size.num1, size.num2, duplicates);
         gridController.CreateGrid(size.num1, size.num2);
         gridController.fillEmptyCell(generateBlocks);
         describeCells(gridController, generateBlocks);
@@ -150,12 +151,12 @@ public sealed class GameSceneController : Component, IPuzzleScene
     }
 
     /// <summary>A new house; one without a single block could never be finished, so the generator is asked again a few times.</summary>
-    public static elementBlock[,] composeHouse(Func<GenerateBuild> generator, Dictionary<string, items[]> map, int rows, int columns, int duplicates)
+    public static elementBlock[,] composeHouse(Func<Dictionary<string, items[]>, int, int, int, elementBlock[,]> generate, Dictionary<string, items[]> map, int rows, int columns, int duplicates)
     {
         var layout = new elementBlock[0, 0];
         for (var attempt = 0; attempt < generateTries; attempt++)
         {
-            layout = generator().generate(map, rows, columns, duplicates);
+            layout = generate(map, rows, columns, duplicates);
             if (HouseContents.hasAnyBlock(layout))
             {
                 break;

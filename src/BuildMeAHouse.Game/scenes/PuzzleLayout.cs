@@ -30,7 +30,9 @@ public static class PuzzleLayout
     /// <summary>The house is centred in this strip and stands on its bottom edge.</summary>
     public static readonly RectF GridArea = new(520, GroundY, Cell * MaxColumns, Cell * MaxRows);
 
-    public static readonly RectF ExitButton = new(540, 895, 150, 150);
+    // Above the house on the right: clear of the day panel, which grows with the number of houses,
+    // and apart from the red roof tab, so the two are not mistaken for each other.
+    public static readonly RectF ExitButton = new(1290, 905, 150, 150);
 
     // The palette: a column of tabs beside the wooden frame with its scroll view and arrows.
     public static readonly RectF PaletteFrame = new(1630, 150, 270, 780);

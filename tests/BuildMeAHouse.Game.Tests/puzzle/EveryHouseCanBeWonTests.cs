@@ -58,7 +58,7 @@ public class EveryHouseCanBeWonTests
                     var duplicates = perHouse.at(level.countDublicate, house);
                     for (var n = 0; n < HousesPerIndex && failures.Count < 5; n++)
                     {
-                        var layout = GameSceneController.composeHouse(() => new GenerateBuild(new Random(seed++), waiting), map, size.num1, size.num2, duplicates);
+                        var layout = GameSceneController.composeHouse((m, r, c, d) => new GenerateBuild(new Random(seed++), waiting).generate(m, r, c, d), map, size.num1, size.num2, duplicates);
                         if (house == 0)
                         {
                             unseen.RemoveAll(k => layout.Cast<elementBlock>().Any(e => e.blockKey == k));

@@ -205,4 +205,62 @@ public class PuzzleSceneTests
         }
         Assert.True(easy.scene.getCountCurrTips() < 0);
     }
+
+    [Fact]
+    public void A_house_without_a_block_is_asked_for_again_and_at_last_counted_as_built_with_one_error_line()
+    {
+        var asked = 0;
+        var empty = GameSceneController.composeHouse((_, r, c, _) => { asked++; return new elementBlock[r, c]; }, [], 2, 3, 0);
+        Assert.Equal(GameSceneController.generateTries, asked);
+        Assert.False(HouseContents.hasAnyBlock(empty));
+
+        var second = 0;
+        var layout = GameSceneController.composeHouse((_, r, c, _) =>
+        {
+            var l = new elementBlock[r, c];
+            if (++second == 2)
+            {
+                l[0, 0] = new elementBlock("wall_wood", new pairNum(0, 0), typeBlock.wall, true);
+            }
+            return l;
+        }, [], 2, 3, 0);
+        Assert.Equal(2, second);
+        Assert.True(HouseContents.hasAnyBlock(layout));
+
+        using var log = new LogCapture();
+        var run = PuzzleRun.start(meadow2);
+        run.closePaper();
+        run.scene.generate = (_, r, c, _) => new elementBlock[r, c];
+        foreach (var block in run.blocks())
+        {
+            run.place(block);
+        }
+        run.host.Advance(1.6);
+        Assert.Single(log.lines, l => l.Contains("has no block after", StringComparison.Ordinal));
+        run.host.Advance(1.6);
+        Assert.NotNull(run.window(WinWindowView.TemplateName));
+        Assert.False(run.scene.rayCastPane.RaycastTarget);
+    }
+
+    [Fact]
+    public void Every_button_and_palette_cell_is_big_enough_for_a_small_finger_and_on_the_canvas()
+    {
+        var run = PuzzleRun.start(meadow2);
+        run.closePaper();
+        var canvas = new Engine.Rendering.RectF(0, 0, 1920, 1080);
+        var targets = run.sceneRoot.GetComponentsInChildren<Button>()
+            .Select(b => b.Node)
+            .Where(n => n.IsDescendantOf(run.windows) == false && n.Name != PuzzleClipsPaper)
+            .Concat(run.scene.fillTitemsScroll.ListContents.SelectMany(l => l.content.Children).Where(c => c.ActiveInHierarchy))
+            .ToList();
+        Assert.NotEmpty(targets);
+        Assert.All(targets, n =>
+        {
+            var r = n.CanvasBounds();
+            Assert.True(r.Width >= 120 && r.Height >= 120, $"{n} is {r.Width:0} x {r.Height:0}");
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= canvas.Right && r.Top <= canvas.Top, $"{n} lies at {r}");
+        });
+    }
+
+    private const string PuzzleClipsPaper = Game.scenes.PuzzleClips.PaperPane;
 }
