@@ -57,6 +57,10 @@ public static class RatePromptView
             {
                 var starNode = Centre(panel, "star" + i, new Vector2(first + i * L.RateStarGap, L.RateStarsY), L.RateStar);
                 starNode.AddComponent(new Image { Picture = unlit });
+                starNode.AddComponent(new BuildMeAHouse.Engine.Animation.Animator
+                {
+                    Controller = new BuildMeAHouse.Engine.Animation.AnimatorController().State("pop", PuzzleClips.StarPop(0.2f + 0.08f * i)),
+                });
                 var litNode = Centre(starNode, "lit", Vector2.Zero, L.RateStar);
                 litNode.AddComponent(new Image { Picture = lit, RaycastTarget = false });
                 litNode.SetActive(false);

@@ -63,15 +63,15 @@ public sealed class GameShell(EngineContext context) : IPuzzleShell
 {
     private static MusicSoundController? sound => MusicSoundController.current;
 
-    public void PlaySound(string name) => sound?.PlaySound(name);
+    public void PlaySound(string name) => sound?.PlaySound(named(sound, name));
 
     public void PlaySoundAtPath(string path) => sound?.PlaySound(path, true);
 
     public bool isSoundOn() => sound?.isSoundOn() ?? true;
 
-    public void PlayGameBackgroundMusic(string name) => sound?.PlayGameBackgroundMusic(name);
+    public void PlayGameBackgroundMusic(string name) => sound?.PlayGameBackgroundMusic(named(sound, name));
 
-    public void StartCileSound(params string[] names) => sound?.StartCileSound(names);
+    public void StartCileSound(params string[] names) => sound?.StartCileSound([.. names.Select(n => named(sound!, n))]);
 
     public void Pause() => sound?.Pause();
 
@@ -90,4 +90,19 @@ public sealed class GameShell(EngineContext context) : IPuzzleShell
     public void share(Node parent, string text, string picturePath) => ShareMessage.Show(parent, context.Platform.Share(text, picturePath));
 
     public Node? openGrownUpsGate(Node parent, Action onSolved) => calcOpen.Show(parent, onSolved).Node;
+
+    /// <summary>The sound the player's field of that name holds now: the player, not the caller, decides what plays.</summary>
+    private static string named(MusicSoundController player, string field) => field switch
+    {
+        nameof(player.clickBtn) => player.clickBtn,
+        nameof(player.clickLockBtn) => player.clickLockBtn,
+        nameof(player.clickTips) => player.clickTips,
+        nameof(player.winShow) => player.winShow,
+        nameof(player.loseShow) => player.loseShow,
+        nameof(player.goToHome) => player.goToHome,
+        nameof(player.newItemAndAnimalAnimBg) => player.newItemAndAnimalAnimBg,
+        nameof(player.GameSceneSound1) => player.GameSceneSound1,
+        nameof(player.GameSceneSound2) => player.GameSceneSound2,
+        _ => field,
+    };
 }

@@ -142,6 +142,11 @@ public static class PuzzleClips
             .Scale("", (0f, V(0, 0)), (delay, V(0, 0)), (delay + 0.3f, V(1.2f, 1.2f)), (delay + 0.5f, V(1, 1)))
             .Rotation("", (0f, 0f), (delay, 0f), (delay + 0.5f, 72f));
 
+    /// <summary>A rate prompt's star popping in, a little after the one before it.</summary>
+    public static AnimationClip StarPop(float delay) =>
+        new AnimationClip("starPop", delay + 0.35f)
+            .Scale("", (0f, V(0, 0)), (delay, V(0, 0)), (delay + 0.22f, V(1.15f, 1.15f)), (delay + 0.35f, V(1, 1)));
+
     // ---- the delivery car (animator on the overlay; the car is its child path) ----
 
     /// <summary>Seconds the car takes to cross the overlay for <paramref name="things"/> deliveries.</summary>

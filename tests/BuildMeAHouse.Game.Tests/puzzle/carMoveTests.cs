@@ -26,7 +26,7 @@ public class carMoveTests
         holder.addNewItems([Make.block("arch_brick", "arch"), Make.block("stairs_stone", "stairs")]);
     }
 
-    private Node gameContent => root.Find(CarDeliveryView.TemplateName + "/gameContent")!;
+    private Node gameContent => root.Find(CarDeliveryView.TemplateName + "/" + CarDeliveryView.ContentName)!;
 
     private carMove car => gameContent.Find("car")!.GetComponent<carMove>()!;
 
@@ -80,11 +80,34 @@ public class carMoveTests
         host.Tap(gameContent.Find("okBtn")!);
         host.Frame();
         Assert.False(holder.existNewItem());
-        Assert.Null(root.Find(CarDeliveryView.TemplateName + "/gameContent"));
+        Assert.Null(root.Find(CarDeliveryView.TemplateName + "/" + CarDeliveryView.ContentName));
         var pause = shell.calls.IndexOf("pause");
         var unpause = shell.calls.IndexOf("unpause");
         Assert.True(pause >= 0 && unpause > pause, string.Join(" | ", shell.calls));
         Assert.Equal("cycle GameSceneSound1,GameSceneSound2", shell.calls[^1]);
+    }
+
+    [Fact]
+    public void Through_the_real_sound_player_the_delivery_halves_the_music_and_OK_brings_it_back_with_the_puzzles_cycle()
+    {
+        var (realHost, realRoot) = Hosts.start(new ShippedContent());
+        var program = ProgramWideObject.Create(realHost.Runtime);
+        realHost.Advance(0.2);
+        program.NewItems.addNewAnimal([Stores.animal("owl")]);
+        CarDeliveryView.Template(realHost.Context).Instantiate(realRoot);
+        realHost.Frame();
+        var music = program.Sound.currentMusicSoundController!;
+        Assert.Equal(0.5f, music.Volume);
+        Assert.Equal(SoundKeys.Music.newItemAndAnimalAnimBg, music.ClipName.Split('/')[^1]);
+
+        var ok = realRoot.Find(CarDeliveryView.TemplateName + "/" + CarDeliveryView.ContentName + "/okBtn")!;
+        Assert.True(realHost.RunUntil(() => ok.ActiveSelf, 20));
+        realHost.Frame();
+        realHost.Tap(ok);
+        realHost.Frame();
+        Assert.Equal(1f, music.Volume);
+        Assert.True(program.Sound.cicleSoundIsPlay());
+        Assert.False(program.NewItems.existNewItem());
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public class rateAlarmTests
     {
         rate.addOnDestroyWindow(() => closedPrompts++);
         var node = rate.ShowRateAlarm(root)!;
-        host.Frame();
+        // The window and its stars pop in first.
+        host.Advance(1);
         return node.GetComponent<rateAlarmWindow>()!;
     }
 

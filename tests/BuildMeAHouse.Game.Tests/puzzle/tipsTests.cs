@@ -121,6 +121,8 @@ public class tipsTests
         host.Frame();
         host.Tap(panel.placeVisitor.Node);
         Assert.Equal(1, taps);
+        host.Tap(panel.tipsText!.Node.Parent!);
+        Assert.Equal(2, taps);
 
         var hint = panel.subTipObj!.Find(PuzzleClips.SubTipHint)!;
         host.Frame();

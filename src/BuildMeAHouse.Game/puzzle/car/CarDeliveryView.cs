@@ -14,6 +14,7 @@ namespace BuildMeAHouse.Game.puzzle.car;
 public static class CarDeliveryView
 {
     public const string TemplateName = "carContent";
+    public const string ContentName = "gameContent";
 
     /// <summary>The overlay, to be instantiated under the puzzle's window layer when something waits for delivery.</summary>
     public static Template Template(EngineContext context, IPuzzleShell? shell = null, newItemController? holder = null)
@@ -30,7 +31,7 @@ public static class CarDeliveryView
 
         return new Template(TemplateName, () =>
         {
-            var gameContent = new Node("gameContent").Stretch();
+            var gameContent = new Node(ContentName).Stretch();
             gameContent.Pivot = Vector2.Zero;
             gameContent.AddComponent(new Image { Picture = overlayPicture });
             Place(gameContent, "road", Vector2.Zero, new Vector2(L.Road.X, L.Road.Y), new Vector2(L.Road.Width, L.Road.Height))
@@ -73,7 +74,7 @@ public static class CarDeliveryView
             drive.BindEvent("EndAnimation", mover.EndAnimation);
             drive.BindEvent("onAnimationEnd", mover.onAnimationEnd);
 
-            // The overlay is its own root, so that it can be dropped in whole.
+            // OK destroys the content area; the root it leaves is an empty node without a picture.
             var root = new Node(TemplateName).Stretch();
             root.AddChild(gameContent);
             return root;

@@ -81,7 +81,10 @@ public static class VisitorPanelView
         panel.subTipObj = subTip;
 
         // Tips counter: a little sheet and "left / all".
+        // The little sheet asks for a look as the visitor does: a child reaches for the picture of the house.
         var counter = Box(area, "tipsCounter", L.TipsCounter);
+        counter.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
+        counter.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(panel.tapToAnimalface);
         Child(counter, "icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, L.TipsIcon)
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipsIcon), RaycastTarget = false });
         var tipsLabel = Child(counter, "tipsText", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(L.TipsIcon.X + 8, 0), new Vector2(L.TipsCounter.Width - L.TipsIcon.X - 8, L.TipsCounter.Height));
