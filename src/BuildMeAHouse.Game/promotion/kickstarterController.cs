@@ -34,6 +34,9 @@ public sealed class kickstarterController : Component
     /// <summary>Asks the grown-ups' sum and then calls the action; every link that leaves the game goes through it.</summary>
     public Action<Action>? askGrownUp;
 
+    /// <summary>A feed that has not answered by then counts as no promotion.</summary>
+    public TimeSpan requestTimeout = FeedRequest.Timeout;
+
     public Picture? dynamicBannerSprite;
     public string? dynamicBannerURL;
     private bool _isLoaded;
@@ -61,9 +64,6 @@ public sealed class kickstarterController : Component
         ourinterstitialUrl = null;
         interstitialIntervalSeconds = null;
     }
-
-    /// <summary>A feed that has not answered by then counts as no promotion.</summary>
-    public TimeSpan requestTimeout = FeedRequest.Timeout;
 
     /// <summary>
     /// The menu's wait for its promotion image: once the feed has settled, a loaded picture

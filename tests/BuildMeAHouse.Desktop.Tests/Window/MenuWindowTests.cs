@@ -3,13 +3,15 @@ using BuildMeAHouse.Game.scenes;
 using D = BuildMeAHouse.Game.scenes.DifficultyMenuLayout;
 using G = BuildMeAHouse.Game.scenes.ParentalGateLayout;
 using M = BuildMeAHouse.Game.scenes.LevelMapLayout;
+using P = BuildMeAHouse.Game.scenes.PuzzleLayout;
+using PW = BuildMeAHouse.Game.scenes.PuzzleWindowsLayout;
 using W = BuildMeAHouse.Game.scenes.WindowsLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 
 /// <summary>
 /// The real game in a real window, driven by real mouse clicks: the difficulty menu, the settings
-/// window and the grown-ups' sum, the level map, the puzzle and back, in each language, with a
+/// window and the grown-ups' sum, the level map, the puzzle and back to the menu, in each language, with a
 /// screenshot of every screen; and the menu's music, heard through OpenAL's wave writer, falling
 /// silent at the sound switch.
 /// </summary>
@@ -20,8 +22,9 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
     private static readonly Vector2 Centre = new(960, 540);
 
     /// <summary>
-    /// Every screen in one language. In English the sound is recorded as well: the menu's music
-    /// plays, and a second after the settings window's sound switch the game is silent.
+    /// Every screen in one language. In English the way back is taken as well, and the sound is
+    /// recorded: the menu's music plays, and a second after the settings window's sound switch
+    /// the game is silent.
     /// </summary>
     [Theory]
     [InlineData("en")]
@@ -99,10 +102,38 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             game.WaitForLine("Scene 'gameScene' loaded", Soon);
             Thread.Sleep(700);
             Shot(game, $"puzzle-{language}");
+
+            if (!listen)
+            {
+                return;
+            }
+
+            // And back: the puzzle's exit, the leave window's menu button, the map's back button.
+            // The first touch folds the paper away; a second one on the exit, under the leave
+            // window's veil if the first already opened it, changes nothing.
+            game.Click(mapping, P.ExitButton.Center);
+            Thread.Sleep(1200);
+            game.Click(mapping, P.ExitButton.Center);
+            Thread.Sleep(700);
+            game.Click(mapping, Centre + new Vector2(-PW.ButtonGap, PW.ButtonsY));
+            WaitForTimes(game, "Scene 'gameMenu' loaded", 2);
+            Thread.Sleep(500);
+            game.Click(mapping, M.BackButton);
+            WaitForTimes(game, "Scene 'difficultyMenu' loaded", 2);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void WaitForTimes(GameProcess game, string line, int times)
+    {
+        var deadline = DateTime.UtcNow + Soon;
+        while (game.Lines.Count(l => l.Contains(line, StringComparison.Ordinal)) < times)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"the game did not say '{line}' {times} times:\n{string.Join('\n', game.Lines)}");
+            Thread.Sleep(50);
         }
     }
 
