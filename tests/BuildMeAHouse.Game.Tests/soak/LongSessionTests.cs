@@ -41,6 +41,11 @@ public sealed class LongSessionTests(ITestOutputHelper output)
                     atMenu.Add(session.census());
                 }
 
+                if (level > warmUp && level % 100 == 0)
+                {
+                    report($"after {level} levels: {Memory.now()} {session.census()} {clock.Elapsed.TotalSeconds:0.0} s");
+                }
+
                 if (level == warmUp)
                 {
                     settled = Memory.now();

@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Game.data;
+using D = BuildMeAHouse.Game.scenes.DifficultyMenuLayout;
+using M = BuildMeAHouse.Game.scenes.LevelMapLayout;
+using W = BuildMeAHouse.Game.scenes.PuzzleWindowsLayout;
+
+namespace BuildMeAHouse.Desktop.Tests.Window;
+
+/// <summary>
+/// The game as a child meets it, in the real window with real mouse drags from an empty data
+/// folder: the first three easy levels, two won and one lost, a restart from the lose window and
+/// the delivery car after the first win; every screen read back from the window, the progress
+/// file read afterwards with the game's own reader.
+/// </summary>
+[Collection("window")]
+[Trait("Category", RealWindow.Category)]
+public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
+{
+    private static readonly TimeSpan Soon = PuzzleHand.Soon;
+    private static readonly Vector2 Centre = new(960, 540);
+
+    [Fact]
+    public void The_first_three_easy_levels_are_played_with_the_mouse_two_won_one_lost_with_a_restart_and_the_car()
+    {
+        var data = Directory.CreateTempSubdirectory("bmah-whole-").FullName;
+        var content = new ContentResources(Path.Combine(Path.GetDirectoryName(GameProcess.ExecutableDll())!, "content"));
+        var levels = DataFile.read(content, AppSettings.nameFilelevelsBd, GameJson.Default.levelsBdFile).levelStruct!.Where(l => l.lvlKey.difficultyKey == "ez").ToList();
+        var catalog = DataFile.read(content, AppSettings.nameFileAllItemsAndAnimals, GameJson.Default.allItemsAndAnimalsFile);
+        bool bringsTheCar(lvlStuct level) =>
+            catalog._items!.Any(i => i.openWhenFinishLvl == level.lvlKey.getStringKey()) || catalog._animals!.Any(a => a.openWhenFinishLvl == level.lvlKey.getStringKey());
+        Assert.False(bringsTheCar(levels[0]), "the first level unlocks blocks: the car would come in the second");
+        Assert.True(bringsTheCar(levels[1]), "the second level unlocks nothing, so no car comes in the third");
+        string frameTimes;
+        try
+        {
+            using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en"))
+            {
+                var hand = new PuzzleHand(game);
+                game.WaitForLine("Scene 'difficultyMenu' loaded", Soon);
+                Thread.Sleep(1200);
+                var menu = Shot(game, "whole-menu");
+                var mapping = game.Mapping(menu);
+
+                game.Click(mapping, D.Buttons[0]);
+                WaitForScene(hand, "gameMenu", 1);
+                var map = Shot(game, "whole-map-first");
+                Assert.True(MeanDifference(menu, map) > 8, "the level map did not show");
+
+                // Level 1, won; its win window's next button goes straight on to level 2.
+                game.Click(mapping, Cell(0));
+                WaitForScene(hand, "gameScene", 1);
+                Thread.Sleep(1200);
+                Shot(game, "whole-1-paper");
+                var puzzle = PlayToWin(game, hand, mapping, levels[0].countHouseBuild, firstBatch: 1);
+                var win = Shot(game, "whole-1-win");
+                AssertWindowOver(puzzle, win, "the first win window");
+
+                game.Click(mapping, Centre + new Vector2(W.ButtonGap, W.ButtonsY));
+                WaitForScene(hand, "gameScene", 2);
+                Thread.Sleep(1200);
+
+                // Level 2: a wrong block loses it, restart, then it is won.
+                var batch = hand.HousesPrinted;
+                var house = hand.Target(batch);
+                hand.ClosePaper(mapping);
+                var before = Shot(game, "whole-2-puzzle");
+                var judged = hand.Count("Here0");
+                hand.PlaceWrong(mapping, house);
+                hand.WaitForCount("Here0", judged + 1);
+                Thread.Sleep(1200);
+                var lose = Shot(game, "whole-2-lose");
+                AssertWindowOver(before, lose, "the lose window");
+                Assert.True(MeanDifference(win, lose) > 3, "the lose window looks like the win window");
+
+                game.Click(mapping, Centre + new Vector2(W.ButtonGap, W.ButtonsY));
+                hand.WaitForCount("countChild2:", batch + 1);
+                Thread.Sleep(1500);
+                Shot(game, "whole-2-restarted");
+                PlayToWin(game, hand, mapping, levels[1].countHouseBuild, firstBatch: batch + 1);
+                var secondWin = Shot(game, "whole-2-win");
+                AssertWindowOver(before, secondWin, "the second win window");
+
+                // The win window's menu button: the map shows two won levels and the third open.
+                game.Click(mapping, Centre + new Vector2(-W.ButtonGap, W.ButtonsY));
+                WaitForScene(hand, "gameMenu", 2);
+                var mapAfter = Shot(game, "whole-map-after");
+                Assert.True(MeanDifference(map, mapAfter) > 0.5, "the map did not change after two wins");
+
+                // Level 3, lost; its lose window's menu button leads back to the map and the menu.
+                game.Click(mapping, Cell(2));
+                WaitForScene(hand, "gameScene", 3);
+                Thread.Sleep(1200);
+                // Level 2's first win unlocked blocks: the car brings them, and its OK button comes with the first.
+                Thread.Sleep(1500);
+                var car = Shot(game, "whole-3-car");
+                Assert.True(MeanDifference(before, car) > 8, "the delivery car's overlay did not come");
+                game.Click(mapping, W.OkPosition);
+                Thread.Sleep(1500);
+                Assert.True(MeanDifference(car, Shot(game, "whole-3-paper")) > 4, "the car's OK button did not close the overlay");
+
+                batch = hand.HousesPrinted;
+                house = hand.Target(batch);
+                hand.ClosePaper(mapping);
+                before = Shot(game, "whole-3-puzzle");
+                judged = hand.Count("Here0");
+                hand.PlaceWrong(mapping, house);
+                hand.WaitForCount("Here0", judged + 1);
+                Thread.Sleep(1200);
+                AssertWindowOver(before, Shot(game, "whole-3-lose"), "the third level's lose window");
+                game.Click(mapping, Centre + new Vector2(-W.ButtonGap, W.ButtonsY));
+                WaitForScene(hand, "gameMenu", 3);
+                game.Click(mapping, M.BackButton);
+                WaitForScene(hand, "difficultyMenu", 2);
+                Shot(game, "whole-menu-end");
+
+                Assert.DoesNotContain(game.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+                hand.WaitForCount("Frame times:", 1, TimeSpan.FromSeconds(12));
+                frameTimes = game.Lines.Last(l => l.Contains("Frame times:", StringComparison.Ordinal));
+            }
+
+            Console.WriteLine($"Whole game: {frameTimes}");
+
+            // The game's own reader on the file the game left: level 1 and 2 won, 3 lost, a heart for each.
+            var progress = new gameProgress(new FileSettingsStore(data));
+            progress.load();
+            var records = progress.getProgress();
+            Assert.Equal(levels.Take(3).Select(l => l.lvlKey), records.Select(r => r.lvlKey));
+            Assert.Equal([true, true, false], records.Select(r => r.complete));
+            Assert.Equal(3, progress.countHeart);
+            Assert.Equal(["ez"], progress.getUnlockDiff());
+            Assert.True(FrameTime().IsMatch(frameTimes), frameTimes);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Closes each house's paper and builds the house; the last one wins the level. The puzzle's last look before the window.</summary>
+    private static Screenshot PlayToWin(GameProcess game, PuzzleHand hand, Letterbox mapping, int houses, int firstBatch)
+    {
+        Screenshot? puzzle = null;
+        var done = hand.Count("Here2");
+        for (var i = 0; i < houses; i++)
+        {
+            var house = hand.Target(firstBatch + i);
+            if (i > 0)
+            {
+                // The next house's paper opens half way through the change.
+                Thread.Sleep(1500);
+            }
+
+            hand.ClosePaper(mapping);
+            puzzle ??= game.Screenshot();
+            hand.Build(mapping, house);
+            hand.WaitForCount("Here2", done + i + 1);
+        }
+
+        Thread.Sleep(2200);
+        return puzzle!;
+    }
+
+    private static void WaitForScene(PuzzleHand hand, string scene, int times)
+    {
+        hand.WaitForCount($"Scene '{scene}' loaded", times);
+        Thread.Sleep(900);
+    }
+
+    /// <summary>A window dims the screen under its veil and puts its frame in the middle.</summary>
+    private static void AssertWindowOver(Screenshot under, Screenshot over, string what)
+    {
+        var corner = Brightness(over, 0.02, 0.12) / Brightness(under, 0.02, 0.12);
+        Assert.True(corner < 0.85, $"{what} did not show: the screen's edge is at {corner:0.00} of its brightness");
+        Assert.True(MeanDifference(under, over) > 8, $"{what} did not show");
+    }
+
+    private static double Brightness(Screenshot shot, double from, double to)
+    {
+        double sum = 0;
+        var count = 0;
+        for (var y = (int)(shot.Height * 0.3); y < shot.Height * 0.7; y += 3)
+        {
+            for (var x = (int)(shot.Width * from); x < shot.Width * to; x += 3)
+            {
+                var (r, g, b) = shot[x, y];
+                sum += r + g + b;
+                count++;
+            }
+        }
+
+        return sum / count / 3;
+    }
+
+    private static double MeanDifference(Screenshot a, Screenshot b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        double sum = 0;
+        var count = 0;
+        for (var y = 0; y < a.Height; y += 4)
+        {
+            for (var x = 0; x < a.Width; x += 4)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
+                count++;
+            }
+        }
+
+        return sum / count;
+    }
+
+    /// <summary>The centre of a level's cell: twelve levels lie in three rows of four around the grid's centre.</summary>
+    private static Vector2 Cell(int index)
+    {
+        const int columns = 4, rows = 3;
+        var size = new Vector2(columns * M.CellSize.X + (columns - 1) * M.CellSpacing.X, rows * M.CellSize.Y + (rows - 1) * M.CellSpacing.Y);
+        var first = M.Grid + new Vector2(-size.X / 2 + M.CellSize.X / 2, size.Y / 2 - M.CellSize.Y / 2);
+        return first + new Vector2(index % columns * (M.CellSize.X + M.CellSpacing.X), -(index / columns) * (M.CellSize.Y + M.CellSpacing.Y));
+    }
+
+    private static Screenshot Shot(GameProcess game, string name)
+    {
+        var shot = game.Screenshot();
+        DisplayFixture.Save(shot, name);
+        return shot;
+    }
+
+    [GeneratedRegex(@"Frame times: \d+ frames drawn, p50 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms")]
+    private static partial Regex FrameTime();
+}
