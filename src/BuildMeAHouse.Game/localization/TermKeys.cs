@@ -10,32 +10,80 @@ public static class TermKeys
     /// <summary>"Day {0}"</summary>
     public const string day = "day";
 
-    /// <summary>"Peeks: {0} of {1}"</summary>
-    public const string countTips = "countTips";
-
     /// <summary>"Well done!"</summary>
     public const string youWin = "youWin";
-
-    /// <summary>"Hooray! You built every house!"</summary>
-    public const string Congratulations = "Congratulations";
-
-    /// <summary>"Oops! Let us try again!"</summary>
-    public const string lose = "lose";
-
-    /// <summary>"Do you want to stop?"</summary>
-    public const string LEAVING = "LEAVING";
 
     /// <summary>"Houses built: {0} of {1}"</summary>
     public const string countBuild = "countBuild";
 
-    /// <summary>"I built a house in Build Me a House!"</summary>
-    public const string shareWinLvl = "shareWinLvl";
-
     /// <summary>"Loading…"</summary>
     public const string loading = "loading";
 
+    /// <summary>"Do you like building houses?"</summary>
+    public const string rateHeader = "rateHeader";
+
+    /// <summary>"Don't ask again"</summary>
+    public const string rateNotShowAgain = "rateNotShowAgain";
+
+    /// <summary>"{0} of {1}"</summary>
+    public const string countTips = "countTips";
+
+    /// <summary>"Congratulations!"</summary>
+    public const string Congratulations = "Congratulations";
+
+    /// <summary>"Oops! Not that one"</summary>
+    public const string lose = "lose";
+
+    /// <summary>"Leaving already?"</summary>
+    public const string LEAVING = "LEAVING";
+
+    /// <summary>"We built a house in Build Me a House!"</summary>
+    public const string shareWinLvl = "shareWinLvl";
+
     /// <summary>"Build Me a House"</summary>
     public const string gameTitle = "gameTitle";
+
+    /// <summary>"Easy"</summary>
+    public const string menuEasy = "menuEasy";
+
+    /// <summary>"Medium"</summary>
+    public const string menuMedium = "menuMedium";
+
+    /// <summary>"Hard"</summary>
+    public const string menuHard = "menuHard";
+
+    /// <summary>"Settings"</summary>
+    public const string settingsTitle = "settingsTitle";
+
+    /// <summary>"Sound"</summary>
+    public const string settingsSound = "settingsSound";
+
+    /// <summary>"Share"</summary>
+    public const string settingsShare = "settingsShare";
+
+    /// <summary>"Rate"</summary>
+    public const string settingsRate = "settingsRate";
+
+    /// <summary>"For grown-ups"</summary>
+    public const string grownUps = "grownUps";
+
+    /// <summary>"Hooray!"</summary>
+    public const string shareUnlockHeader = "shareUnlockHeader";
+
+    /// <summary>"New houses are waiting! Tell your friends?"</summary>
+    public const string shareUnlockMessage = "shareUnlockMessage";
+
+    /// <summary>"We opened new houses in Build Me a House!"</summary>
+    public const string shareUnlockText = "shareUnlockText";
+
+    /// <summary>"We build houses for animals in Build Me a House!"</summary>
+    public const string shareGameText = "shareGameText";
+
+    /// <summary>"The text is copied. The picture is in your Pictures folder."</summary>
+    public const string shareDone = "shareDone";
+
+    /// <summary>"Sharing did not work this time."</summary>
+    public const string shareFailed = "shareFailed";
 
     /// <summary>"Easy"</summary>
     public const string ez = "ez";
@@ -145,9 +193,6 @@ public static class TermKeys
     /// <summary>"Let us build houses together! Play Build Me a House."</summary>
     public const string shareGame = "shareGame";
 
-    /// <summary>"The text is copied and the picture is saved."</summary>
-    public const string shareDone = "shareDone";
-
     /// <summary>"For grown-ups"</summary>
     public const string gateTitle = "gateTitle";
 
@@ -156,9 +201,6 @@ public static class TermKeys
 
     /// <summary>"Not quite. Try once more."</summary>
     public const string gateWrong = "gateWrong";
-
-    /// <summary>"Do you like the game?"</summary>
-    public const string rateHeader = "rateHeader";
 
     /// <summary>"Do not ask again"</summary>
     public const string rateDontShow = "rateDontShow";

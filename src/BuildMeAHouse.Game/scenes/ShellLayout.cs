@@ -11,13 +11,6 @@ public static class ShellLayout
     public const float LoadingFontSize = 96f;
     public static readonly Rgba LoadingTextColour = Rgba.FromBytes(0x1a, 0x26, 0x59);
 
-    // Placeholder screens: a title and one or two big round buttons.
-    public static readonly RectF PlaceholderTitleBox = new(360, 760, 1200, 180);
-    public const float PlaceholderTitleFontSize = 110f;
-    public static readonly RectF NextButton = new(1620, 80, 220, 220);
-    public static readonly RectF BackButton = new(80, 80, 220, 220);
-    public static readonly Rgba TitleColour = Rgba.FromBytes(0x1a, 0x26, 0x59);
-
     // Fade and black-screen panels and the blocker under a modal window.
     public static readonly Rgba FadeColour = Rgba.FromBytes(0x10, 0x14, 0x28);
     public const float FadeSeconds = 0.25f;

@@ -1,6 +1,6 @@
 using BuildMeAHouse.Engine.Audio;
 using BuildMeAHouse.Game.scenes;
-using L = BuildMeAHouse.Game.scenes.ShellLayout;
+
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 
@@ -30,7 +30,7 @@ public sealed class GameWindowTests(DisplayFixture fixture)
                 var (r, g, b) = shot[(int)sky.X, (int)sky.Y];
                 Assert.True(b > 200 && r > 180, $"the menu's sky is ({r}, {g}, {b})");
 
-                game.Click(mapping, L.NextButton.Center);
+                game.Click(mapping, DifficultyMenuLayout.Buttons[0]);
                 game.WaitForLine("Scene 'gameMenu' loaded", TimeSpan.FromSeconds(10));
                 game.WaitForLine("Scene change to 'gameMenu': worst frame", TimeSpan.FromSeconds(10));
                 Thread.Sleep(500);

@@ -81,7 +81,7 @@ public sealed class SceneChangeTests
 
         Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
         Assert.False(ScenesLoader.currPanel!.blocksTouches);
-        Assert.Equal("next", shell.Host.Runtime.Raycast(ShellLayout.NextButton.Center)?.Name);
+        Assert.NotSame(ScenesLoader.currPanel.Node, shell.Host.Runtime.Raycast(Centre));
         Assert.Contains(log.sink.Lines, l => l.Message.Contains("nowhere", StringComparison.Ordinal));
     }
 
@@ -98,17 +98,20 @@ public sealed class SceneChangeTests
     }
 
     [Fact]
-    public void The_next_button_of_a_placeholder_moves_on_through_the_fade()
+    public void A_scene_comes_in_through_its_black_screen_which_lets_touches_through_once_clear()
     {
         var shell = Shell.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
-        shell.Host.Click(ShellLayout.NextButton.Center);
+        ScenesLoader.LoadScene(GameScenes.LevelMap);
         Assert.True(shell.RunUntilScene(GameScenes.LevelMap));
-        // The new scene comes in through its black-screen panel, which lets touches through once clear.
+        var black = shell.Host.Runtime.Scenes.Active.Root.Find(SceneFrame.BlackScreenName)!;
+        Assert.Same(black, shell.Host.Runtime.Raycast(Centre));
         shell.Host.Advance(0.5);
-        Assert.Equal("back", shell.Host.Runtime.Raycast(ShellLayout.BackButton.Center)?.Name);
+        Assert.NotSame(black, shell.Host.Runtime.Raycast(Centre));
     }
+
+    private static readonly Vector2 Centre = new(960, 540);
 }
 
 [Collection(GameStateCollection.Name)]
@@ -160,7 +163,7 @@ public sealed class WindowToolkitTests
         Assert.Equal(30f, window.Find("content/no/text")!.GetComponent<Label>()!.FontSize);
         Assert.Equal(!closeBtn, window.Find("content/exit")!.ActiveSelf);
         // The dimmed blocker under the panel takes the touch meant for the menu's button.
-        Assert.Same(window, shell.Host.Runtime.Raycast(ShellLayout.NextButton.Center));
+        Assert.Same(window, shell.Host.Runtime.Raycast(new Vector2(100, 100)));
 
         if (!closeBtn)
         {
@@ -174,7 +177,7 @@ public sealed class WindowToolkitTests
         shell.Host.Frame();
         Assert.True(sawWindowAlive);
         Assert.True(window.IsDestroyed);
-        Assert.Equal("next", shell.Host.Runtime.Raycast(ShellLayout.NextButton.Center)?.Name);
+        Assert.NotSame(window, shell.Host.Runtime.Raycast(new Vector2(100, 100)));
     }
 
     [Fact]
@@ -215,6 +218,7 @@ public sealed class ShellLabelTests
         }
 
         Check(GameScenes.Loading);
+        Assert.Empty(shell.Host.OverflowingLabels(shell.Host.Runtime.Scenes.Active.Root));
         foreach (var scene in new[] { GameScenes.DifficultyMenu, GameScenes.LevelMap, GameScenes.Puzzle })
         {
             ScenesLoader.LoadScene(scene);
@@ -223,8 +227,9 @@ public sealed class ShellLabelTests
         }
 
         var table = localizationController.instance();
-        showWindow.instance()!.ShowYesNO(table.GetText(TermKeys.LEAVING), table.GetText(TermKeys.stay), table.GetText(TermKeys.leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false);
+        var window = showWindow.instance()!.ShowYesNO(table.GetText(TermKeys.LEAVING), table.GetText(TermKeys.stay), table.GetText(TermKeys.leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
         Check("the yes/no window");
+        Assert.Empty(shell.Host.OverflowingLabels(window));
         Assert.Contains(LanguageSource.Get(TermKeys.loading, language), seen);
         Assert.Contains(LanguageSource.Get(TermKeys.stay, language), seen);
     }
