@@ -167,5 +167,22 @@ public sealed class PuzzleRun
 
     public int takenCells() => grid.mapBuild.Cast<bool>().Count(t => t);
 
+    /// <summary>Taken cells that hold a block of the house (or, with <paramref name="empty"/>, counting the cells the house leaves empty).</summary>
+    public int takenCells(bool empty)
+    {
+        var count = 0;
+        for (var r = 0; r < grid.mapBuild.GetLength(0); r++)
+        {
+            for (var c = 0; c < grid.mapBuild.GetLength(1); c++)
+            {
+                if (grid.mapBuild[r, c] && (empty || !string.IsNullOrEmpty(scene.generateBlocks[r, c].blockKey)))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
     public Node? window(string name) => windows.Children.FirstOrDefault(c => c.Name == name && !c.IsDestroyedOrPending);
 }

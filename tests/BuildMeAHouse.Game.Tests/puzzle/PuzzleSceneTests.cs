@@ -44,6 +44,12 @@ public class PuzzleSceneTests
         Assert.NotEqual(firstVisitor, run.panel.getNameBeforeAnimal());
         Assert.False(run.scene.getCanDragItem(), "the next house waits for its paper to be closed");
 
+        // While the visitors change, before the new house has been shown and its paper closed, no block lands.
+        var early = run.blocks()[0];
+        run.place(early);
+        Assert.Equal(0, run.takenCells(empty: false));
+        Assert.Null(run.window(LoseWindowView.TemplateName));
+
         run.nextHouse();
         foreach (var block in run.blocks())
         {
@@ -149,7 +155,13 @@ public class PuzzleSceneTests
         Assert.Equal(0, run.takenCells());
         Assert.Single(run.grid.parentForChild.Children, c => c.Name == "draggedBlock");
 
+        // Another tab chosen with the second finger hides the list, and the block in hand goes with it.
+        var otherTab = run.sceneRoot.Find("tab_" + (PuzzleRun.contentOf(second.type) == typeBlock.roof ? typeBlock.door : typeBlock.roof))!;
+        run.host.Tap(otherTab, pointerId: 1);
         run.host.Release(held + new Vector2(-400, -100));
+        run.host.Advance(0.5);
+        Assert.DoesNotContain(run.grid.parentForChild.Children, c => c.Name == "draggedBlock" && !c.IsDestroyedOrPending);
+        Assert.Equal(0, run.takenCells());
     }
 
     [Fact]
@@ -263,4 +275,39 @@ public class PuzzleSceneTests
     }
 
     private const string PuzzleClipsPaper = Game.scenes.PuzzleClips.PaperPane;
+
+    [Fact]
+    public void The_arrows_show_which_way_a_long_list_goes_and_jump_to_its_ends()
+    {
+        var forest = new lvlKey("ez", "forest", 12);
+        var run = PuzzleRun.start(forest, root => root.levelsBd.getLvlsBydifficultyKey("ez").ForEach(l => root.gameProgress.addLvlToProgress(l.lvlKey, true)));
+        run.closePaper();
+        var palette = run.scene.fillTitemsScroll;
+        var walls = palette.ListContents.First(l => l.nameType == typeBlock.wall).content;
+        Assert.True(walls.ChildCount > 6, $"{walls.ChildCount} walls and windows");
+        // At the top of a long list only the way down is shown.
+        Assert.False(palette.arrowUp.ActiveSelf);
+        Assert.True(palette.arrowDown.ActiveSelf);
+
+        var view = run.scene.scrollRectItemPanel.Node.CanvasBounds();
+        run.host.Drag(new Vector2(view.Center.X, view.Y + 80), new Vector2(view.Center.X, view.Y + 300), steps: 6);
+        run.host.Advance(1);
+        Assert.True(palette.arrowUp.ActiveSelf, "part of the list is hidden above");
+
+        run.host.Tap(palette.arrowDown);
+        run.host.Advance(0.5);
+        Assert.Equal(0f, run.scene.scrollRectItemPanel.VerticalNormalizedPosition, 3);
+        Assert.False(palette.arrowDown.ActiveSelf);
+        Assert.True(palette.arrowUp.ActiveSelf);
+
+        run.host.Tap(palette.arrowUp);
+        run.host.Advance(0.5);
+        Assert.Equal(1f, run.scene.scrollRectItemPanel.VerticalNormalizedPosition, 3);
+        Assert.False(palette.arrowUp.ActiveSelf);
+
+        // A list that fits the window shows neither arrow.
+        var shortList = PuzzleRun.start(meadow2);
+        shortList.closePaper();
+        Assert.False(shortList.scene.fillTitemsScroll.arrowUp.ActiveSelf || shortList.scene.fillTitemsScroll.arrowDown.ActiveSelf);
+    }
 }
