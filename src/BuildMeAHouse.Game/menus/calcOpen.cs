@@ -12,7 +12,7 @@ namespace BuildMeAHouse.Game.menus;
 /// </summary>
 public sealed class calcOpen : Component, IPointerClickHandler
 {
-    public const string titleKey = "grownUps";
+    public const string titleKey = TermKeys.gateTitle;
 
     /// <summary>Where the gate is attached; when empty, the scene object named <see cref="nameParent"/>.</summary>
     public Node? parent;

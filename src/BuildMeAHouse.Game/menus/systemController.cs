@@ -10,7 +10,7 @@ namespace BuildMeAHouse.Game.menus;
 /// <summary>The settings window: the sound switch, sharing the game, and rating it behind the grown-ups' sum.</summary>
 public sealed class systemController : Component
 {
-    public const string shareTextKey = "shareGameText";
+    public const string shareTextKey = TermKeys.shareWinLvl;
 
     public Node? destroyWindow;
     public Picture? soundOn;
@@ -94,13 +94,19 @@ public sealed class systemController : Component
     }
 }
 
-/// <summary>Tells what sharing did, in a message window with an OK button.</summary>
+/// <summary>Tells what sharing did, in a message window with an OK button; a share that did nothing is only logged.</summary>
 public static class ShareMessage
 {
     public static void Show(Node parent, Engine.Services.ShareResult result)
     {
-        var key = result.TextCopied || result.SavedPicturePath is not null ? "shareDone" : "shareFailed";
-        showWindow.instance()?.notEnoughCoins(new text(localizeObj.instance().getLanguage(key)), new text("OK"), null, parent);
+        if (!result.TextCopied && result.SavedPicturePath is null)
+        {
+            Log.Warning("Share: neither the text nor the picture could be handed over.");
+            return;
+        }
+
+        var terms = localizeObj.instance();
+        showWindow.instance()?.notEnoughCoins(new text(terms.getLanguage(TermKeys.shareDone)), new text(terms.getLanguage(TermKeys.ok)), null, parent);
     }
 }
 

@@ -29,9 +29,9 @@ public sealed class viewLvlBtn : Component
     public Template? shareWind;
     public string _diffName = "";
     public Node? parentWindow;
-    public string keyShareBtn = "shareUnlockMessage";
-    public string keyShareTextAndroid = "shareUnlockText";
-    public string keyShareTextIOS = "shareUnlockText";
+    public string keyShareBtn = TermKeys.shareNewDifficulty;
+    public string keyShareTextAndroid = TermKeys.shareGame;
+    public string keyShareTextIOS = TermKeys.shareGame;
     public difficultyMenuBtns? diffmenu;
     public Node? blockPanel;
 

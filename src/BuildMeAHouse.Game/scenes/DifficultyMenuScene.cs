@@ -33,7 +33,7 @@ public static class DifficultyMenuScene
         root.AddChild(new Node("background").Stretch()).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.BackgroundDifficultyMenu) });
         Place(root, "title", L.Title, L.TitleSize).AddComponent(new Label
         {
-            Text = terms.getLanguage("gameTitle"), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
+            Text = terms.getLanguage(TermKeys.gameTitle), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
         });
 
         var animals = root.AddChild(new Node("animals").Stretch());
@@ -49,7 +49,7 @@ public static class DifficultyMenuScene
 
         var menu = root.AddComponent(new difficultyMenuBtns { parentWindow = windowLayer, settingsWindowPref = SettingsWindowView.Template(context, windowLayer) });
         var shareTemplate = ShareWindowView.Template(context);
-        var keys = new[] { ("ez", "menuEasy", ArtKeys.DifficultyEasy), ("medium", "menuMedium", ArtKeys.DifficultyMedium), ("hard", "menuHard", ArtKeys.DifficultyHard) };
+        var keys = new[] { ("ez", TermKeys.ez, ArtKeys.DifficultyEasy), ("medium", TermKeys.medium, ArtKeys.DifficultyMedium), ("hard", TermKeys.hard, ArtKeys.DifficultyHard) };
         var entries = new List<keyValue>();
         for (var i = 0; i < keys.Length; i++)
         {

@@ -19,9 +19,9 @@ public static class LevelMapScene
     /// <summary>Term keys of the difficulties' names.</summary>
     public static string CaptionKey(string? difficultyKey) => difficultyKey switch
     {
-        "medium" => "menuMedium",
-        "hard" => "menuHard",
-        _ => "menuEasy",
+        "medium" => TermKeys.medium,
+        "hard" => TermKeys.hard,
+        _ => TermKeys.ez,
     };
 
     public static void Build(Scene scene)

@@ -26,14 +26,14 @@ public static class SettingsWindowView
             soundOff = pictures.LoadPicture(ArtKeys.SoundOff),
             windowLayer = windowLayer,
         });
-        Caption(panel, "title", L.Title, L.TitleSize, terms.getLanguage("settingsTitle"), L.TitleFontSize);
+        Caption(panel, "title", L.Title, L.TitleSize, terms.getLanguage(TermKeys.settings), L.TitleFontSize);
 
-        var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.getLanguage("settingsSound"));
+        var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.getLanguage(TermKeys.sound));
         window.soundButton = sound;
         window.soundTarget = sound.Node.GetComponent<Image>();
         sound.OnClick.AddListener(window.clickSound);
-        Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.getLanguage("settingsShare")).OnClick.AddListener(window.ShareButtonClick);
-        Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.getLanguage("settingsRate")).OnClick.AddListener(window.Rate);
+        Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.getLanguage(TermKeys.share)).OnClick.AddListener(window.ShareButtonClick);
+        Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.getLanguage(TermKeys.rateGame)).OnClick.AddListener(window.Rate);
         CloseButton(context, panel).OnClick.AddListener(window.clockClose);
         return root;
     });
@@ -78,7 +78,7 @@ public static class ShareWindowView
     {
         var (root, panel) = SettingsWindowView.Frame(context, Name);
         var window = root.AddComponent(new shareWind { delWind = root });
-        window.header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, localizeObj.instance().getLanguage("shareUnlockHeader"), L.TitleFontSize);
+        window.header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, localizeObj.instance().getLanguage(TermKeys.shareHeader), L.TitleFontSize);
         window.text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
         window.text.Bold = false;
         var share = DifficultyMenuScene.PlaceIn(panel, "share", L.ShareButton, new Vector2(L.ShareButtonSize));

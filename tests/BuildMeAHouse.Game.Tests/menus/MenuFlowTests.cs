@@ -5,6 +5,7 @@ using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.data;
+using BuildMeAHouse.Game.localization;
 using BuildMeAHouse.Game.menus;
 using BuildMeAHouse.Game.promotion;
 using BuildMeAHouse.Game.scenes;
@@ -160,12 +161,12 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(Find(DifficultyMenuScene.BlockPanel).ActiveSelf);
         Assert.False(Button("medium").lockBtn);
         var share = Find(ShareWindowView.Name).GetComponent<shareWind>()!;
-        Assert.Equal(BuildMeAHouse.Game.localization.localizeObj.instance().getLanguage("shareUnlockMessage"), share.text!.Text);
+        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareNewDifficulty), share.text!.Text);
 
         _host.Tap(share.Node.Find("content/share")!);
         _host.Frame();
-        Assert.Equal(BuildMeAHouse.Game.localization.localizeObj.instance().getLanguage("shareUnlockText"), Assert.Single(_host.Platform.Shares).Text);
-        Assert.Equal(BuildMeAHouse.Game.localization.localizeObj.instance().getLanguage("shareDone"), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
+        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareGame), Assert.Single(_host.Platform.Shares).Text);
+        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareDone), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
         Tap("messageWindow/content/btnOk");
         _host.Frame();
 
