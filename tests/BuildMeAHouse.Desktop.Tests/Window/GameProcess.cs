@@ -24,6 +24,8 @@ internal sealed class GameProcess : IDisposable
 
     public string WindowId { get; private set; } = "";
 
+    public bool HasExited => _process.HasExited;
+
     public string Display { get; private set; } = "";
 
     /// <summary>The shipped game: the Desktop project's own build output, beside this test's configuration.</summary>
