@@ -43,47 +43,8 @@ public static class TermKeys
     /// <summary>"Build Me a House"</summary>
     public const string gameTitle = "gameTitle";
 
-    /// <summary>"Easy"</summary>
-    public const string menuEasy = "menuEasy";
-
-    /// <summary>"Medium"</summary>
-    public const string menuMedium = "menuMedium";
-
-    /// <summary>"Hard"</summary>
-    public const string menuHard = "menuHard";
-
-    /// <summary>"Settings"</summary>
-    public const string settingsTitle = "settingsTitle";
-
-    /// <summary>"Sound"</summary>
-    public const string settingsSound = "settingsSound";
-
-    /// <summary>"Share"</summary>
-    public const string settingsShare = "settingsShare";
-
-    /// <summary>"Rate"</summary>
-    public const string settingsRate = "settingsRate";
-
-    /// <summary>"For grown-ups"</summary>
-    public const string grownUps = "grownUps";
-
-    /// <summary>"Hooray!"</summary>
-    public const string shareUnlockHeader = "shareUnlockHeader";
-
-    /// <summary>"New houses are waiting! Tell your friends?"</summary>
-    public const string shareUnlockMessage = "shareUnlockMessage";
-
-    /// <summary>"We opened new houses in Build Me a House!"</summary>
-    public const string shareUnlockText = "shareUnlockText";
-
-    /// <summary>"We build houses for animals in Build Me a House!"</summary>
-    public const string shareGameText = "shareGameText";
-
     /// <summary>"The text is copied. The picture is in your Pictures folder."</summary>
     public const string shareDone = "shareDone";
-
-    /// <summary>"Sharing did not work this time."</summary>
-    public const string shareFailed = "shareFailed";
 
     /// <summary>"Easy"</summary>
     public const string ez = "ez";
