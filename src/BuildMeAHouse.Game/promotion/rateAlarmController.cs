@@ -25,7 +25,7 @@ public sealed class rateAlarmController : Component
     public string AndroidGameLink = "";
     public string IOSGameLink = "";
     public string headerTextWindow = "rateHeader";
-    public string notShowTextWindow = "rateNotShowAgain";
+    public string notShowTextWindow = "rateDontShow";
     public int countTry = 2;
     public int _minDays;
     public Template? rateWindowTemplate;
