@@ -9,7 +9,7 @@
 #
 # --deb checks a package already built instead of building one (quickly, with xz -1).
 # The first screen and the screen 3 s later are kept in artifacts/package-check/ (xwd files).
-# This purges an installed build-me-a-house package: reinstall it afterwards if you had one.
+# It purges an installed build-me-a-house package first: reinstall it afterwards if you had one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$PWD
@@ -39,11 +39,13 @@ cleanup() {
 }
 trap cleanup EXIT
 
+# Another apt on the machine (an unattended upgrade, a second check) only makes this one wait.
+apt=(apt-get -o DPkg::Lock::Timeout=120)
 apt_install() {
-  $sudo apt-get install -y --no-install-recommends "$@" >"$work/apt.log" 2>&1 && return 0
+  $sudo "${apt[@]}" install -y --no-install-recommends "$@" >"$work/apt.log" 2>&1 && return 0
   # A fresh machine may have no package lists yet.
-  $sudo apt-get update >>"$work/apt.log" 2>&1
-  $sudo apt-get install -y --no-install-recommends "$@" >>"$work/apt.log" 2>&1 || { tail -n 20 "$work/apt.log" >&2; return 1; }
+  $sudo "${apt[@]}" update >>"$work/apt.log" 2>&1
+  $sudo "${apt[@]}" install -y --no-install-recommends "$@" >>"$work/apt.log" 2>&1 || { tail -n 20 "$work/apt.log" >&2; return 1; }
 }
 
 for tool in Xvfb xwd xdotool dpkg-deb; do
@@ -65,7 +67,9 @@ scripts=$(dpkg-deb --ctrl-tarfile "$deb" | tar -t | grep -E 'preinst|postinst|pr
 [ -z "$scripts" ] || fail "the package has maintainer scripts: $scripts"
 
 if dpkg-query -W -f='${Status}' "$name" 2>/dev/null | grep -q "install ok installed"; then
-  echo "   $name was installed before: it is replaced by this build and purged at the end"
+  # apt would keep an installed copy of the same version and the check would test that one.
+  echo "   $name was installed before: purging it first (and again at the end)"
+  $sudo "${apt[@]}" purge -y "$name" >"$work/purge.log" 2>&1 || { cat "$work/purge.log" >&2; fail "apt could not remove the installed $name"; }
 fi
 step "apt install $(basename "$deb")"
 apt_install "$deb" || fail "apt could not install the package"
@@ -159,7 +163,7 @@ snapshot >"$work/before"
 echo "   progress folder: $(find "$data" -type f | wc -l) files ($(cd "$data" && find . -type f | sort | tr '\n' ' '))"
 
 step "apt purge $name"
-$sudo apt-get purge -y "$name" >"$work/purge.log" 2>&1 || { cat "$work/purge.log" >&2; fail "apt could not remove the package"; }
+$sudo "${apt[@]}" purge -y "$name" >"$work/purge.log" 2>&1 || { cat "$work/purge.log" >&2; fail "apt could not remove the package"; }
 dpkg-query -W -f='${Status}' "$name" 2>/dev/null | grep -q "installed" && fail "dpkg still lists $name as installed"
 for f in /opt/$name /usr/bin/$name "$desktop" /usr/share/icons/hicolor/scalable/apps/$name.svg /usr/share/doc/$name; do
   [ -e "$f" ] && fail "$f is still there after purging"

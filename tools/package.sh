@@ -13,8 +13,8 @@
 #               the README); the default is ReadyToRun of the game and its libraries
 #   --out DIR   where to put everything (default artifacts/)
 #
-# Untrimmed on purpose: the SVG reader and the JSON readers find their types by reflection, and
-# MonoGame is not marked trim-safe, so trimming would drop code that only a run would miss.
+# Untrimmed on purpose: the trimmer flags the game's own reflection (the sound keys are read as
+# fields), and no test runs on a trimmed build, so nothing proves a trimmed one whole.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$PWD
