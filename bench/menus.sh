@@ -57,8 +57,8 @@ win=$(xdotool search --pid $g --name "Build Me a House" | tail -1)
 eval "$(xdotool getwindowgeometry --shell "$win")"
 x=$(( X + 420 * WIDTH / 1920 )); y=$(( Y + (1080 - 500) * HEIGHT / 1080 ))
 xdotool mousemove $x $y click 1
-wait_line "$work/game.log" "Scene change to 'gameMenu'"
-map_ms=$(grep -m1 "Scene change to 'gameMenu'" "$work/game.log" | grep -o 'first frame [0-9]* ms' | grep -o '[0-9]*')
+wait_line "$work/game.log" "Scene 'gameMenu' first frame"
+map_ms=$(grep -m1 "Scene 'gameMenu' first frame" "$work/game.log" | grep -o '[0-9]* ms after its load was asked' | grep -o '^[0-9]*')
 kill $g; wait $g 2>/dev/null || true
 
 sort -n "$work/cpu" >"$work/cpu.sorted"

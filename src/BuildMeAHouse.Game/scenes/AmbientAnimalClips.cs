@@ -27,9 +27,9 @@ public static class AmbientAnimalClips
     /// Clip lengths: every clip redraws the screen each frame, so they are short beside the rests
     /// between them (2 s to 5 s), and the menu is still most of the time.
     /// </summary>
-    public const float SnailCrawlSeconds = 1.8f;
+    public const float SnailCrawlSeconds = 1.4f;
 
-    public const float SquirrelIdleSeconds = 0.6f;
+    public const float SquirrelIdleSeconds = 0.5f;
 
     public static Node Rabbit(EngineContext context, Node parent, Vector2 anchoredPosition)
     {
@@ -92,11 +92,11 @@ public static class AmbientAnimalClips
         var wait1 = new AnimationClip("squirrelIdle1", SquirrelIdleSeconds)
             .Picture(Body, (0f, idle1))
             .Position(Body, (0f, Vector2.Zero))
-            .Scale(Body, (0f, Vector2.One), (0.2f, new Vector2(1.05f, 0.95f)), (0.4f, Vector2.One), (SquirrelIdleSeconds, Vector2.One))
+            .Scale(Body, (0f, Vector2.One), (0.18f, new Vector2(1.05f, 0.95f)), (0.36f, Vector2.One), (SquirrelIdleSeconds, Vector2.One))
             .Event(SquirrelIdleSeconds, nameof(squirrelAnim.onWait1End));
         var wait2 = new AnimationClip("squirrelIdle2", SquirrelIdleSeconds)
             .Picture(Body, (0f, idle2), (SquirrelIdleSeconds - 0.05f, idle1))
-            .Rotation(Body, (0f, 0f), (0.2f, -6f), (0.4f, 6f), (SquirrelIdleSeconds, 0f))
+            .Rotation(Body, (0f, 0f), (0.15f, -6f), (0.32f, 6f), (SquirrelIdleSeconds, 0f))
             .Event(SquirrelIdleSeconds, nameof(squirrelAnim.onWait2End));
         var click = new AnimationClip("squirrelJump", 1.1f)
             .Picture(Body, (0f, jump), (1.0f, idle1))
