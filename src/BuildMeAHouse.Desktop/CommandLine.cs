@@ -18,6 +18,8 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
           --feed-host HOST ask HOST (for example https://feed.example) for the studio's
                            promotion; without it the game asks no one (see game.settings.json)
           --help           show this text
+
+        Keys: Esc goes back, Ctrl+M switches the sound on or off, F11 or Alt+Enter full screen.
         """;
 
     /// <summary>The options, or the one line that says what is wrong with them.</summary>

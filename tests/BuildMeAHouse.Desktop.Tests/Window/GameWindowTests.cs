@@ -6,6 +6,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 
 /// <summary>The shipped game in a real window, its sound recorded by OpenAL Soft's wave writer.</summary>
 [Collection("window")]
+[Trait("Category", RealWindow.Category)]
 public sealed class GameWindowTests(DisplayFixture fixture)
 {
     [Fact]

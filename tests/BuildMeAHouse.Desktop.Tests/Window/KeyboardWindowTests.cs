@@ -69,57 +69,63 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
         Assert.Contains("layout:     ru", Tools.Run(display.Name, "setxkbmap", "-query"), StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData("F11")]
-    [InlineData("alt+Return")]
-    public void Full_screen_the_window_system_does_not_grant_keeps_the_picture_whole_and_the_buttons_answering(string key)
+    [Fact]
+    public void Full_screen_the_window_system_does_not_grant_keeps_the_picture_whole_the_buttons_answering_and_a_drag_going()
     {
         // The test display has no window manager, so nobody grants full screen.
         using var game = GameProcess.StartWindow(fixture.Display.Name, fixture.DataDir);
         var before = game.Screenshot();
 
-        game.Xdotool("key", "--window", game.WindowId, key);
-        game.WaitForLine("Full screen", Soon);
-        Thread.Sleep(1500);
-        var after = game.Screenshot();
-        DisplayFixture.Save(after, "fullscreen-not-granted");
-
-        Assert.Equal((before.Width, before.Height), (after.Width, after.Height));
-        var changed = Differing(before, after);
-        Assert.True(changed < before.Width * before.Height / 200, $"{changed} pixels changed after {key} was refused");
-
-        game.Click(game.Mapping(after), L.Button.Center);
-        game.WaitForLine("TestScene: button pressed 1", Soon);
-    }
-
-    [Fact]
-    public void A_drag_goes_on_through_a_full_screen_switch_and_lands_where_the_pointer_lets_go()
-    {
-        using var game = GameProcess.StartWindow(fixture.Display.Name, fixture.DataDir);
-        var mapping = game.Mapping(game.Screenshot());
-        var from = L.Card(0, 0).Center;
-        var to = L.Target.Center;
-
-        game.MoveTo(mapping, from);
-        game.Xdotool("mousedown", "1");
-        for (var i = 1; i <= 8; i++)
+        string[] keys = ["F11", "alt+Return"];
+        for (var n = 1; n <= keys.Length; n++)
         {
-            game.MoveTo(mapping, System.Numerics.Vector2.Lerp(from, to, i / 16f));
-            Thread.Sleep(25);
+            var key = keys[n - 1];
+            game.Xdotool("key", "--window", game.WindowId, key);
+            WaitForCount(game, "Full screen was not granted", n);
+            Thread.Sleep(300);
+            var after = game.Screenshot();
+            DisplayFixture.Save(after, "fullscreen-not-granted");
+
+            Assert.Equal((before.Width, before.Height), (after.Width, after.Height));
+            var changed = Differing(before, after);
+            Assert.True(changed < before.Width * before.Height / 200, $"{changed} pixels changed after {key} was refused");
+
+            game.Click(game.Mapping(after), L.Button.Center);
+            game.WaitForLine($"TestScene: button pressed {n}", Soon);
+            Thread.Sleep(300);
+            before = game.Screenshot();
         }
 
-        game.Xdotool("key", "--window", game.WindowId, "F11");
-        game.WaitForLine("Full screen was not granted", Soon);
-        for (var i = 9; i <= 16; i++)
+        // Halfway through a drag, full screen is asked for and refused; the drag goes on.
+        var mapping = game.Mapping(before);
+        var from = L.Card(0, 0).Center;
+        var to = L.Target.Center;
+        game.MoveTo(mapping, from);
+        game.Xdotool("mousedown", "1");
+        for (var i = 1; i <= 16; i++)
         {
             game.MoveTo(mapping, System.Numerics.Vector2.Lerp(from, to, i / 16f));
             Thread.Sleep(25);
+            if (i == 8)
+            {
+                game.Xdotool("key", "--window", game.WindowId, "F11");
+                WaitForCount(game, "Full screen was not granted", keys.Length + 1);
+            }
         }
 
         Thread.Sleep(150);
         game.Xdotool("mouseup", "1");
-
         game.WaitForLine("picture 0 dropped on target", Soon);
+    }
+
+    private static void WaitForCount(GameProcess game, string text, int count)
+    {
+        var deadline = DateTime.UtcNow + Soon;
+        while (game.Lines.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"the game did not say '{text}' {count} times:\n{string.Join('\n', game.Lines)}");
+            Thread.Sleep(50);
+        }
     }
 
     /// <summary>Pixels that differ by more than a rounding step in any channel.</summary>

@@ -16,6 +16,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 /// silent at the sound switch.
 /// </summary>
 [Collection("window")]
+[Trait("Category", RealWindow.Category)]
 public sealed class MenuWindowTests(DisplayFixture fixture)
 {
     private static readonly TimeSpan Soon = TimeSpan.FromSeconds(15);

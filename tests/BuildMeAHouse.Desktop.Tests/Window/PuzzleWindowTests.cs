@@ -12,6 +12,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 /// the game's own log (the layout printer and the palette lines) and aimed at by the layout table.
 /// </summary>
 [Collection("window")]
+[Trait("Category", RealWindow.Category)]
 public sealed partial class PuzzleWindowTests(DisplayFixture fixture)
 {
     private static readonly TimeSpan Soon = TimeSpan.FromSeconds(15);
