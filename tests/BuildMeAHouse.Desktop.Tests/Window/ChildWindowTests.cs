@@ -20,7 +20,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 /// screen within 2 s, no link may have opened, and the progress must load and hold only plays the
 /// log saw made.
 /// </summary>
-[Collection("window")]
+[Collection("window-child")]
 [Trait("Category", RealWindow.Category)]
 public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutputHelper output)
 {

@@ -15,7 +15,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 /// screenshot of every screen; and the menu's music, heard through OpenAL's wave writer, falling
 /// silent at the sound switch.
 /// </summary>
-[Collection("window")]
+[Collection("window-menus")]
 [Trait("Category", RealWindow.Category)]
 public sealed class MenuWindowTests(DisplayFixture fixture)
 {

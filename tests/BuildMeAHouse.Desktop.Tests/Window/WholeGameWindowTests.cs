@@ -17,7 +17,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 /// the delivery car after the first win; every screen read back from the window, the progress
 /// file read afterwards with the game's own reader.
 /// </summary>
-[Collection("window")]
+[Collection("window-menus")]
 [Trait("Category", RealWindow.Category)]
 public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
 {

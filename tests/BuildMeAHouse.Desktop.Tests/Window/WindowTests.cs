@@ -33,6 +33,16 @@ public sealed class DisplayFixture : IDisposable
 public sealed class WindowCollection : ICollectionFixture<DisplayFixture>;
 
 /// <summary>
+/// The long whole-game runs get displays of their own, so they run beside the short window tests
+/// instead of after them.
+/// </summary>
+[CollectionDefinition("window-menus")]
+public sealed class MenusWindowCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("window-child")]
+public sealed class ChildWindowCollection : ICollectionFixture<DisplayFixture>;
+
+/// <summary>
 /// The trait of every test that opens a real window, so a run can leave them out
 /// (<c>dotnet test --filter Category!=RealWindow</c>), as the second-language run in CI does.
 /// </summary>
