@@ -22,9 +22,6 @@ public static class TermKeys
     /// <summary>"Do you like building houses?"</summary>
     public const string rateHeader = "rateHeader";
 
-    /// <summary>"Don't ask again"</summary>
-    public const string rateNotShowAgain = "rateNotShowAgain";
-
     /// <summary>"{0} of {1}"</summary>
     public const string countTips = "countTips";
 
