@@ -195,4 +195,5 @@ done
 
 step "artifacts in $out"
 (cd "$out" && for f in *.deb *.zip *.tar.gz; do [ -f "$f" ] && printf '   %-48s %6.1f MB\n' "$f" "$(stat -c %s "$f" | awk '{print $1 / 1048576}')"; done) || true
-(cd "$out" && ls *.deb *.zip *.tar.gz 2>/dev/null | xargs -r sha256sum > SHA256SUMS)
+# Only what this run built is there on a clean machine: globs that match nothing expand to nothing.
+(cd "$out" && shopt -s nullglob && files=(*.deb *.zip *.tar.gz) && { [ ${#files[@]} -eq 0 ] || sha256sum "${files[@]}"; } > SHA256SUMS)
