@@ -7,8 +7,9 @@ cd "$(dirname "$0")/.."
 report=$(mktemp)
 trap 'rm -f "$report"' EXIT
 dotnet build src/BuildMeAHouse.Desktop -v q -nologo >/dev/null
-BMAH_CHILD_SECONDS=${1:-600} BMAH_CHILD_REPORT=$report ${2:+BMAH_CHILD_SEED=$2} \
-  dotnet test tests/BuildMeAHouse.Desktop.Tests -v q -nologo \
+[ -n "${2:-}" ] && export BMAH_CHILD_SEED=$2
+BMAH_CHILD_SECONDS=${1:-600} BMAH_CHILD_REPORT=$report \
+  dotnet test tests/BuildMeAHouse.Desktop.Tests -v q -nologo --logger "console;verbosity=normal" \
   --filter "FullyQualifiedName~ChildWindowTests" || status=$?
 cat "$report"
 exit "${status:-0}"

@@ -7,7 +7,7 @@ cd "$(dirname "$0")/.."
 report=$(mktemp)
 trap 'rm -f "$report"' EXIT
 BMAH_SOAK_LEVELS=${1:-1000} BMAH_SOAK_SEED=${2:-11} BMAH_SOAK_REPORT=$report \
-  dotnet test tests/BuildMeAHouse.Game.Tests -c Release -v q -nologo \
+  dotnet test tests/BuildMeAHouse.Game.Tests -c Release -v q -nologo --logger "console;verbosity=normal" \
   --filter "FullyQualifiedName~LongSessionTests" || status=$?
 cat "$report"
 exit "${status:-0}"
