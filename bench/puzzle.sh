@@ -1,100 +1,127 @@
 #!/usr/bin/env bash
-# Puzzle benchmark: the game on a level with a block held and moved by a scripted mouse, against
-# a bare MonoGame window redrawing at 60 frames a second, side by side on one Xvfb; then the
-# still puzzle (paper closed, nothing moving). Every figure is measured in this run.
-# Frame CPU is the process's CPU time over 10 s divided by the frames that 10 s holds at 60 Hz.
-#   bash bench/puzzle.sh [runs]
+# The puzzle while a block is dragged, against the bare MonoGame window, in one run on one Xvfb.
+#   bash bench/puzzle.sh [runs] [drag_seconds]
+# Each run opens --level ez/meadow/1 on an empty data folder with the frame-time log on
+# (BUILDMEAHOUSE_FRAME_LOG), closes the paper with a click, picks up the palette's first block
+# and moves it in circles over the screen for drag_seconds (default 5) with xdotool, a move every
+# 16 ms, then lets it go away from the grid, where it slides back and nothing is recorded.
+# Then the still puzzle's CPU over 10 s and its memory; then the bare window alone, its frames
+# over the same time and its memory after 5 s.
+# Per frame: wall time from the update's start to the present's end and the main thread's CPU
+# time (p50, p99, max over the frames drawn during the drag), and the whole process's CPU per
+# drawn frame (Mesa's drawing threads included).
+# Environment: BENCH_DISPLAY (default :90); BENCH_GAME, another build of the game to measure.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
+drag=${2:-5}
+display=${BENCH_DISPLAY:-:90}
 
 dotnet build -c Release src/BuildMeAHouse.Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
-game=src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll
+game=${BENCH_GAME:-src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll}
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 
-display=""
-for n in $(seq 140 240); do
-  if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
-done
-Xvfb "$display" -screen 0 3840x1440x24 -nolisten tcp >/dev/null 2>&1 &
+if [ -e "/tmp/.X11-unix/X${display#:}" ]; then echo "display $display is taken; set BENCH_DISPLAY" >&2; exit 2; fi
+Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 work=$(mktemp -d)
-trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
+pids=()
+cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; kill $xvfb 2>/dev/null || true; rm -rf "$work"; }
+trap cleanup EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 export DISPLAY=$display ALSOFT_DRIVERS=null
 
+hz=$(getconf CLK_TCK)
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 rss_kb() { awk '/VmRSS/ {print $2}' "/proc/$1/status"; }
-wait_line() { for _ in $(seq 300); do grep -q "$2" "$1" && return; sleep 0.05; done; echo "no '$2' in $1" >&2; exit 1; }
-hz=$(getconf CLK_TCK)
-
-# Canvas point (1920 x 1080, y up) to a screen point of the game's 1280 x 720 window.
-window_origin() { xdotool search --pid "$1" --name "Build Me a House" getwindowgeometry --shell | awk -F= '/^X=/{x=$2} /^Y=/{y=$2} END{print x, y}'; }
-to_screen() { awk -v ox="$1" -v oy="$2" -v cx="$3" -v cy="$4" 'BEGIN{printf "%d %d", ox + cx * 2 / 3, oy + (1080 - cy) * 2 / 3}'; }
-
-# Holds the first wall block and circles it over the grid for as long as the file $1 exists.
-drag_loop() {
-  local ox=$2 oy=$3
-  xdotool mousemove $(to_screen $ox $oy 1765 840) mousedown 1
-  sleep 0.05
-  xdotool mousemove $(to_screen $ox $oy 1700 830)
-  local t=0
-  while [ -e "$1" ]; do
-    xdotool mousemove $(awk -v t=$t -v ox=$ox -v oy=$oy 'BEGIN{cx = 1000 + 300 * cos(t / 10); cy = 500 + 200 * sin(t / 10); printf "%d %d", ox + cx * 2 / 3, oy + (1080 - cy) * 2 / 3}')
-    t=$((t + 1))
-    sleep 0.008
+now_ms() { date +%s%3N; }
+wait_line() { for _ in $(seq 400); do grep -q -- "$2" "$1" && return 0; sleep 0.05; done; echo "no '$2' in $1" >&2; return 1; }
+window_of() {
+  for _ in $(seq 100); do
+    w=$(xdotool search --onlyvisible --pid "$1" 2>/dev/null | head -1 || true)
+    [ -n "$w" ] && { echo "$w"; return; }
+    sleep 0.05
   done
-  xdotool mousemove $(to_screen $ox $oy 1765 840) mouseup 1
 }
+# A canvas point (1920 × 1080, origin bottom left) in the 1280 × 720 window's pixels.
+px() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d\n", x * 2 / 3, (1080 - y) * 2 / 3 }'; }
+# p50, p99 and max of sorted numbers, one a line.
+percentiles() { awk 'function at(q,  k) { k = int(NR * q + 0.5); return v[k < 1 ? 1 : k] } { v[NR] = $1 } END { printf "%.2f %.2f %.2f", at(0.5), at(0.99), v[NR] }'; }
+# Frames drawn from $2 to $3 (unix ms) in frame log $1: count, wall p50 p99 max, cpu p50 p99 max.
+frame_stats() {
+  awk -v a="$2" -v b="$3" '$1 !~ /^#/ && $4 == 1 && $1 >= a && $1 < b { print $2, $3 }' "$1" >"$work/sel"
+  local n; n=$(wc -l <"$work/sel")
+  if [ "$n" -eq 0 ]; then echo "0 NaN NaN NaN NaN NaN NaN"; return; fi
+  local w c
+  w=$(cut -d' ' -f1 "$work/sel" | sort -g | percentiles)
+  c=$(cut -d' ' -f2 "$work/sel" | sort -g | percentiles)
+  echo "$n $w $c"
+}
+
+# The palette's first cell and a circle over the middle of the screen, away from the grid's cells
+# only at the end, where the block is let go (over the visitor).
+read -r cell_x cell_y < <(px 1765 840)
+read -r drop_x drop_y < <(px 250 300)
+moves=$(awk -v s="$drag" 'BEGIN { print int(s * 1000 / 16) }')
+path=$(awk -v n="$moves" 'BEGIN { for (i = 1; i <= n; i++) { a = i / 45 * 6.2832; printf "mousemove --window %%W %d %d sleep 0.016 ", (960 + 420 * cos(a)) * 2 / 3, (1080 - (560 + 260 * sin(a))) * 2 / 3 } }')
 
 measure() {
-  local i=$1
-  rm -rf "$work/data$i"
-  dotnet "$game" --data-dir "$work/data$i" --level ez/meadow/4 >"$work/game$i.log" 2>&1 &
-  local g=$!
-  wait_line "$work/game$i.log" "palette wall:"
-  sleep 2
-  read -r ox oy < <(window_origin $g)
-  # A first move inside the window, so that the click lands where the pointer is said to be.
-  xdotool mousemove $(to_screen $ox $oy 900 500); sleep 0.2
-  xdotool mousemove $(to_screen $ox $oy 960 540) click 1   # close the paper
+  local i=$1 log=$work/game$i.log frames=$work/frames$i.log
+  BUILDMEAHOUSE_FRAME_LOG=$frames dotnet "$game" --data-dir "$work/data$i" --level ez/meadow/1 >"$log" 2>&1 &
+  local g=$!; pids+=($g)
+  wait_line "$log" "palette wall:"
   sleep 1.5
-  dotnet "$bare" >"$work/bare$i.log" 2>&1 &
-  local b=$!
-  wait_line "$work/bare$i.log" "First frame drawn"
-  # Side by side: the bare window moves to the top-left corner, clear of the game in the middle.
-  for w in $(xdotool search --sync --pid $b 2>/dev/null); do xdotool windowmove "$w" 0 0; done
-  sleep 0.5
-  sleep 3
-  touch "$work/dragging"
-  drag_loop "$work/dragging" $ox $oy &
-  local d=$!
+  local w; w=$(window_of $g)
+  read -r cx cy < <(px 960 540)
+  xdotool mousemove --window "$w" "$cx" "$cy" click 1
   sleep 1
-  local gt0 bt0; gt0=$(ticks $g); bt0=$(ticks $b)
-  sleep 10
-  local gt1 bt1 gr br; gt1=$(ticks $g); bt1=$(ticks $b); gr=$(rss_kb $g); br=$(rss_kb $b)
-  rm -f "$work/dragging"; wait $d 2>/dev/null || true
-  local moves; moves=$(grep -c "OnDrag Called" "$work/game$i.log" || true)
-  [ "$moves" -gt 100 ] || { echo "the block was not dragged ($moves drag events); the game said:" >&2; tail -20 "$work/game$i.log" >&2; exit 1; }
-  kill $b; wait $b 2>/dev/null || true
-  sleep 2
-  local st0; st0=$(ticks $g)
-  sleep 10
-  local st1; st1=$(ticks $g)
+  xdotool mousemove --window "$w" "$cell_x" "$cell_y" sleep 0.1 mousedown 1 sleep 0.1
+  local t0 k0 t1 k1
+  t0=$(now_ms); k0=$(ticks $g)
+  # shellcheck disable=SC2086
+  xdotool ${path//%W/$w}
+  t1=$(now_ms); k1=$(ticks $g)
+  xdotool mousemove --window "$w" "$drop_x" "$drop_y" sleep 0.1 mouseup 1
+  sleep 3
+  local s0 s1; s0=$(ticks $g); sleep 10; s1=$(ticks $g)
+  local grss; grss=$(rss_kb $g)
   kill $g; wait $g 2>/dev/null || true
-  echo "$(( gt1 - gt0 )) $(( bt1 - bt0 )) $gr $br $(( st1 - st0 ))"
+  local gs; gs=$(frame_stats "$frames" "$t0" "$t1")
+
+  BUILDMEAHOUSE_FRAME_LOG=$work/bare$i.frames dotnet "$bare" >"$work/bare$i.log" 2>&1 &
+  local b=$!; pids+=($b)
+  wait_line "$work/bare$i.log" "First frame drawn"
+  sleep 2
+  local b0 bk0 b1 bk1
+  b0=$(now_ms); bk0=$(ticks $b)
+  sleep "$drag"
+  b1=$(now_ms); bk1=$(ticks $b)
+  sleep 3
+  local brss; brss=$(rss_kb $b)
+  kill $b; wait $b 2>/dev/null || true
+  local bs; bs=$(frame_stats "$work/bare$i.frames" "$b0" "$b1")
+  grep -h "Scene change to" "$log" >>"$work/changes" || true
+  # game: frames wall(3) cpu(3) proc_ms_per_frame still_cores rss | bare: the same without still
+  echo "$gs $(awk -v k=$((k1 - k0)) -v hz="$hz" -v n="${gs%% *}" 'BEGIN { printf "%.2f", n ? k / hz * 1000 / n : 0 }') $(awk -v k=$((s1 - s0)) -v hz="$hz" 'BEGIN { printf "%.4f", k / hz / 10 }') $grss" \
+       "$bs $(awk -v k=$((bk1 - bk0)) -v hz="$hz" -v n="${bs%% *}" 'BEGIN { printf "%.2f", n ? k / hz * 1000 / n : 0 }') $brss"
 }
 
-printf '%-8s %14s %14s %9s %9s %12s\n' run game_ms/frame bare_ms/frame game_MB bare_MB still_cores
-: > "$work/all"
+printf '%-4s | %-6s %-17s %-17s %7s %7s %5s | %-6s %-17s %-17s %7s %5s\n' run frames "wall p50/p99/max" "cpu p50/p99/max" "proc/f" still MB frames "wall p50/p99/max" "cpu p50/p99/max" "proc/f" MB
 for i in $(seq "$runs"); do
-  r=$(measure $i); echo "$r" >> "$work/all"
-  echo "$r" | awk -v hz=$hz -v i=$i '{printf "%-8s %14.2f %14.2f %9.0f %9.0f %12.4f\n", "run " i, $1/hz/600*1000, $2/hz/600*1000, $3/1024, $4/1024, $5/hz/10}'
+  r=$(measure "$i")
+  echo "$r" >>"$work/runs"
+  echo "$r" | awk -v i="$i" '{ printf "%-4s | %-6s %5s/%5s/%5s %5s/%5s/%5s %7s %7s %5.0f | %-6s %5s/%5s/%5s %5s/%5s/%5s %7s %5.0f\n", i, $1, $2, $3, $4, $5, $6, $7, $8, $9, $10/1024, $11, $12, $13, $14, $15, $16, $17, $18, $19/1024 }'
 done
+
 echo
-awk -v hz=$hz '{ g += $1; b += $2; gm += $3; bm += $4; s += $5; n++ } END {
-  printf "frame CPU while dragging  game %.2f ms, bare %.2f ms, ratio %.2f (goal <= 2)\n", g/n/hz/600*1000, b/n/hz/600*1000, g/b
-  printf "memory while dragging     game %.0f MB, bare %.0f MB, ratio %.2f (goal <= 1.3)\n", gm/n/1024, bm/n/1024, gm/bm
-  printf "still puzzle              %.4f cores (goal <= 0.05)\n", s/n/hz/10 }' "$work/all"
-echo "Frame CPU is an average over 10 s at 60 frames a second; per-frame p50/p99/max need the host's frame timings, which it does not report yet."
+awk '{ n++; gc += $5; bc += $15; gp += $8; bp += $18; if ($7 > gmx) gmx = $7; if ($4 > gwx) gwx = $4; if ($14 > bwx) bwx = $14; g99 += $6; b99 += $16
+       st += $9; gm += $10; bm += $19; if ($4 > 16.7) over++ } END {
+  printf "frame CPU while dragging  main thread p50 game %.2f ms, bare %.2f ms, ratio %.2f (goal <= 2); p99 game %.2f, bare %.2f\n", gc/n, bc/n, gc/bc, g99/n, b99/n
+  printf "  whole process per frame game %.2f ms, bare %.2f ms, ratio %.2f\n", gp/n, bp/n, gp/bp
+  printf "longest frame (wall)      game %.2f ms, bare %.2f ms (goal: none over 16.7 ms; runs with one: %d of %d)\n", gwx, bwx, over, n
+  printf "memory in the puzzle      game %.0f MB, bare %.0f MB, ratio %.2f (goal <= 1.3)\n", gm/n/1024, bm/n/1024, gm/bm
+  printf "still puzzle CPU          %.4f cores (goal <= 0.05)\n", st/n }' "$work/runs"
+echo
+echo "scene changes (worst frame of work, longest gap between frames; goal <= 50 ms):"
+sed 's/^/  /' "$work/changes"

@@ -12,7 +12,7 @@
 # Then the menu alone for idle_seconds (default 60) with the game's frame log on: CPU averaged
 # over the whole time and over the seconds in which no frame was drawn (between the ambient
 # animals' clips). Every scene change's worst frame, as the game logs it, is listed at the end.
-# Environment: BENCH_DISPLAY (default :80).
+# Environment: BENCH_DISPLAY (default :80); BENCH_GAME, another build of the game to measure.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
@@ -21,7 +21,7 @@ display=${BENCH_DISPLAY:-:80}
 
 dotnet build -c Release src/BuildMeAHouse.Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
-game=src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll
+game=${BENCH_GAME:-src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll}
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 
 # The easy difficulty's button, in window pixels: canvas (420, 500) from the bottom left, in a

@@ -172,7 +172,16 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         driver.Step(delta);
         (_audio as OpenAlAudioOutput)?.Update();
 
-        if (!_policy.ShouldDraw(now, wasStill, driver.IsStill, driver.SecondsUntilNextChange, hadInput))
+        var draw = _policy.ShouldDraw(now, wasStill, driver.IsStill, driver.SecondsUntilNextChange, hadInput);
+
+        // A frame whose scene is replaced at the start of the next one would only delay the new scene.
+        if (draw && (driver as SceneChangeTiming)?.SwapPending == true)
+        {
+            _policy.Postpone();
+            draw = false;
+        }
+
+        if (!draw)
         {
             SuppressDraw();
             _frameLog?.End(drawn: false);
@@ -232,6 +241,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
             // Start-up leaves parsed SVGs and font files behind; give their memory back now
             // that the first screen is up, rather than carry it for the whole game.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
         }
     }
 
@@ -248,6 +258,13 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private void WaitForNextFrame()
     {
         _policy.FramesPerSecond = _driver!.FrameRate;
+
+        // The window has waited for its first picture long enough already.
+        if (!_firstFrameReported)
+        {
+            return;
+        }
+
         var now = _clock.Elapsed.TotalSeconds;
         var wait = _policy.SecondsToWait(now, _frameStart);
         if (wait <= 0 || !SdlEventWatch.IsEmpty)

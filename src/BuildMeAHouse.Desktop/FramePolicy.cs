@@ -61,6 +61,9 @@ internal sealed class FramePolicy
     /// <summary>Marks the window's picture as stale (resized, exposed, shown again).</summary>
     public void Invalidate() => _drawPending = _settlePending = true;
 
+    /// <summary>A frame that was due is not drawn after all; the next one is.</summary>
+    public void Postpone() => _drawPending = true;
+
     /// <summary>
     /// Called after each step. Draws when input arrived, when the screen was or is moving, when a
     /// timed change came due (it may have changed the picture) or when the window needs it.

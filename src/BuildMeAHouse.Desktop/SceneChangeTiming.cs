@@ -56,6 +56,9 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
 
     public int FrameRate => _runtime.FrameRate;
 
+    /// <summary>True when the next scene is built and replaces the one on screen at the start of the next frame.</summary>
+    public bool SwapPending => _runtime.Scenes.SwapPending;
+
     public void Step(double deltaSeconds)
     {
         _stepStart = _clock.Elapsed.TotalMilliseconds;
@@ -91,6 +94,9 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
         if (_framesAfterSwap >= 0 && ++_framesAfterSwap > FramesAfterSwap)
         {
             Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");
+
+            // The old scene's pixels and parsed pictures are freed by now; their pages go back.
+            Platform.NativeHeap.Trim();
             _watching = false;
             _framesAfterSwap = -1;
         }

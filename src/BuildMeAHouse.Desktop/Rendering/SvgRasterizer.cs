@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using BuildMeAHouse.Engine.Rendering;
@@ -17,38 +19,75 @@ internal sealed class SvgRasterizer
     // The parsed form is looked up from several threads when a frame's pictures are prepared.
     private static readonly Lock Gate = new();
 
+    /// <summary>Pixels drawn ahead on the thread pool, handed out once to the first rasterizer that asks.</summary>
+    private static readonly ConcurrentDictionary<(Picture Picture, int Width, int Height), Task<byte[]?>> Ahead = new();
+
+    /// <summary>How long pixels drawn ahead wait for their draw before they are let go.</summary>
+    private static readonly TimeSpan AheadLifetime = TimeSpan.FromSeconds(10);
+
+    private static readonly Stopwatch AheadClock = Stopwatch.StartNew();
+    private static TimeSpan _lastAheadAt;
+
     /// <summary>
     /// Loads Skia and the SVG reader and runs them once on a tiny picture, on the thread pool,
-    /// then parses the pictures of the first screen, so that none of it waits for the window.
+    /// then parses the given pictures, so that none of it waits for the main thread.
     /// </summary>
-    public static Task WarmUp(IEnumerable<Picture> firstScreen) => Task.Run(() =>
+    public static Task WarmUp(IEnumerable<Picture> pictures) => Task.Run(() =>
     {
         var tiny = new Picture("warm-up", PictureFormat.Svg, Encoding.UTF8.GetBytes(
             """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8" fill="#fff"/><circle cx="4" cy="4" r="3" fill="#000"/><polygon points="0,0 8,0 4,8"/></svg>"""), 8, 8);
         var rasterizer = new SvgRasterizer();
         rasterizer.Rasterize(tiny, 8, 8);
-        Parallel.ForEach(firstScreen.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
+        Parallel.ForEach(pictures.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
     });
-
-    // Pixels drawn ahead on a worker thread, each taken once by the first draw that wants them.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Picture Picture, int Width, int Height), byte[]> Ahead = new();
 
     /// <summary>
     /// Draws a first screen's picture at the size its first frame will want, on the thread pool,
-    /// while the window opens; the first frame then only uploads it.
+    /// while the window opens; the first frame then only uploads it (waiting for the draw to
+    /// finish if it has not, rather than drawing it a second time).
     /// </summary>
-    public static Task DrawAhead(Picture picture, float screenWidth, float screenHeight) => Task.Run(() =>
+    public static Task DrawAhead(Picture picture, float screenWidth, float screenHeight)
     {
         var (width, height) = (SizeBuckets.Bucket(screenWidth), SizeBuckets.Bucket(screenHeight));
-        if (new SvgRasterizer().Draw(picture, width, height) is { } pixels)
+        lock (Gate)
         {
-            Ahead.TryAdd((picture, width, height), pixels);
+            _lastAheadAt = AheadClock.Elapsed;
         }
-    });
+
+        var drawing = Task.Run(() => new SvgRasterizer().Draw(picture, width, height));
+        Ahead.TryAdd((picture, width, height), drawing);
+        return drawing;
+    }
 
     /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
-    public byte[]? Rasterize(Picture picture, int width, int height) =>
-        Ahead.TryRemove((picture, width, height), out var pixels) ? pixels : Draw(picture, width, height);
+    public byte[]? Rasterize(Picture picture, int width, int height)
+    {
+        if (!Ahead.IsEmpty)
+        {
+            if (Ahead.TryRemove((picture, width, height), out var drawn))
+            {
+                return drawn.GetAwaiter().GetResult();
+            }
+
+            ForgetStaleAhead();
+        }
+
+        return Draw(picture, width, height);
+    }
+
+    /// <summary>Pixels drawn ahead for a window size that did not come are not kept for good.</summary>
+    private static void ForgetStaleAhead()
+    {
+        lock (Gate)
+        {
+            if (AheadClock.Elapsed - _lastAheadAt < AheadLifetime)
+            {
+                return;
+            }
+        }
+
+        Ahead.Clear();
+    }
 
     private byte[]? Draw(Picture picture, int width, int height)
     {
@@ -64,17 +103,30 @@ internal sealed class SvgRasterizer
             return null;
         }
 
+        // Skia draws straight into the array that is returned (new, so already transparent):
+        // no native pixel buffer to copy from, and none left behind in the allocator of
+        // whichever worker thread drew it.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var pixels = new byte[info.BytesSize];
+        unsafe
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(vector);
+            fixed (byte* start = pixels)
+            {
+                using var surface = SKSurface.Create(info, (IntPtr)start, info.RowBytes);
+                if (surface is null)
+                {
+                    return null;
+                }
+
+                var canvas = surface.Canvas;
+                canvas.Scale(width / bounds.Width, height / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(vector);
+                canvas.Flush();
+            }
         }
 
-        return bitmap.Bytes;
+        return pixels;
     }
 
     private SKPicture? Parse(Picture picture)

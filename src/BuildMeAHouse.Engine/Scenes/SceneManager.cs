@@ -57,6 +57,9 @@ public sealed class SceneManager
     /// <summary>True from a load request until its scene is on screen.</summary>
     public bool IsLoading => _requested is not null || _built is not null;
 
+    /// <summary>True from the end of the frame that built the next scene until it is swapped in.</summary>
+    public bool SwapPending => _built is not null;
+
     /// <summary>Called with the scene's name after it has been swapped in.</summary>
     public event Action<string>? SceneLoaded;
 
