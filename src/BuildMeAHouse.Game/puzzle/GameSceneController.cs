@@ -1,6 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Timing;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.data;
@@ -49,11 +50,15 @@ public sealed class GameSceneController : Component, IPuzzleScene
     public float offsetWidth = 50;
     public elementBlock[,] generateBlocks = new elementBlock[0, 0];
 
+    /// <summary>The wall of the house being built, drawn beneath its windows and doors.</summary>
+    public items? houseWall;
+
     /// <summary>Composes one house from the allowed blocks, rows, columns and duplicate count; a new generator each time.</summary>
     public Func<Dictionary<string, items[]>, int, int, int, elementBlock[,]> generate =
         (map, rows, columns, duplicates) => new GenerateBuild().generate(map, rows, columns, duplicates);
 
     private TimerHandle _celebration = TimerHandle.Ended;
+    private TimerHandle _paletteFill = TimerHandle.Ended;
     private GameController _root = null!;
     private newItemController? _newItems;
 
@@ -135,6 +140,7 @@ public sealed class GameSceneController : Component, IPuzzleScene
         gridController.CreateGrid(size.num1, size.num2);
         gridController.fillEmptyCell(generateBlocks);
         describeCells(gridController, generateBlocks);
+        houseWall = contents.houseWallKey(generateBlocks, difficultyKey) is { } wallKey ? _root.allItemAndAnimals.getItemByKey(wallKey) : null;
         var tipsPlace = visitor.gettipsPlaceContent();
         for (var r = 0; r < generateBlocks.GetLength(0); r++)
         {
@@ -143,7 +149,12 @@ public sealed class GameSceneController : Component, IPuzzleScene
                 var e = generateBlocks[r, c];
                 if (!string.IsNullOrEmpty(e.blockKey) && e.CellIndexNum == new pairNum(r, c))
                 {
-                    setPositionItem(_root.allItemAndAnimals.getItemByKey(e.blockKey), gridController.gridsCell[r, c], tipsPlace, e.left);
+                    var item = _root.allItemAndAnimals.getItemByKey(e.blockKey);
+                    if (HouseContents.standsOnWall(item.typeBlock) && houseWall is { } wall)
+                    {
+                        setPositionItem(wall, gridController.gridsCell[r, c], tipsPlace, true);
+                    }
+                    setPositionItem(item, gridController.gridsCell[r, c], tipsPlace, e.left);
                 }
             }
         }
@@ -238,6 +249,12 @@ public sealed class GameSceneController : Component, IPuzzleScene
         }
     }
 
+    /// <summary>The house's wall picture when the block is a window or a door, else null.</summary>
+    public Picture? wallPictureUnder(string? blockKey) =>
+        HouseContents.standsOnWall(_root.allItemAndAnimals.getItemByKey(blockKey).typeBlock) && houseWall?.pathImg is { } path
+            ? Context.Resources.LoadPicture(path)
+            : null;
+
     public elementBlock[] addEmptyBlocks(elementBlock[] trueItemOneType, int countAllItem, string typeName) =>
         contents.addEmptyBlocks(trueItemOneType, typeName, difficultyKey);
 
@@ -284,7 +301,17 @@ public sealed class GameSceneController : Component, IPuzzleScene
         visitor.clearTipsPlace();
         generateLvl(lvl);
         testPrint(generateBlocks);
-        fillPalette();
+        _paletteFill.Cancel();
+        if (first)
+        {
+            // The scene's first frame is heavy enough: the palette fills on the next one, still
+            // behind the dark panel the scene comes in through, and long before a block can be dragged.
+            _paletteFill = After(0, fillPalette);
+        }
+        else
+        {
+            fillPalette();
+        }
         chooseVisitor();
         if (first)
         {

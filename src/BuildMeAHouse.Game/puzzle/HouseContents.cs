@@ -82,6 +82,39 @@ public sealed class HouseContents(difficulty table, gameProgress progress, allIt
         return entries.OrderBy(e => e.blockKey, StringComparer.Create(CultureInfo.CurrentCulture, false)).ToArray();
     }
 
+    /// <summary>Windows and doors are see-through around their frames: the house's wall shows beneath them.</summary>
+    public static bool standsOnWall(string? type) => Text.same(type, typeBlock.window) || Text.same(type, typeBlock.door);
+
+    /// <summary>
+    /// The wall a house is made of: the wall its layout covers most cells with (the first met on a
+    /// tie), or, for a house without a wall, the first wall the level allows; null when there is none.
+    /// </summary>
+    public string? houseWallKey(elementBlock[,] layout, string? d)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var e in layout)
+        {
+            if (string.IsNullOrEmpty(e.blockKey) || !Text.same(catalog.getItemByKey(e.blockKey).typeBlock, typeBlock.wall))
+            {
+                continue;
+            }
+            if (counts.TryAdd(e.blockKey, 1))
+            {
+                order.Add(e.blockKey);
+            }
+            else
+            {
+                counts[e.blockKey]++;
+            }
+        }
+        if (order.Count > 0)
+        {
+            return order.OrderByDescending(k => counts[k]).First();
+        }
+        return allowedKeys(d).FirstOrDefault(k => Text.same(catalog.getItemByKey(k).typeBlock, typeBlock.wall));
+    }
+
     /// <summary>The five palette lists of a house, by content name, as a new house fills them.</summary>
     public List<(string content, elementBlock[] entries)> paletteLists(elementBlock[,] layout, string? d)
     {

@@ -150,6 +150,12 @@ public sealed class createItemCell : Component, IBeginDragHandler, IDragHandler,
         {
             copy.GetChild(0).ScaleTo(_copyScale, 0.08);
         }
+        if (s.wallPictureUnder(GetComponent<cellInfo>()!.blockName) is { } wall)
+        {
+            var underlay = copy.AddChild(new Node("wall").Stretch());
+            underlay.AddComponent(new Image { Picture = wall, RaycastTarget = false });
+            underlay.SetAsFirstSibling();
+        }
         targetItem = null;
         switch (outcome)
         {

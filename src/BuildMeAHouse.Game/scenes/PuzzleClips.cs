@@ -33,10 +33,14 @@ public static class PuzzleClips
             .Event(RotateVisitorMidpoint, "fiftyPercent")
             .Event(RotateVisitorLength, "endRotationVisitorAnimation");
 
-    /// <summary>A happy wiggle and a little growth: the house is finished.</summary>
+    /// <summary>
+    /// A happy sway from side to side and a little growth: the house is finished. The visitor's
+    /// picture ends in a straight edge at the bottom, so it sways without tilting; a tilt would
+    /// show that edge askew.
+    /// </summary>
     public static AnimationClip RotateHeadClip() =>
         new AnimationClip(RotateHead, RotateHeadLength)
-            .Rotation("", (0f, 0f), (0.15f, -12f), (0.35f, 12f), (0.55f, -8f), (0.75f, 5f), (RotateHeadLength, 0f))
+            .Position("", (0f, V(0, 0)), (0.15f, V(-22, 0)), (0.35f, V(22, 0)), (0.55f, V(-14, 0)), (0.75f, V(8, 0)), (RotateHeadLength, V(0, 0)))
             .Scale("", (0f, V(1, 1)), (0.2f, V(1.12f, 1.12f)), (0.7f, V(1.12f, 1.12f)), (RotateHeadLength, V(1, 1)));
 
     /// <summary>A sob: the visitor shakes and droops a little.</summary>

@@ -27,8 +27,11 @@ public static class PuzzleLayout
     /// <summary>The visitor, the houses row, the day and tips labels and the speech bubble.</summary>
     public static readonly RectF VisitorPanel = new(20, 20, 480, 1040);
 
-    /// <summary>The house is centred in this strip and stands on its bottom edge.</summary>
-    public static readonly RectF GridArea = new(520, GroundY, Cell * MaxColumns, Cell * MaxRows);
+    /// <summary>
+    /// The house is centred in this strip and stands on its bottom edge; the widest house keeps
+    /// as much room from the visitor's disc on its left as from the tabs on its right.
+    /// </summary>
+    public static readonly RectF GridArea = new(506, GroundY, Cell * MaxColumns, Cell * MaxRows);
 
     // Above the house on the right: clear of the day panel, which grows with the number of houses,
     // and apart from the red roof tab, so the two are not mistaken for each other.

@@ -76,10 +76,30 @@ public static class PuzzleScene
         // Unless its cycle already runs, the puzzle's music starts with the scene.
         root.AddComponent(new PuzzleMusic());
 
+        WarmBlockPictures(res, catalog);
+
         // Last, so that every panel has woken before the first house is set up.
         controllerNode.AddComponent(controller);
         controllerNode.SetParent(root);
         SceneFrame.Add(scene);
+    }
+
+    // The build runs at the end of a frame before the scene is shown: reading the pictures the
+    // level's blocks may need here keeps the scene's first frame, which sets up the house, short.
+    private static void WarmBlockPictures(Engine.Resources.IResources res, allItemsAndAnimals catalog)
+    {
+        if (GameController.instance() is not { isLoaded: true } game)
+        {
+            return;
+        }
+        var contents = new HouseContents(game.difficulty, game.gameProgress, catalog);
+        foreach (var key in contents.allowedKeys(game.choiceDifficulty.key))
+        {
+            if (catalog.getItemByKey(key).pathImg is { } path)
+            {
+                res.LoadPicture(path);
+            }
+        }
     }
 
     private static GridController BuildGrid(Node root, EngineContext context)

@@ -24,8 +24,9 @@ public static class VisitorLayout
     public static readonly Vector2 HouseCell = new(70, 70);
     public const float HouseSpacing = 8;
 
-    // The visitor: the sunny disc, the face (480 × 480 at its own size) centred on it.
-    public static readonly Vector2 VisitorCentre = new(240, 290);
+    // The visitor: the sunny disc, the face (480 × 480 at its own size) centred on it; the disc
+    // keeps clear of the widest house.
+    public static readonly Vector2 VisitorCentre = new(228, 290);
     public static readonly Vector2 Backdrop = new(540, 540);
     public const float VisitorScale = 0.86f;
 

@@ -258,6 +258,9 @@ public sealed class MusicSoundController : Component
         }
     }
 
+    /// <summary>Reads a piece into the content cache ahead of its playing.</summary>
+    public void readMusic(string name) => Context.Resources.LoadSound(backgroundMusicPath + name);
+
     private AudioClip? loadMusic(string name)
     {
         var path = backgroundMusicPath + name;

@@ -83,9 +83,15 @@ public sealed class PuzzleRun
     /// <summary>Waits for the next visitor, whose paper opens half way through the change, and closes it.</summary>
     public void nextHouse()
     {
+        nextHouseShown();
+        closePaper();
+    }
+
+    /// <summary>Waits for the next visitor's paper to unfold.</summary>
+    public void nextHouseShown()
+    {
         Assert.True(host.RunUntil(() => paperOpen, 5), "the next house's paper should open");
         host.Advance(1);
-        closePaper();
     }
 
     /// <summary>The blocks of the target house, by their origin cells in scan order.</summary>

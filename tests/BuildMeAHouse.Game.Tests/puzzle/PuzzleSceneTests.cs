@@ -274,6 +274,18 @@ public class PuzzleSceneTests
         });
     }
 
+    [Fact]
+    public void The_widest_house_keeps_room_from_the_visitor_and_from_the_tabs()
+    {
+        var run = PuzzleRun.start(meadow2);
+        var visitor = run.sceneRoot.Find("visitorArea/visitor")!.CanvasBounds();
+        var widest = Game.scenes.PuzzleLayout.GridArea;
+        var tabs = run.sceneRoot.Find("tab_roof")!.CanvasBounds();
+        var left = widest.X - visitor.Right;
+        var right = tabs.X - widest.Right;
+        Assert.True(left >= 24 && right >= 24, $"room {left:0} on the left, {right:0} on the right");
+    }
+
     private const string PuzzleClipsPaper = Game.scenes.PuzzleClips.PaperPane;
 
     [Fact]

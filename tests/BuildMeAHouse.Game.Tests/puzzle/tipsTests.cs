@@ -100,6 +100,27 @@ public class tipsTests
     }
 
     [Fact]
+    public void The_happy_visitor_sways_and_grows_but_never_tilts_its_straight_bottom_edge()
+    {
+        panel.setVisitor("bear");
+        panel.setHappyView();
+        var turn = panel.animator!.Node;
+        var bottom = turn.CanvasBounds().Y;
+        panel.rotateHead();
+        var swayed = 0f;
+        for (var t = 0f; t < PuzzleClips.RotateHeadLength; t += 0.05f)
+        {
+            host.Advance(0.05);
+            Assert.Equal(0f, turn.Rotation);
+            swayed = MathF.Max(swayed, MathF.Abs(turn.LocalPosition.X));
+        }
+        Assert.True(swayed > 10, "the visitor should sway from side to side");
+        host.Advance(0.2);
+        Assert.Equal(PuzzleClips.Idle, panel.animator.CurrentStateName);
+        Assert.Equal(bottom, turn.CanvasBounds().Y, 0.5f);
+    }
+
+    [Fact]
     public void A_visitor_change_cut_short_still_opens_the_paper()
     {
         panel.setVisitor("bear");
