@@ -1,6 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.data;
 
 namespace BuildMeAHouse.Game.puzzle;
@@ -137,6 +138,11 @@ public sealed class GridController : Component
             for (var c = startIndexCol; c < startIndexCol + widthItem; c++)
             {
                 mapBuild[r, c] = true;
+                // A built cell's dashed outline would peek out around a roof's slopes.
+                if (gridsCell[r, c].GetComponent<Image>() is { } outline)
+                {
+                    outline.Enabled = false;
+                }
             }
         }
         foreach (var taken in mapBuild)

@@ -275,6 +275,23 @@ public class PuzzleSceneTests
     }
 
     [Fact]
+    public void A_built_cell_hides_its_dashed_outline_and_a_free_one_keeps_it()
+    {
+        var run = PuzzleRun.start(meadow2);
+        run.closePaper();
+        var block = run.blocks().First(b => run.root.allItemAndAnimals.getItemByKey(b.blockKey).typeBlock == typeBlock.roof);
+        run.place(block);
+        bool outlined(int r, int c) => run.grid.gridsCell[r, c].GetComponent<Image>()!.Enabled;
+        var (row, column) = (block.CellIndexNum.num1, block.CellIndexNum.num2);
+        var width = run.root.allItemAndAnimals.getItemByKey(block.blockKey).width;
+        for (var c = column; c < column + width; c++)
+        {
+            Assert.False(outlined(row, c));
+        }
+        Assert.True(outlined(0, 0), "the free cells keep their outline");
+    }
+
+    [Fact]
     public void The_widest_house_keeps_room_from_the_visitor_and_from_the_tabs()
     {
         var run = PuzzleRun.start(meadow2);
