@@ -47,6 +47,7 @@ public static class LevelMapScene
         var back = root.AddChild(new Node("back").Place(Vector2.Zero, Centre, L.BackButton, new Vector2(L.BackButtonSize)));
         back.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ButtonBack) });
         var backButton = PressedLook.Wire(back.AddComponent(new Button()), pictures);
+        back.AddComponent(new BackKeyButton());
 
         var grid = new LoadMenuGrid
         {

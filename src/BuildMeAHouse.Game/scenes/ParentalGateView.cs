@@ -61,6 +61,7 @@ public static class ParentalGateView
         var close = Key(panel, "close", L.CloseKey, L.CloseKeySize, context.Resources.LoadPicture(ArtKeys.ButtonClose), context.Resources);
         var closer = close.Node.AddComponent(new calcClose { calculator = gate });
         close.OnClick.AddListener(closer.press);
+        close.Node.AddComponent(new BackKeyButton());
 
         root.SetParent(parent);
         root.SetAsLastSibling();

@@ -51,6 +51,7 @@ public static class SettingsWindowView
     {
         var close = DifficultyMenuScene.PlaceIn(panel, "close", L.CloseButton, new Vector2(L.CloseButtonSize));
         close.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.ButtonClose) });
+        close.AddComponent(new BackKeyButton());
         return PressedLook.Wire(close.AddComponent(new Button()), context.Resources);
     }
 

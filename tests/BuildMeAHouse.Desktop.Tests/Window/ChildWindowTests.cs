@@ -125,7 +125,10 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
                 {
                     shot = game.Screenshot();
                     game.Click(mapping, Centre + new Vector2(-W.ButtonGap, W.ButtonsY));
-                    Assert.True(Answered(game, shot, scene), $"seed {seed}: the leave window's menu button did not answer within 2 s:\n{Tail(game)}");
+                    if (!Answered(game, shot, scene))
+                    {
+                        Stuck(game, seed, "the leave window's menu button did not answer within 2 s");
+                    }
                 }
 
                 continue;
@@ -146,13 +149,18 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
 
             if (!Answered(game, shot, scene))
             {
-                var name = $"child-stuck-{seed}";
-                DisplayFixture.Save(game.Screenshot(), name);
-                Assert.Fail($"seed {seed}: on '{scene}' neither Esc nor a tap answered within 2 s (screenshot {name}.png):\n{Tail(game)}");
+                Stuck(game, seed, $"on '{scene}' neither Esc nor a tap answered within 2 s");
             }
         }
 
         Assert.Fail($"seed {seed}: the grown-up did not get from the menu to the level map in 14 steps:\n{Tail(game)}");
+    }
+
+    private static void Stuck(GameProcess game, int seed, string what)
+    {
+        var name = $"child-stuck-{seed}";
+        DisplayFixture.Save(game.Screenshot(), name);
+        Assert.Fail($"seed {seed}: {what} (screenshot {name}.png):\n{Tail(game)}");
     }
 
     /// <summary>True when, within 2 s, the screen changed clearly (more than an animal's stroll) or a scene was loaded.</summary>

@@ -327,13 +327,13 @@ public sealed class Session
         }
     }
 
-    private void goes(string scene)
+    public void goes(string scene)
     {
         Assert.True(host.RunUntil(() => active == scene && !host.Runtime.Scenes.IsLoading, 5), $"still on {active}, not on {scene}");
         host.Advance(0.5);
     }
 
-    private Node find(string path)
+    public Node find(string path)
     {
         var parts = path.Split('/', 2);
         var node = host.Runtime.Scenes.Active.Root.SelfAndDescendants().FirstOrDefault(n => n.Name == parts[0] && !n.IsDestroyedOrPending);
@@ -345,9 +345,9 @@ public sealed class Session
         return node ?? throw new Xunit.Sdk.XunitException($"no '{path}' in {active}");
     }
 
-    private bool exists(string name) => host.Runtime.Scenes.Active.Root.SelfAndDescendants().Any(n => n.Name == name && !n.IsDestroyedOrPending);
+    public bool exists(string name) => host.Runtime.Scenes.Active.Root.SelfAndDescendants().Any(n => n.Name == name && !n.IsDestroyedOrPending);
 
-    private void tap(string path) => host.Tap(find(path));
+    public void tap(string path) => host.Tap(find(path));
 }
 
 /// <summary>What a session holds alive at one moment.</summary>
