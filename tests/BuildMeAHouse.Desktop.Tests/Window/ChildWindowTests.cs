@@ -101,6 +101,9 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         game.Xdotool("mouseup", "2");
         game.Xdotool("mouseup", "3");
         game.Xdotool("windowsize", game.WindowId, "1280", "720");
+        // Full screen going back to a window can leave it partly off the screen's edge, and a
+        // screenshot then shows only the part on screen: the grown-up's taps would be aimed by it.
+        game.Xdotool("windowmove", game.WindowId, "0", "0");
         Thread.Sleep(1500);
 
         var wasOnMenu = false;
