@@ -175,7 +175,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         {
             Thread.Sleep(150);
             var now = game.Screenshot();
-            if (Scenes(game).Count > scenes || (now.Width == before.Width && MeanDifference(before, now) > 1.5))
+            if (Scenes(game).Count > scenes || ((now.Width, now.Height) == (before.Width, before.Height) && Compare.MeanDifference(before, now) > 1.5))
             {
                 Thread.Sleep(600);
                 return true;
@@ -212,24 +212,6 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         var size = new Vector2(columns * M.CellSize.X + (columns - 1) * M.CellSpacing.X, rows * M.CellSize.Y + (rows - 1) * M.CellSpacing.Y);
         var first = M.Grid + new Vector2(-size.X / 2 + M.CellSize.X / 2, size.Y / 2 - M.CellSize.Y / 2);
         return first + new Vector2(index % columns * (M.CellSize.X + M.CellSpacing.X), -(index / columns) * (M.CellSize.Y + M.CellSpacing.Y));
-    }
-
-    private static double MeanDifference(Screenshot a, Screenshot b)
-    {
-        double sum = 0;
-        var count = 0;
-        for (var y = 0; y < a.Height; y += 4)
-        {
-            for (var x = 0; x < a.Width; x += 4)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
-                count++;
-            }
-        }
-
-        return sum / count;
     }
 
     private static string Tail(GameProcess game) => string.Join('\n', game.Lines.TakeLast(30));

@@ -8,6 +8,26 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 /// <summary>Compares parts of a screenshot with what they should show, with a tolerance for smoothing.</summary>
 internal static class Compare
 {
+    /// <summary>The mean difference of two screenshots of one size, in levels of 255 per channel, every fourth pixel each way.</summary>
+    public static double MeanDifference(Screenshot a, Screenshot b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        double sum = 0;
+        var count = 0;
+        for (var y = 0; y < a.Height; y += 4)
+        {
+            for (var x = 0; x < a.Width; x += 4)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
+                count++;
+            }
+        }
+
+        return sum / count;
+    }
+
     /// <summary>Window-pixel rectangle of a canvas rectangle.</summary>
     public static (int X, int Y, int W, int H) Pixels(Letterbox mapping, RectF canvas)
     {

@@ -58,7 +58,7 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             game.Click(mapping, D.SettingsButton);
             Thread.Sleep(500);
             var settings = Shot(game, $"settings-{language}");
-            Assert.True(MeanDifference(menu, settings) > 8, "the settings window did not open");
+            Assert.True(Compare.MeanDifference(menu, settings) > 8, "the settings window did not open");
 
             if (listen)
             {
@@ -82,14 +82,14 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             game.Click(mapping, Centre + W.Choices[2]);
             Thread.Sleep(500);
             var gate = Shot(game, $"gate-{language}");
-            Assert.True(MeanDifference(settings, gate) > 4, "the grown-ups' sum did not open");
+            Assert.True(Compare.MeanDifference(settings, gate) > 4, "the grown-ups' sum did not open");
 
             // No sum has the answer 0: the gate closes, and the settings window is back.
             game.Click(mapping, Centre + G.FirstKey + new Vector2(G.KeyStep, -3 * G.KeyStep));
             Thread.Sleep(150);
             game.Click(mapping, Centre + G.FirstKey + new Vector2(2 * G.KeyStep, -3 * G.KeyStep));
             Thread.Sleep(500);
-            Assert.True(MeanDifference(settings, game.Screenshot()) < 3, "a wrong answer did not close the sum");
+            Assert.True(Compare.MeanDifference(settings, game.Screenshot()) < 3, "a wrong answer did not close the sum");
 
             game.Click(mapping, Centre + W.CloseButton);
             Thread.Sleep(500);
@@ -97,7 +97,7 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             game.WaitForLine("Scene 'gameMenu' loaded", Soon);
             Thread.Sleep(700);
             var map = Shot(game, $"map-{language}");
-            Assert.True(MeanDifference(menu, map) > 8, "the level map did not show");
+            Assert.True(Compare.MeanDifference(menu, map) > 8, "the level map did not show");
 
             game.Click(mapping, FirstCell());
             game.WaitForLine("Scene 'gameScene' loaded", Soon);
@@ -136,26 +136,6 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             Assert.True(DateTime.UtcNow < deadline, $"the game did not say '{line}' {times} times:\n{string.Join('\n', game.Lines)}");
             Thread.Sleep(50);
         }
-    }
-
-    /// <summary>The mean difference of two screenshots of one size, in levels of 255 per channel.</summary>
-    private static double MeanDifference(Screenshot a, Screenshot b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        double sum = 0;
-        var count = 0;
-        for (var y = 0; y < a.Height; y += 4)
-        {
-            for (var x = 0; x < a.Width; x += 4)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
-                count++;
-            }
-        }
-
-        return sum / count;
     }
 
     private static float Peak(Wave wave, int from, int to)

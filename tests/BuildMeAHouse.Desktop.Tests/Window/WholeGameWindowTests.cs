@@ -49,7 +49,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 game.Click(mapping, D.Buttons[0]);
                 WaitForScene(hand, "gameMenu", 1);
                 var map = Shot(game, "whole-map-first");
-                Assert.True(MeanDifference(menu, map) > 8, "the level map did not show");
+                Assert.True(Compare.MeanDifference(menu, map) > 8, "the level map did not show");
 
                 // Level 1, won; its win window's next button goes straight on to level 2.
                 game.Click(mapping, Cell(0));
@@ -75,7 +75,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 Thread.Sleep(1200);
                 var lose = Shot(game, "whole-2-lose");
                 AssertWindowOver(before, lose, "the lose window");
-                Assert.True(MeanDifference(win, lose) > 3, "the lose window looks like the win window");
+                Assert.True(Compare.MeanDifference(win, lose) > 3, "the lose window looks like the win window");
 
                 game.Click(mapping, Centre + new Vector2(W.ButtonGap, W.ButtonsY));
                 hand.WaitForCount("countChild2:", batch + 1);
@@ -89,7 +89,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 game.Click(mapping, Centre + new Vector2(-W.ButtonGap, W.ButtonsY));
                 WaitForScene(hand, "gameMenu", 2);
                 var mapAfter = Shot(game, "whole-map-after");
-                Assert.True(MeanDifference(map, mapAfter) > 0.5, "the map did not change after two wins");
+                Assert.True(Compare.MeanDifference(map, mapAfter) > 0.5, "the map did not change after two wins");
 
                 // Level 3, lost; its lose window's menu button leads back to the map and the menu.
                 game.Click(mapping, Cell(2));
@@ -98,10 +98,10 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 // Level 2's first win unlocked blocks: the car brings them, and its OK button comes with the first.
                 Thread.Sleep(1500);
                 var car = Shot(game, "whole-3-car");
-                Assert.True(MeanDifference(before, car) > 8, "the delivery car's overlay did not come");
+                Assert.True(Compare.MeanDifference(before, car) > 8, "the delivery car's overlay did not come");
                 game.Click(mapping, W.OkPosition);
                 Thread.Sleep(1500);
-                Assert.True(MeanDifference(car, Shot(game, "whole-3-paper")) > 4, "the car's OK button did not close the overlay");
+                Assert.True(Compare.MeanDifference(car, Shot(game, "whole-3-paper")) > 4, "the car's OK button did not close the overlay");
 
                 batch = hand.HousesPrinted;
                 house = hand.Target(batch);
@@ -176,7 +176,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
     {
         var corner = Brightness(over, 0.02, 0.12) / Brightness(under, 0.02, 0.12);
         Assert.True(corner < 0.85, $"{what} did not show: the screen's edge is at {corner:0.00} of its brightness");
-        Assert.True(MeanDifference(under, over) > 8, $"{what} did not show");
+        Assert.True(Compare.MeanDifference(under, over) > 8, $"{what} did not show");
     }
 
     private static double Brightness(Screenshot shot, double from, double to)
@@ -194,25 +194,6 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
         }
 
         return sum / count / 3;
-    }
-
-    private static double MeanDifference(Screenshot a, Screenshot b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        double sum = 0;
-        var count = 0;
-        for (var y = 0; y < a.Height; y += 4)
-        {
-            for (var x = 0; x < a.Width; x += 4)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
-                count++;
-            }
-        }
-
-        return sum / count;
     }
 
     /// <summary>The centre of a level's cell: twelve levels lie in three rows of four around the grid's centre.</summary>
