@@ -76,6 +76,13 @@ public class StoreKillTests(ITestOutputHelper output)
             Assert.Fail($"child did not start: {ready} {errors.Result}");
         }
 
+        // Counted from the first finished write, so a disk slowed by other tests' flushes cannot
+        // leave every run killed before its first write.
+        if (process.StandardOutput.ReadLine() is { } firstAck)
+        {
+            last = int.Parse(firstAck.AsSpan("ack ".Length), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         Thread.Sleep(millisecondsAfterReady);
         process.Kill(); // SIGKILL on Unix: no handler, no flush, no finally
 
