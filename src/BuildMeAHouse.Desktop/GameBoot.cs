@@ -29,29 +29,23 @@ internal interface IGameBoot
 internal sealed class GameBoot : IGameBoot
 {
     private readonly Task<ISettingsStore> _settings;
+    private readonly ReadAhead _ahead;
     private readonly ContentResources _resources;
     private readonly LevelChoice? _level;
     private readonly string? _feedHost;
     private ProgramWideObject? _program;
 
-    /// <summary>Opens the settings store and parses the first screen's pictures on worker threads while the window opens.</summary>
+    /// <summary>Opens the settings store on a worker thread while the window opens.</summary>
+    /// <param name="ahead">The pictures and data files being read since the program started.</param>
     /// <param name="level">A level to open the puzzle on at once (from --level), instead of the difficulty menu; checked to exist.</param>
     /// <param name="feedHost">The promotion feed's host from the command line; it wins over game.settings.json.</param>
-    public GameBoot(string contentRoot, string? dataDir, LevelChoice? level = null, string? feedHost = null)
+    public GameBoot(ReadAhead ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
     {
+        _ahead = ahead;
+        _resources = ahead.Resources;
         _level = level;
         _feedHost = feedHost;
         _settings = Task.Run(() => OpenSettings(dataDir));
-        _resources = new ContentResources(contentRoot);
-        _ = Task.Run(() =>
-        {
-            // The loading screen's background fills the window the host opens with.
-            var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
-            foreach (var picture in LoadingScene.Pictures(_resources))
-            {
-                SvgRasterizer.DrawAhead(picture, window.ViewportWidth, window.ViewportHeight);
-            }
-        });
     }
 
     public string? StartupError => _program?.StartupError;
@@ -86,6 +80,7 @@ internal sealed class GameBoot : IGameBoot
             runtime.Post(() =>
             {
                 _program = ProgramWideObject.Create(runtime, handOver: _level is null);
+                _program.GameRoot.readShipped = _ => _ahead.Tables.GetAwaiter().GetResult();
                 if (_feedHost is not null)
                 {
                     _program.Global.feedHost = _feedHost;

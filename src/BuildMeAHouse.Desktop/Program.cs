@@ -19,12 +19,19 @@ internal static class Program
     public const int ExitBrokenContent = 4;
     public const int ExitAlreadyRunning = 5;
 
-    private static int Main(string[] args) =>
-        Launch(args, (contentRoot, dataDir) =>
+    /// <summary>Where the game's pictures, sounds, texts and data files are.</summary>
+    internal static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static int Main(string[] args)
+    {
+        // Started before anything else: the first screens wait on nothing longer than on these.
+        var ahead = ReadAhead.Start(ContentRoot);
+        return Launch(args, (_, dataDir) =>
         {
             var options = CommandLine.Parse(args).Options;
-            return new GameBoot(contentRoot, dataDir, options?.Level, options?.FeedHost);
+            return new GameBoot(ahead, dataDir, options?.Level, options?.FeedHost);
         });
+    }
 
     /// <summary>
     /// Runs the desktop host on what <paramref name="makeBoot"/> builds once the window opens (the
@@ -46,7 +53,7 @@ internal static class Program
             return ExitOk;
         }
 
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var contentRoot = ContentRoot;
         if (options.Level is { } level && RefuseLevel(level, contentRoot) is { } refused)
         {
             Console.Error.WriteLine(refused);

@@ -42,6 +42,10 @@ public sealed class FileSettingsStore : ISettingsStore
 
         DeleteLeftoverTemp();
         _persist = Load();
+
+        // Compiles the writer now, on whatever thread opens the store (a worker, at start-up),
+        // so the game's first save costs its write and no more.
+        _ = Snapshot();
     }
 
     public string FilePath { get; }
@@ -118,15 +122,9 @@ public sealed class FileSettingsStore : ISettingsStore
             return;
         }
 
-        var file = new SettingsFile
-        {
-            Ints = _ints.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal),
-            Texts = _texts.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, string? (p) => p.Value, StringComparer.Ordinal),
-        };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsFileJson.Readable.SettingsFile);
         try
         {
-            DurableFile.Replace(FilePath, bytes);
+            DurableFile.Replace(FilePath, Snapshot());
             _diskBehind = false;
         }
         catch (Exception e) when (IsFileSystemError(e))
@@ -134,6 +132,17 @@ public sealed class FileSettingsStore : ISettingsStore
             _diskBehind = true;
             Log.Error($"Settings could not be saved to {FilePath} ({e.Message}); the change is kept in memory.");
         }
+    }
+
+    /// <summary>The file's contents for what the store holds now.</summary>
+    private byte[] Snapshot()
+    {
+        var file = new SettingsFile
+        {
+            Ints = _ints.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal),
+            Texts = _texts.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, string? (p) => p.Value, StringComparer.Ordinal),
+        };
+        return JsonSerializer.SerializeToUtf8Bytes(file, SettingsFileJson.Readable.SettingsFile);
     }
 
     /// <returns>False when the file is there but unreadable, so it must not be overwritten.</returns>

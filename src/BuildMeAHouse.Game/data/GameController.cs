@@ -32,6 +32,12 @@ public sealed class GameController : Component
 
     public bool isLoaded { get; private set; }
 
+    /// <summary>
+    /// How the shipped data files are had: read here by default; a host that read them ahead, on
+    /// another thread, hands over what it read (or the <see cref="GameDataException"/> it met).
+    /// </summary>
+    public Func<IResources, ShippedTables> readShipped = ShippedTables.read;
+
     /// <summary>Forgets the registered root (a fresh run, for tests).</summary>
     internal static void resetInstance() => _instance = null;
 
@@ -76,26 +82,21 @@ public sealed class GameController : Component
 
     private void load(IResources resources, ISettingsStore settings)
     {
-        difficulty = new difficulty(resources);
-        difficulty.Load();
-        if (difficulty.diffArr.Count == 0)
-        {
-            throw new GameDataException(AppSettings.nameFileDifficulty, "has an empty difficulty table \"diffArr\".");
-        }
-        levelsBd = new levelsBd(resources);
-        levelsBd.load();
+        var shipped = readShipped(resources);
+        difficulty = shipped.difficulty;
+        levelsBd = shipped.levelsBd;
+        allItemAndAnimals = shipped.allItemAndAnimals;
         unlockItem = new unlockItems(settings);
         unlockItem.load();
-        allItemAndAnimals = new allItemsAndAnimals(resources);
-        allItemAndAnimals.load();
-        DataLinks.check(difficulty, levelsBd, allItemAndAnimals);
         gameProgress = new gameProgress(settings);
         gameProgress.load();
 
+        // A first start opens the first difficulty and records its first level in one write.
         var first = difficulty.diffArr[0];
-        if (gameProgress.getUnlockDiff().Count == 0 && first.key is not null)
+        var opening = gameProgress.getUnlockDiff().Count == 0 && first.key is not null;
+        if (opening)
         {
-            gameProgress.setUnlockDiff(first.key);
+            gameProgress.setUnlockDiff(first.key!, save: false);
         }
 
         var lastWin = gameProgress.getLastWinLevel(first.key);
@@ -112,6 +113,10 @@ public sealed class GameController : Component
         else
         {
             curresntLvl = levelsBd.getNextLvlBy(lastWin);
+            if (opening)
+            {
+                gameProgress.save();
+            }
         }
     }
 }

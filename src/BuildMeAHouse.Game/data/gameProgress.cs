@@ -126,10 +126,14 @@ public sealed class gameProgress(ISettingsStore store)
     public bool isdiffUnnlock(string? nameDiff) => nameDiff is not null && nameUnlickDiff.Contains(nameDiff, StringComparer.Ordinal);
 
     /// <summary>Opens a difficulty; callers call it only for one that is not open yet.</summary>
-    public void setUnlockDiff(string name)
+    /// <param name="save">False when the caller saves the store itself right after, so one change is one write.</param>
+    public void setUnlockDiff(string name, bool save = true)
     {
         nameUnlickDiff.Add(name);
-        save();
+        if (save)
+        {
+            this.save();
+        }
     }
 
     public void addNeedAnimDiff(string name)

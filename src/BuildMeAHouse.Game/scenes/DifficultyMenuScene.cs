@@ -3,6 +3,7 @@ using BuildMeAHouse.Engine.Animation;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Scenes;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.localization;
@@ -22,6 +23,15 @@ public static class DifficultyMenuScene
     public const string BlockPanel = "blockPanel";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The pictures of the menu's first frame, for the host to prepare ahead.</summary>
+    public static IEnumerable<Picture> Pictures(IResources resources) =>
+        new[]
+        {
+            ArtKeys.BackgroundDifficultyMenu, ArtKeys.DifficultyEasy, ArtKeys.DifficultyMedium, ArtKeys.DifficultyHard,
+            ArtKeys.DifficultyLocked, ArtKeys.Padlock, ArtKeys.Heart, ArtKeys.ButtonSettings, ArtKeys.PromoPlaceholder,
+            ArtKeys.RabbitIdle, ArtKeys.SnailCrawl, ArtKeys.SquirrelIdle1,
+        }.Select(resources.LoadPicture).OfType<Picture>();
 
     public static void Build(Scene scene)
     {

@@ -10,21 +10,22 @@ using L = BuildMeAHouse.Game.scenes.ShellLayout;
 namespace BuildMeAHouse.Game.scenes;
 
 /// <summary>
-/// The first screen: a background and "Loading…". The program-wide object is made beside it once the
-/// screen is up, with the <see cref="LoadScene"/> hand-over to the difficulty menu.
+/// The first screen: the sky, the grass and "Loading…", in plain colours, so the window shows it
+/// without waiting for any picture. The program-wide object is made beside it once the screen is
+/// up, with the <see cref="LoadScene"/> hand-over to the difficulty menu.
 /// </summary>
 public static class LoadingScene
 {
     public const string TextKey = TermKeys.loading;
 
-    /// <summary>The pictures the screen shows, for the host to prepare while its window opens.</summary>
-    public static IEnumerable<Picture> Pictures(IResources resources) =>
-        resources.LoadPicture(ArtKeys.BackgroundDifficultyMenu) is { } background ? [background] : [];
-
     public static void Build(Scene scene)
     {
-        var background = scene.Root.AddChild(new Node("background").Stretch());
-        background.AddComponent(new Image { Picture = scene.Context.Resources.LoadPicture(ArtKeys.BackgroundDifficultyMenu), RaycastTarget = false });
+        scene.Root.AddChild(new Node("sky").Stretch()).AddComponent(new Image { Color = L.LoadingSkyColour, RaycastTarget = false });
+        var grass = scene.Root.AddChild(new Node("grass").Stretch());
+        grass.AnchorMax = new Vector2(1, 0);
+        grass.Pivot = Vector2.Zero;
+        grass.SizeDelta = new Vector2(0, L.LoadingGrassHeight);
+        grass.AddComponent(new Image { Color = L.LoadingGrassColour, RaycastTarget = false });
 
         var box = L.LoadingTextBox;
         var text = scene.Root.AddChild(new Node("loadingText").Place(Vector2.Zero, Vector2.Zero, new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)));

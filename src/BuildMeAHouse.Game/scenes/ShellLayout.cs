@@ -6,8 +6,11 @@ namespace BuildMeAHouse.Game.scenes;
 /// <summary>Where the shell puts things, in canvas units (1920 × 1080, origin bottom-left).</summary>
 public static class ShellLayout
 {
-    // Loading screen.
-    public static readonly RectF LoadingTextBox = new(460, 90, 1000, 160);
+    // Loading screen: the menu's sky and grass in plain colours, so it is drawn at once.
+    public static readonly Rgba LoadingSkyColour = Rgba.FromBytes(0xdc, 0xf1, 0xfb);
+    public static readonly Rgba LoadingGrassColour = Rgba.FromBytes(0x9a, 0xdb, 0x7a);
+    public const float LoadingGrassHeight = 260f;
+    public static readonly RectF LoadingTextBox = new(460, 460, 1000, 160);
     public const float LoadingFontSize = 96f;
     public static readonly Rgba LoadingTextColour = Rgba.FromBytes(0x1a, 0x26, 0x59);
 

@@ -29,6 +29,9 @@ public sealed class StartUpTests
         Assert.Equal(ProgramWideObject.NodeName, shell.Program.Node.Name);
         Assert.Equal(["Jsons/gameProgress", MusicSoundController._soundModeVariableName], settings.Writes.Distinct().Where(k => k != AppSettings.namePrefUnlockItems).ToArray());
         Assert.Equal(settings.Writes, loadedAfter);
+        // The opened difficulty and the first level's record go to the disk in one write.
+        Assert.Equal(1, settings.Writes.Count(k => k == AppSettings.namePrefProgress));
+        Assert.Equal(["ez"], shell.Program.GameRoot.gameProgress.getUnlockDiff());
         Assert.Equal(1, shell.Program.GameRoot.gameProgress.countHeart);
         Assert.Equal(1, settings.GetInt(MusicSoundController._soundModeVariableName));
 
@@ -86,6 +89,25 @@ public sealed class StartUpTests
         Assert.StartsWith("Game data file \"game.settings\" ", shell.Program.StartupError);
         Assert.Contains(problem, shell.Program.StartupError, StringComparison.Ordinal);
         Assert.True(shell.Host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Data_files_read_ahead_by_the_host_are_taken_as_read_and_a_broken_one_stops_start_up_with_its_line()
+    {
+        var ahead = ShippedTables.read(Shell.Content);
+        var shell = Shell.Start();
+        shell.Program.GameRoot.readShipped = _ => ahead;
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        Assert.Same(ahead.levelsBd, shell.Program.GameRoot.levelsBd);
+        Assert.Same(ahead.allItemAndAnimals, shell.Program.GameRoot.allItemAndAnimals);
+
+        var broken = new GameDataException(AppSettings.nameFilelevelsBd, "is not valid JSON (at line 3).");
+        var stopped = Shell.Start();
+        stopped.Program.GameRoot.readShipped = _ => throw broken;
+        stopped.Host.Frame();
+        Assert.Equal(broken.Message, stopped.Program.StartupError);
+        Assert.True(stopped.Host.Runtime.QuitRequested);
+        Assert.Null(GameController.instance());
     }
 
     [Fact]

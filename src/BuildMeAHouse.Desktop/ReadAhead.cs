@@ -1,0 +1,42 @@
+using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Game.data;
+using BuildMeAHouse.Game.scenes;
+
+namespace BuildMeAHouse.Desktop;
+
+/// <summary>
+/// What the game reads on worker threads from its first moment, while the checks run and the window
+/// opens: the difficulty menu's background drawn at the window's size, its other pictures parsed,
+/// and the shipped data files. The main thread later takes what is ready and
+/// waits only for what is not.
+/// </summary>
+internal sealed class ReadAhead
+{
+    private ReadAhead(ContentResources resources)
+    {
+        Resources = resources;
+        Tables = Task.Run(() => ShippedTables.read(resources));
+        _ = Task.Run(() =>
+        {
+            // The menu's background fills the window the host opens with. Skia and the SVG reader
+            // are compiled on this first picture, so the menu's others are parsed after it.
+            var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
+            if (resources.LoadPicture(ArtKeys.BackgroundDifficultyMenu) is { } background)
+            {
+                SvgRasterizer.DrawAhead(background, window.ViewportWidth, window.ViewportHeight).Wait();
+            }
+
+            return SvgRasterizer.WarmUp(DifficultyMenuScene.Pictures(resources));
+        });
+    }
+
+    public ContentResources Resources { get; }
+
+    /// <summary>The shipped data files, or the <see cref="GameDataException"/> the first broken one gave.</summary>
+    public Task<ShippedTables> Tables { get; }
+
+    public static ReadAhead Start(string contentRoot) => new(new ContentResources(contentRoot));
+}
