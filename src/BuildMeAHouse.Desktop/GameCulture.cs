@@ -12,7 +12,10 @@ internal static class GameCulture
 {
     public static readonly CultureInfo Culture = CultureInfo.GetCultureInfo("en-US");
 
-    /// <summary>Called first thing, before any worker thread starts.</summary>
+    /// <summary>
+    /// Called first thing on the main thread. Worker threads started before it see the culture too
+    /// from then on, as none of them sets one of its own; none of them writes numbers or dates earlier.
+    /// </summary>
     public static void Apply()
     {
         // The default reaches threads already running too, unless they chose a culture themselves.

@@ -25,6 +25,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         // Started before anything else: the first screens wait on nothing longer than on these.
+        // ICU, which the game's fixed culture needs, loads on a worker meanwhile.
+        _ = Task.Run(() => GameCulture.Culture);
         var ahead = ReadAhead.Start(ContentRoot);
         return Launch(args, (_, dataDir) =>
         {
@@ -60,6 +62,11 @@ internal static class Program
             return refused.StartsWith("Build Me a House cannot start", StringComparison.Ordinal) ? ExitBrokenContent : ExitUsage;
         }
 
+        // The X server is asked on a worker thread while the data folder is made ready.
+        var named = Environment.GetEnvironmentVariable("DISPLAY");
+        var onX = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !string.IsNullOrEmpty(named);
+        var xAnswers = onX && !NoLocalXServer(named) ? XServerProbe.Ask(named!) : null;
+
         // Whatever goes wrong, the player sees one line, never a stack trace.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -90,9 +97,7 @@ internal static class Program
         }
 
         // Said before sound and fonts start loading, so nothing else reaches the terminal.
-        var named = Environment.GetEnvironmentVariable("DISPLAY");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            && !string.IsNullOrEmpty(named) && (NoLocalXServer(named) || !XServerProbe.Answers(named)))
+        if (onX && (xAnswers is null || !xAnswers()))
         {
             Console.Error.WriteLine($"Build Me a House cannot open its window on DISPLAY={named}: no X server answers there");
             return ExitNoDisplay;

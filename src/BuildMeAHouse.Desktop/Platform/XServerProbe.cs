@@ -12,13 +12,17 @@ internal static partial class XServerProbe
     /// <summary>How long a remote display gets to answer before it counts as dead.</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    /// <summary>False when nothing answers at <paramref name="display"/>; true when it does or when Xlib is not there to ask.</summary>
-    public static bool Answers(string display)
+    /// <summary>
+    /// Starts asking on a worker thread. The function gives the answer, waiting for it if need be:
+    /// false when nothing answers at <paramref name="display"/>; true when it does or when Xlib is
+    /// not there to ask.
+    /// </summary>
+    public static Func<bool> Ask(string display)
     {
         // A remote host that drops packets keeps XOpenDisplay waiting for minutes; the probe
         // thread is left to finish on its own.
         var probe = Task.Run(() => Connect(display));
-        return !probe.Wait(Patience) || probe.Result;
+        return () => !probe.Wait(Patience) || probe.Result;
     }
 
     private static bool Connect(string display)
