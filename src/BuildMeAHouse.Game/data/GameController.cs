@@ -102,7 +102,7 @@ public sealed class GameController : Component
         var lastWin = gameProgress.getLastWinLevel(first.key);
         if (lastWin == default)
         {
-            curresntLvl = levelsBd.getFirstLvl();
+            curresntLvl = shipped.firstLevel;
             // Recording a level that does not exist would give a heart for nothing and a record no screen can show.
             if (curresntLvl == default)
             {

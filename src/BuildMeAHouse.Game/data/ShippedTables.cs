@@ -7,7 +7,8 @@ namespace BuildMeAHouse.Game.data;
 /// while the game runs and need nothing of the player's, so a host may read them on a worker
 /// thread while its window opens and hand them to the game root.
 /// </summary>
-public sealed record ShippedTables(difficulty difficulty, levelsBd levelsBd, allItemsAndAnimals allItemAndAnimals)
+/// <param name="firstLevel">The game's first level, where a first start begins; default when the first difficulty has none.</param>
+public sealed record ShippedTables(difficulty difficulty, levelsBd levelsBd, allItemsAndAnimals allItemAndAnimals, lvlStuct firstLevel)
 {
     /// <summary>Reads the difficulty table, the level database and the catalog, in that order.</summary>
     /// <exception cref="GameDataException">The first of them that is missing, broken or does not fit the others.</exception>
@@ -24,6 +25,6 @@ public sealed record ShippedTables(difficulty difficulty, levelsBd levelsBd, all
         var catalog = new allItemsAndAnimals(resources);
         catalog.load();
         DataLinks.check(table, levels, catalog);
-        return new ShippedTables(table, levels, catalog);
+        return new ShippedTables(table, levels, catalog, levels.getFirstLvl());
     }
 }
