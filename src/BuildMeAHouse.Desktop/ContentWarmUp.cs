@@ -15,6 +15,13 @@ internal static class ContentWarmUp
 {
     public static void Run(IResources resources)
     {
+        // From now on a picture is parsed as soon as it is read: a scene's builder reads the
+        // pictures its first frame draws, and that frame then only rasterises them.
+        if (resources is ContentResources content)
+        {
+            content.PictureRead += SvgRasterizer.ParseAhead;
+        }
+
         resources.LoadSound(SoundKeys.Prefix.Music + SoundKeys.Music.bdMenu);
         foreach (var path in SoundKeys.AllPaths().Where(p => p.StartsWith(SoundKeys.Prefix.Effects, StringComparison.Ordinal)))
         {

@@ -60,6 +60,9 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
     /// <summary>True when the next scene is built and replaces the one on screen at the start of the next frame.</summary>
     public bool SwapPending => _runtime.Scenes.SwapPending;
 
+    /// <summary>Draws the pictures of the scene that waits for its swap (see <see cref="Engine.Scenes.SceneManager.DrawNextScenePictures"/>).</summary>
+    public void DrawNextScenePictures(ICanvas canvas) => _runtime.Scenes.DrawNextScenePictures(canvas);
+
     public void Step(double deltaSeconds)
     {
         _stepStart = _clock.Elapsed.TotalMilliseconds;
