@@ -39,5 +39,8 @@ internal static class ContentWarmUp
             resources.LoadPicture(ArtKeys.WindowPanel),
         ];
         _ = SvgRasterizer.WarmUp(pictures.OfType<Picture>());
+
+        // Last, as it is the longest: the child reaches the puzzle through two menus.
+        JitWarmUp.Run(typeof(GameScenes).Assembly);
     }
 }
