@@ -9,7 +9,7 @@ namespace BuildMeAHouse.Desktop;
 /// Reads the menu's music, the effects and the screens' shared pictures into the content cache on
 /// a worker thread after the first frame, so building a scene on the main thread finds them ready.
 /// The puzzle's longer pieces are left to load when the puzzle starts: held from the start they
-/// would cost more memory than their reading costs time.
+/// would cost more memory than their reading costs time. Then it compiles the game's methods.
 /// </summary>
 internal static class ContentWarmUp
 {

@@ -42,11 +42,24 @@ public sealed class ContentResources : IResources
         var picture = Find(path, PictureExtensions, "picture") is { } file ? ReadPicture(path, file) : null;
         if (picture is not null)
         {
-            PictureRead?.Invoke(picture);
+            Announce(picture);
         }
 
         return picture;
     });
+
+    private void Announce(Picture picture)
+    {
+        try
+        {
+            PictureRead?.Invoke(picture);
+        }
+        catch (Exception e)
+        {
+            // A listener's fault must not make the picture itself fail to load, now and for good.
+            Log.Error($"Picture {picture.Name}: a listener failed ({e.Message})");
+        }
+    }
 
     public AudioClip? LoadSound(string path) => Cached("sound", path, () => Find(path, SoundExtensions, "sound") is { } file ? ReadSound(path, file) : null);
 
