@@ -1,21 +1,29 @@
 #!/usr/bin/env bash
 # The difficulty menu with its ambient animals, nobody touching anything: CPU over 60 s (and in its
-# quiet spells between the animals' clips), resident memory against a bare MonoGame window, and the
-# time from a click on a difficulty to the level map's first frame. Every figure is of this run.
+# quiet spells between the animals' clips), resident memory against a bare MonoGame window, the
+# time from a click on a difficulty to the level map's first frame, and then a click on the map's
+# first level: the worst frame of each scene change on the way (the first change into the puzzle
+# is the heaviest). Every figure is of this run.
 #   bash bench/menus.sh [seconds]
+# Environment: BENCH_DISPLAY (default: the first free one from :140); BENCH_GAME, another build of
+# the game to measure.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-60}
 
 dotnet build -c Release src/BuildMeAHouse.Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
-game=src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll
+game=${BENCH_GAME:-src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.dll}
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 
-display=""
-for n in $(seq 140 240); do
-  if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
-done
+display=${BENCH_DISPLAY:-}
+if [ -z "$display" ]; then
+  for n in $(seq 140 240); do
+    if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
+  done
+elif [ -e "/tmp/.X11-unix/X${display#:}" ]; then
+  echo "display $display is taken; set BENCH_DISPLAY" >&2; exit 2
+fi
 Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 work=$(mktemp -d)
@@ -59,6 +67,12 @@ x=$(( X + 420 * WIDTH / 1920 )); y=$(( Y + (1080 - 500) * HEIGHT / 1080 ))
 xdotool mousemove $x $y click 1
 wait_line "$work/game.log" "Scene 'gameMenu' first frame"
 map_ms=$(grep -m1 "Scene 'gameMenu' first frame" "$work/game.log" | grep -o '[0-9]* ms after its load was asked' | grep -o '^[0-9]*')
+
+# The map's first level (the top left cell of its 4 × 3 grid, canvas 555, 750), once the map has settled.
+sleep 1.5
+x=$(( X + 555 * WIDTH / 1920 )); y=$(( Y + (1080 - 750) * HEIGHT / 1080 ))
+xdotool mousemove $x $y click 1
+wait_line "$work/game.log" "Scene change to 'gameScene'"
 kill $g; wait $g 2>/dev/null || true
 
 sort -n "$work/cpu" >"$work/cpu.sorted"
@@ -70,3 +84,5 @@ awk -v hz=$hz -v total=$(( t1 - t0 )) -v s=$seconds '{ v[NR] = $1 } END {
 awk -v g=$game_kb -v a=$game_after_kb -v b=$bare_kb 'BEGIN {
   printf "memory                      menu %.0f MB (%.0f MB after the spell), bare window %.0f MB, ratio %.2f (goal <= 1.3)\n", g/1024, a/1024, b/1024, a/b }'
 echo "click to level map's frame  ${map_ms} ms (goal < 300)"
+echo "scene changes (worst frame of work, longest gap between frames; goal <= 50 ms):"
+grep -h "Scene change to" "$work/game.log" | sed 's/^/  /'

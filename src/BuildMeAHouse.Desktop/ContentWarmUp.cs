@@ -9,12 +9,19 @@ namespace BuildMeAHouse.Desktop;
 /// Reads the menu's music, the effects and the screens' shared pictures into the content cache on
 /// a worker thread after the first frame, so building a scene on the main thread finds them ready.
 /// The puzzle's longer pieces are left to load when the puzzle starts: held from the start they
-/// would cost more memory than their reading costs time.
+/// would cost more memory than their reading costs time. Then it compiles the game's methods.
 /// </summary>
 internal static class ContentWarmUp
 {
     public static void Run(IResources resources)
     {
+        // From now on a picture is parsed as soon as it is read: a scene's builder reads the
+        // pictures its first frame draws, and that frame then only rasterises them.
+        if (resources is ContentResources content)
+        {
+            content.PictureRead += SvgRasterizer.ParseAhead;
+        }
+
         resources.LoadSound(SoundKeys.Prefix.Music + SoundKeys.Music.bdMenu);
         foreach (var path in SoundKeys.AllPaths().Where(p => p.StartsWith(SoundKeys.Prefix.Effects, StringComparison.Ordinal)))
         {
@@ -32,5 +39,8 @@ internal static class ContentWarmUp
             resources.LoadPicture(ArtKeys.WindowPanel),
         ];
         _ = SvgRasterizer.WarmUp(pictures.OfType<Picture>());
+
+        // Last, as it is the longest: the child reaches the puzzle through two menus.
+        JitWarmUp.Run(typeof(GameScenes).Assembly);
     }
 }

@@ -174,11 +174,16 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
         var draw = _policy.ShouldDraw(now, wasStill, driver.IsStill, driver.SecondsUntilNextChange, hadInput);
 
-        // A frame whose scene is replaced at the start of the next one would only delay the new scene.
-        if (draw && (driver as SceneChangeTiming)?.SwapPending == true)
+        // A frame whose scene is replaced at the start of the next one would only delay the new
+        // scene; the new scene's pictures are drawn on worker threads meanwhile.
+        if (driver is SceneChangeTiming { SwapPending: true } timing)
         {
-            _policy.Postpone();
-            draw = false;
+            _canvas!.DrawAhead(_mapping, timing.DrawNextScenePictures);
+            if (draw)
+            {
+                _policy.Postpone();
+                draw = false;
+            }
         }
 
         if (!draw)

@@ -16,7 +16,8 @@ internal interface IFramePresented
 /// <summary>
 /// Wraps the runtime to time every scene change: from the frame a load is asked for until a few
 /// frames after the new scene is on screen (its first draws upload its pictures), it logs the
-/// longest frame's own work (step and draw) and the longest gap between two frames. It also logs
+/// longest frame's own work (from its step's start to the end of its present, so the pictures a
+/// draw rasterises count) and the longest gap between two frames. It also logs
 /// when each scene's first frame is on screen, for the benchmarks.
 /// </summary>
 internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
@@ -59,6 +60,9 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
     /// <summary>True when the next scene is built and replaces the one on screen at the start of the next frame.</summary>
     public bool SwapPending => _runtime.Scenes.SwapPending;
 
+    /// <summary>Draws the pictures of the scene that waits for its swap (see <see cref="Engine.Scenes.SceneManager.DrawNextScenePictures"/>).</summary>
+    public void DrawNextScenePictures(ICanvas canvas) => _runtime.Scenes.DrawNextScenePictures(canvas);
+
     public void Step(double deltaSeconds)
     {
         _stepStart = _clock.Elapsed.TotalMilliseconds;
@@ -82,14 +86,29 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
         }
     }
 
-    public void Render(ICanvas canvas)
+    public void Render(ICanvas canvas) => _runtime.Render(canvas);
+
+    public void FramePresented()
     {
-        _runtime.Render(canvas);
-        if (!_watching)
+        if (_watching)
+        {
+            NoteChangeFrame();
+        }
+
+        if (!_firstFramePending)
         {
             return;
         }
 
+        _firstFramePending = false;
+        var now = DateTime.UtcNow;
+        var sinceAsked = _clock.Elapsed.TotalMilliseconds - _askedAt;
+        Log.Info($"Scene '{_scene}' first frame {(now - _processStart).TotalMilliseconds:0} ms after start, {sinceAsked:0} ms after its load was asked (unix ms {new DateTimeOffset(now).ToUnixTimeMilliseconds()})");
+    }
+
+    /// <summary>A drawn frame of the change is on screen: its work ran from its step to the present's end.</summary>
+    private void NoteChangeFrame()
+    {
         NoteWork();
         if (_framesAfterSwap >= 0 && ++_framesAfterSwap > FramesAfterSwap)
         {
@@ -100,19 +119,6 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
             _watching = false;
             _framesAfterSwap = -1;
         }
-    }
-
-    public void FramePresented()
-    {
-        if (!_firstFramePending)
-        {
-            return;
-        }
-
-        _firstFramePending = false;
-        var now = DateTime.UtcNow;
-        var sinceAsked = _clock.Elapsed.TotalMilliseconds - _askedAt;
-        Log.Info($"Scene '{_scene}' first frame {(now - _processStart).TotalMilliseconds:0} ms after start, {sinceAsked:0} ms after its load was asked (unix ms {new DateTimeOffset(now).ToUnixTimeMilliseconds()})");
     }
 
     public void PointerPressed(int pointerId, Vector2 canvasPoint) => _runtime.PointerPressed(pointerId, canvasPoint);

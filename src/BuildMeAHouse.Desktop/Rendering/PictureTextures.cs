@@ -35,12 +35,7 @@ internal sealed class PictureTextures : IDisposable
     /// </summary>
     public void Prepare(IEnumerable<(Picture Picture, float Width, float Height)> wanted)
     {
-        var missing = wanted
-            .Where(w => w.Picture.Format == PictureFormat.Svg && !_broken.Contains(w.Picture))
-            .Select(w => new Key(w.Picture, SizeBuckets.Bucket(w.Width), SizeBuckets.Bucket(w.Height)))
-            .Where(k => !_entries.ContainsKey(k))
-            .Distinct()
-            .ToList();
+        var missing = Missing(wanted);
         if (missing.Count < 2)
         {
             return;
@@ -62,6 +57,25 @@ internal sealed class PictureTextures : IDisposable
 
         Trim();
     }
+
+    /// <summary>
+    /// Starts rasterising, on the thread pool, the vector pictures a frame to come will want that
+    /// have no texture yet; that frame then waits for what is unfinished instead of drawing it again.
+    /// </summary>
+    public void DrawAhead(IEnumerable<(Picture Picture, float Width, float Height)> wanted)
+    {
+        foreach (var key in Missing(wanted))
+        {
+            SvgRasterizer.DrawAhead(key.Picture, key.Width, key.Height);
+        }
+    }
+
+    private List<Key> Missing(IEnumerable<(Picture Picture, float Width, float Height)> wanted) => wanted
+        .Where(w => w.Picture.Format == PictureFormat.Svg && !_broken.Contains(w.Picture))
+        .Select(w => new Key(w.Picture, SizeBuckets.Bucket(w.Width), SizeBuckets.Bucket(w.Height)))
+        .Where(k => !_entries.ContainsKey(k))
+        .Distinct()
+        .ToList();
 
     /// <summary>A texture for the picture drawn at about <paramref name="screenWidth"/> × <paramref name="screenHeight"/> pixels, or null.</summary>
     public Texture2D? Get(Picture picture, float screenWidth, float screenHeight)

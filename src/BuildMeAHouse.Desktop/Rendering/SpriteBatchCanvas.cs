@@ -84,6 +84,17 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         _clips.Push(XnaRectangle.Intersect(new XnaRectangle(x, y, w, h), _device.Viewport.Bounds));
     }
 
+    /// <summary>
+    /// Starts rasterising, on the thread pool, the vector pictures that <paramref name="draw"/>
+    /// draws through <paramref name="mapping"/> and that have no texture yet, for a frame to come.
+    /// </summary>
+    public void DrawAhead(Letterbox mapping, Action<ICanvas> draw)
+    {
+        var pictures = new PictureSizes(mapping.CanvasToWindowMatrix);
+        draw(pictures);
+        _textures.DrawAhead(pictures.Wanted);
+    }
+
     /// <summary>Draws the recorded frame: all of it, or only what changed since the last one.</summary>
     public void End()
     {
@@ -482,5 +493,33 @@ internal readonly record struct SpritePlacement(Vector2 Position, float Rotation
         var scaled = texel * Scale;
         var (sin, cos) = MathF.SinCos(Rotation);
         return Position + new Vector2(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos);
+    }
+}
+
+/// <summary>Notes only the pictures drawn into it and their sizes in window pixels.</summary>
+internal sealed class PictureSizes(Matrix3x2 canvasToScreen) : ICanvas
+{
+    public List<(Picture Picture, float Width, float Height)> Wanted { get; } = [];
+
+    public void DrawPicture(Picture picture, Matrix3x2 unitToCanvas, Vector2 pixelSize, Rgba tint)
+    {
+        var unitToScreen = unitToCanvas * canvasToScreen;
+        Wanted.Add((picture, new Vector2(unitToScreen.M11, unitToScreen.M12).Length(), new Vector2(unitToScreen.M21, unitToScreen.M22).Length()));
+    }
+
+    public void FillRect(Matrix3x2 unitToCanvas, Rgba color)
+    {
+    }
+
+    public void DrawText(string text, float fontSize, bool bold, Rgba color, TextAlign align, Matrix3x2 boxToCanvas, Vector2 boxSize)
+    {
+    }
+
+    public void PushClip(RectF canvasRect)
+    {
+    }
+
+    public void PopClip()
+    {
     }
 }

@@ -14,9 +14,10 @@ namespace BuildMeAHouse.Desktop.Rendering;
 /// </summary>
 internal sealed class SvgRasterizer
 {
-    private static readonly ConditionalWeakTable<Picture, SKPicture?> Parsed = new();
+    // Looked up from several threads (a frame's pictures are prepared side by side, and pictures are
+    // parsed ahead); a picture asked for while another thread parses it waits for that parse.
+    private static readonly ConditionalWeakTable<Picture, Lazy<SKPicture?>> Parsed = new();
 
-    // The parsed form is looked up from several threads when a frame's pictures are prepared.
     private static readonly Lock Gate = new();
 
     /// <summary>Pixels drawn ahead on the thread pool, handed out once to the first rasterizer that asks.</summary>
@@ -40,6 +41,15 @@ internal sealed class SvgRasterizer
         rasterizer.Rasterize(tiny, 8, 8);
         Parallel.ForEach(pictures.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
     });
+
+    /// <summary>Parses a vector picture on the thread pool, so that its first draw finds it parsed.</summary>
+    public static void ParseAhead(Picture picture)
+    {
+        if (picture.Format == PictureFormat.Svg)
+        {
+            _ = Task.Run(() => new SvgRasterizer().Parse(picture));
+        }
+    }
 
     /// <summary>
     /// Draws a first screen's picture at the size its first frame will want, on the thread pool,
@@ -131,14 +141,17 @@ internal sealed class SvgRasterizer
 
     private SKPicture? Parse(Picture picture)
     {
+        Lazy<SKPicture?> parse;
         lock (Gate)
         {
-            if (Parsed.TryGetValue(picture, out var known))
-            {
-                return known;
-            }
+            parse = Parsed.GetValue(picture, p => new Lazy<SKPicture?>(() => ParseNow(p), LazyThreadSafetyMode.ExecutionAndPublication));
         }
 
+        return parse.Value;
+    }
+
+    private static SKPicture? ParseNow(Picture picture)
+    {
         SKPicture? parsed = null;
         try
         {
@@ -153,11 +166,6 @@ internal sealed class SvgRasterizer
         if (parsed is null)
         {
             Engine.Logging.Log.Error($"Picture {picture.Name} draws nothing");
-        }
-
-        lock (Gate)
-        {
-            Parsed.AddOrUpdate(picture, parsed);
         }
 
         return parsed;

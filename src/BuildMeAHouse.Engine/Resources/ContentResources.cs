@@ -34,7 +34,32 @@ public sealed class ContentResources : IResources
 
     public string? LoadText(string path) => Cached("text", path, () => Find(path, TextExtensions, "text") is { } file ? ReadText(path, file) : null);
 
-    public Picture? LoadPicture(string path) => Cached("picture", path, () => Find(path, PictureExtensions, "picture") is { } file ? ReadPicture(path, file) : null);
+    /// <summary>Raised once for each picture read from the content folder, on the thread that read it.</summary>
+    public event Action<Picture>? PictureRead;
+
+    public Picture? LoadPicture(string path) => Cached("picture", path, () =>
+    {
+        var picture = Find(path, PictureExtensions, "picture") is { } file ? ReadPicture(path, file) : null;
+        if (picture is not null)
+        {
+            Announce(picture);
+        }
+
+        return picture;
+    });
+
+    private void Announce(Picture picture)
+    {
+        try
+        {
+            PictureRead?.Invoke(picture);
+        }
+        catch (Exception e)
+        {
+            // A listener's fault must not make the picture itself fail to load, now and for good.
+            Log.Error($"Picture {picture.Name}: a listener failed ({e.Message})");
+        }
+    }
 
     public AudioClip? LoadSound(string path) => Cached("sound", path, () => Find(path, SoundExtensions, "sound") is { } file ? ReadSound(path, file) : null);
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Widgets;
 
 namespace BuildMeAHouse.Engine.Scenes;
 
@@ -111,6 +113,40 @@ public sealed class SceneManager
 
     /// <summary>Every active node with this tag.</summary>
     public IReadOnlyList<Node> FindAllWithTag(string tag) => LiveNodes().Where(n => n.Tag == tag).ToList();
+
+    /// <summary>
+    /// Draws the pictures of the scene built for the next frame, where its first frame will show
+    /// them, while the old scene is still on screen: a host can prepare them ahead. Only images
+    /// are drawn (the scene is not running yet); nothing when no scene waits for its swap.
+    /// </summary>
+    public void DrawNextScenePictures(ICanvas canvas)
+    {
+        if (_built is { } next)
+        {
+            DrawPictures(next.Root, canvas);
+        }
+    }
+
+    private static void DrawPictures(Node node, ICanvas canvas)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var component in node.Components)
+        {
+            if (component is Image { Enabled: true, Picture: not null } image)
+            {
+                image.Draw(canvas);
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            DrawPictures(child, canvas);
+        }
+    }
 
     private IEnumerable<Node> LiveNodes() =>
         _world.SelfAndDescendants().Where(n => n.ActiveInHierarchy && !n.IsDestroyedOrPending && !ReferenceEquals(n, _world));

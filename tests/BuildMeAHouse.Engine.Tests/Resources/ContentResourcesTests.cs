@@ -139,6 +139,35 @@ public sealed class ContentResourcesTests : IDisposable
     }
 
     [Fact]
+    public void Each_picture_read_is_announced_once_and_a_miss_or_a_broken_one_not_at_all()
+    {
+        Write("art/block.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"20\"/>");
+        Write("art/broken.svg", "<html/>");
+        var read = new List<string>();
+        _resources.PictureRead += picture => read.Add(picture.Name);
+
+        for (var i = 0; i < 2; i++)
+        {
+            _resources.LoadPicture("art/block");
+            _resources.LoadPicture("art/broken");
+            _resources.LoadPicture("art/nowhere");
+        }
+
+        Assert.Equal(["art/block"], read);
+    }
+
+    [Fact]
+    public void A_failing_listener_of_pictures_read_leaves_the_picture_loaded()
+    {
+        Write("art/block.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"20\"/>");
+        _resources.PictureRead += _ => throw new InvalidOperationException("listener broke");
+
+        Assert.NotNull(_resources.LoadPicture("art/block"));
+        Assert.NotNull(_resources.LoadPicture("art/block"));
+        Assert.Contains("listener broke", Assert.Single(_log.LinesWith("art/block")));
+    }
+
+    [Fact]
     public void A_broken_png_or_wav_gives_null_and_one_line()
     {
         var png = TestPictures.Png(4, 4, (_, _) => (1, 2, 3, 4));

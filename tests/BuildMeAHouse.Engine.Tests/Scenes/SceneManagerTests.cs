@@ -1,6 +1,8 @@
 using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Widgets;
 
 namespace BuildMeAHouse.Engine.Tests.Scenes;
 
@@ -106,6 +108,38 @@ public class SceneManagerTests
 
         Assert.Equal(["a", "c"], _host.Runtime.Scenes.FindAllWithTag("cell").Select(n => n.Name));
         Assert.Equal("a", _host.Runtime.Scenes.FindWithTag("cell")!.Name);
+    }
+
+    [Fact]
+    public void TheNextScenesPicturesAreDrawnWhereItsFirstFrameShowsThem()
+    {
+        static Picture Svg(string name) => new(name, PictureFormat.Svg, [], 10, 10);
+        var (sky, sun, hidden, dimmed) = (Svg("sky"), Svg("sun"), Svg("hidden"), Svg("dimmed"));
+        _host.Runtime.Scenes.Register("map", scene =>
+        {
+            scene.Root.AddChild(new Node("sky").Stretch()).AddComponent(new Image { Picture = sky });
+            var panel = scene.Root.AddChild(new Node("panel")).Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 50), new(400, 300));
+            panel.AddChild(new Node("sun")).Place(new(0, 0), new(0, 0), new(10, 20), new(80, 60)).AddComponent(new Image { Picture = sun, PreserveAspect = true });
+            panel.AddChild(new Node("off")).AddComponent(new Image { Picture = hidden }).Node.SetActive(false);
+            panel.AddChild(new Node("disabled")).AddComponent(new Image { Picture = hidden, Enabled = false });
+            panel.AddChild(new Node("clear")).AddComponent(new Image { Picture = dimmed }).Node.Alpha = 0;
+        });
+        _host.LoadScene("loading");
+        var ahead = new RecordingCanvas();
+        _host.Runtime.Scenes.DrawNextScenePictures(ahead);
+        Assert.Empty(ahead.Commands); // nothing waits for its swap
+
+        _host.Runtime.Scenes.LoadScene("map");
+        _host.Runtime.Step(1 / 60.0); // built, not yet shown
+        _host.Runtime.Scenes.DrawNextScenePictures(ahead);
+        _host.Frame(); // its first frame
+        var shown = _host.Canvas.Pictures.Where(p => p.Picture == sky || p.Picture == sun).ToList();
+
+        Assert.Equal(["sky", "sun"], ahead.Pictures.Select(p => p.Picture.Name));
+        Assert.Equal(shown.Select(p => (p.Picture, p.UnitToCanvas, p.PixelSize)), ahead.Pictures.Select(p => (p.Picture, p.UnitToCanvas, p.PixelSize)));
+        ahead.Clear();
+        _host.Runtime.Scenes.DrawNextScenePictures(ahead);
+        Assert.Empty(ahead.Commands); // swapped in: nothing waits any more
     }
 
     private sealed class Keeper : Component
