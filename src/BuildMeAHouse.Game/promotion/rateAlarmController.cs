@@ -1,4 +1,3 @@
-using System.Globalization;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Storage;
@@ -146,8 +145,7 @@ public sealed class rateAlarmController : Component
     private void dropValues()
     {
         store.SetInt(KeyCountDay, 1);
-        // The en-US short date, spelled out: the game's en-US culture carries invariant data.
-        store.SetString(KeyDate, calendar.GetLocalNow().DateTime.ToString("M/d/yyyy", CultureInfo.InvariantCulture));
+        store.SetString(KeyDate, calendar.GetLocalNow().DateTime.ToString("d", Text.enUS));
         store.SetInt(KeyCountTry, 0);
         store.SetInt(KeyCountInTheGame, 0);
     }
