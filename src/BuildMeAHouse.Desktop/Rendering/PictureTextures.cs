@@ -41,23 +41,23 @@ internal sealed class PictureTextures : IDisposable
     public void BeginFrame() => _frame++;
 
     /// <summary>
-    /// Keeps the texture of a picture that is on screen, whether or not this frame redraws it (a
-    /// frame that redraws only what changed leaves the rest of the screen standing).
+    /// Called once a frame has been drawn, with every picture on screen: now and then releases
+    /// the textures that went unused. A picture on screen keeps its texture whether or not this
+    /// frame redrew it (a frame that redraws only what changed leaves the rest standing).
     /// </summary>
-    public void OnScreen(Picture picture, float screenWidth, float screenHeight)
-    {
-        if (_entries.TryGetValue(KeyOf(picture, screenWidth, screenHeight), out var entry))
-        {
-            entry.LastUsed = _frame;
-        }
-    }
-
-    /// <summary>Called once a frame has been drawn: now and then releases the textures that went unused.</summary>
-    public void EndFrame()
+    public void EndFrame(IEnumerable<(Picture Picture, float Width, float Height)> onScreen)
     {
         if (_frame % SweepFrames != 0)
         {
             return;
+        }
+
+        foreach (var (picture, width, height) in onScreen)
+        {
+            if (_entries.TryGetValue(KeyOf(picture, width, height), out var entry))
+            {
+                entry.LastUsed = _frame;
+            }
         }
 
         var unused = _entries.Where(e => _frame - e.Value.LastUsed > UnusedFrames).ToList();

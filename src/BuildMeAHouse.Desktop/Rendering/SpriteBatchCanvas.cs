@@ -112,16 +112,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
             Replay(area);
         }
 
-        foreach (var command in _frame)
-        {
-            if (command.Kind == DrawKind.Picture)
-            {
-                var (width, height) = ScreenSize(command.Transform);
-                _textures.OnScreen(command.Picture!, width, height);
-            }
-        }
-
-        _textures.EndFrame();
+        _textures.EndFrame(PicturesIn(window));
 
         // After the last whole frame, remember one pixel to see whether it survives the swap.
         if (RedrawOnlyDamage && _fullFramesLeft == 0 && _probe is null && area == window)
