@@ -49,6 +49,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private readonly Task<FontLibrary> _fontsLoading;
     private readonly bool _startFullscreen;
     private readonly FrameTimeLog? _frameLog;
+    private readonly IdleRelease _release = new();
 
     private IFrameDriver? _driver;
     private SpriteBatchCanvas? _canvas;
@@ -137,6 +138,12 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
         UpdateMapping();
         _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language, Sdl.PushWakeEvent, _afterFirstFrame.Add));
+        _canvas.Textures.Released += _release.Request;
+        if (_driver is SceneChangeTiming timing)
+        {
+            timing.ChangeSettled += _release.Request;
+        }
+
         _lastStep = _frameStart = _clock.Elapsed.TotalSeconds;
     }
 
@@ -190,6 +197,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         {
             SuppressDraw();
             _frameLog?.End(drawn: false);
+            _release.Idle(now);
         }
 
         if (driver.QuitRequested)
@@ -225,6 +233,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         (_driver as IFramePresented)?.FramePresented();
 
         var now = _clock.Elapsed.TotalSeconds;
+        _release.Drawn(now);
         _frameTimes.Add((now - _frameStart) * 1000);
         if (_frameTimes.SummaryIfDue(now) is { } summary)
         {

@@ -49,6 +49,9 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
         };
     }
 
+    /// <summary>A scene change is over: the new scene is on screen and the old one's memory is free to give back.</summary>
+    public event Action? ChangeSettled;
+
     public bool IsStill => _runtime.IsStill;
 
     public double? SecondsUntilNextChange => _runtime.SecondsUntilNextChange;
@@ -113,11 +116,9 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
         if (_framesAfterSwap >= 0 && ++_framesAfterSwap > FramesAfterSwap)
         {
             Log.Info($"Scene change to '{_scene}': worst frame {_worstWork:0.0} ms of work, {_worstGap:0.0} ms between frames");
-
-            // The old scene's pixels and parsed pictures are freed by now; their pages go back.
-            Platform.NativeHeap.Trim();
             _watching = false;
             _framesAfterSwap = -1;
+            ChangeSettled?.Invoke();
         }
     }
 

@@ -8,8 +8,8 @@ namespace BuildMeAHouse.Desktop.Audio;
 /// <summary>
 /// Sound through MonoGame's OpenAL backend. A short clip becomes one sound effect, kept on the
 /// clip, and each play is an instance released once it has finished. Longer clips (music) stream
-/// through one OpenAL source's buffer queue, so a queued clip starts on the sample after the last
-/// one of the clip before.
+/// through one OpenAL source's buffer queue, read a slice at a time (from their file, when the
+/// clip is streamed), so a queued clip starts on the sample after the last one of the clip before.
 /// </summary>
 internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 {
@@ -132,7 +132,8 @@ internal sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 
         try
         {
-            var bytes = MemoryMarshal.AsBytes(clip.Samples.AsSpan()).ToArray();
+            var bytes = new byte[clip.SampleCount * sizeof(short)];
+            clip.Read(0, MemoryMarshal.Cast<byte, short>(bytes.AsSpan()));
             var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
             if (clip.Channels is not (1 or 2))
             {
@@ -222,9 +223,11 @@ internal sealed class StreamVoice : IAudioVoice
     private readonly int _channels;
     private readonly Queue<(AudioClip Clip, bool Loop)> _next = new();
     private readonly Queue<AudioClip> _sliceClips = new();
+    private readonly short[] _slice;
+    private readonly byte[] _sliceBytes;
     private AudioClip? _feeding;
     private bool _feedingLoops;
-    private int _offset;
+    private long _offset;
     private float _volume;
     private bool _stopped;
     private bool _released;
@@ -234,6 +237,8 @@ internal sealed class StreamVoice : IAudioVoice
         _sampleRate = clip.SampleRate;
         _channels = clip.Channels;
         _instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        _slice = new short[(int)(SliceSeconds * _sampleRate) * _channels];
+        _sliceBytes = new byte[_slice.Length * sizeof(short)];
         _feeding = clip;
         _feedingLoops = loop;
         Volume = volume;
@@ -307,24 +312,25 @@ internal sealed class StreamVoice : IAudioVoice
         }
 
         Retire();
-        var frameBytes = 2 * _channels;
-        var sliceBytes = (int)(SliceSeconds * _sampleRate) * frameBytes;
         var leadSlices = (int)Math.Ceiling(LeadSeconds / SliceSeconds);
         while (_feeding is not null && _instance.PendingBufferCount < leadSlices)
         {
-            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(_feeding.Samples.AsSpan());
-            var count = Math.Min(sliceBytes, bytes.Length - _offset);
+            var count = _feeding.Read(_offset, _slice);
             if (count > 0)
             {
-                _instance.SubmitBuffer(bytes.Slice(_offset, count).ToArray());
+                // The source copies the bytes as they are queued, so one buffer serves every slice.
+                MemoryMarshal.AsBytes(_slice.AsSpan(0, count)).CopyTo(_sliceBytes);
+                _instance.SubmitBuffer(_sliceBytes, 0, count * sizeof(short));
                 _sliceClips.Enqueue(_feeding);
                 _offset += count;
             }
 
-            if (_offset >= bytes.Length)
+            if (count < _slice.Length || _offset >= _feeding.SampleCount)
             {
+                // A looping clip that gave nothing from its start (a file gone) ends rather than spinning.
+                var empty = _offset == 0;
                 _offset = 0;
-                if (!_feedingLoops)
+                if (!_feedingLoops || empty)
                 {
                     (_feeding, _feedingLoops) = _next.TryDequeue(out var next) ? next : (null, false);
                 }

@@ -5,12 +5,20 @@ namespace BuildMeAHouse.Desktop.Rendering;
 
 /// <summary>
 /// The GPU side of pictures. Vector pictures get a texture per size bucket of what they cover on
-/// screen; raster pictures one texture at their own size. Textures not drawn for a while are
-/// released once the cache outgrows its budget.
+/// screen; raster pictures one texture at their own size. A texture whose picture has been off
+/// screen (or at another size) for a few seconds of drawing is released: software GL keeps
+/// textures in the process's own memory, and a picture that grows or shrinks passes through
+/// many sizes it never shows again.
 /// </summary>
 internal sealed class PictureTextures : IDisposable
 {
     private const long BudgetBytes = 256L * 1024 * 1024;
+
+    /// <summary>Drawn frames (3 s at the full rate) a texture may stay off screen before it is released.</summary>
+    public const int UnusedFrames = 180;
+
+    /// <summary>Drawn frames between two looks for textures to release.</summary>
+    private const int SweepFrames = 30;
 
     private readonly GraphicsDevice _device;
     private readonly SvgRasterizer _rasterizer = new();
@@ -27,7 +35,42 @@ internal sealed class PictureTextures : IDisposable
     /// <summary>How many times a picture was rasterised; for tests of the cache.</summary>
     public int Rasterizations { get; private set; }
 
+    /// <summary>Textures that went unused were released; the host may give their memory back.</summary>
+    public event Action? Released;
+
     public void BeginFrame() => _frame++;
+
+    /// <summary>
+    /// Called once a frame has been drawn, with every picture on screen: now and then releases
+    /// the textures that went unused. A picture on screen keeps its texture whether or not this
+    /// frame redrew it (a frame that redraws only what changed leaves the rest standing).
+    /// </summary>
+    public void EndFrame(IEnumerable<(Picture Picture, float Width, float Height)> onScreen)
+    {
+        if (_frame % SweepFrames != 0)
+        {
+            return;
+        }
+
+        foreach (var (picture, width, height) in onScreen)
+        {
+            if (_entries.TryGetValue(KeyOf(picture, width, height), out var entry))
+            {
+                entry.LastUsed = _frame;
+            }
+        }
+
+        var unused = _entries.Where(e => _frame - e.Value.LastUsed > UnusedFrames).ToList();
+        foreach (var (key, entry) in unused)
+        {
+            Release(key, entry);
+        }
+
+        if (unused.Count > 0)
+        {
+            Released?.Invoke();
+        }
+    }
 
     /// <summary>
     /// Rasterises, side by side on the thread pool, every vector picture of a frame that has no
@@ -85,10 +128,7 @@ internal sealed class PictureTextures : IDisposable
             return null;
         }
 
-        var key = picture.Format == PictureFormat.Svg
-            ? new Key(picture, SizeBuckets.Bucket(screenWidth), SizeBuckets.Bucket(screenHeight))
-            : new Key(picture, 0, 0);
-
+        var key = KeyOf(picture, screenWidth, screenHeight);
         if (_entries.TryGetValue(key, out var entry))
         {
             entry.LastUsed = _frame;
@@ -107,6 +147,11 @@ internal sealed class PictureTextures : IDisposable
         Trim();
         return texture;
     }
+
+    private static Key KeyOf(Picture picture, float screenWidth, float screenHeight) =>
+        picture.Format == PictureFormat.Svg
+            ? new Key(picture, SizeBuckets.Bucket(screenWidth), SizeBuckets.Bucket(screenHeight))
+            : new Key(picture, 0, 0);
 
     private Texture2D? Create(Picture picture, Key key)
     {
@@ -169,10 +214,15 @@ internal sealed class PictureTextures : IDisposable
                 break;
             }
 
-            _bytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
-            entry.Texture.Dispose();
-            _entries.Remove(key);
+            Release(key, entry);
         }
+    }
+
+    private void Release(Key key, Entry entry)
+    {
+        _bytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
+        entry.Texture.Dispose();
+        _entries.Remove(key);
     }
 
     public void Dispose()

@@ -123,6 +123,8 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
             Replay(area);
         }
 
+        _textures.EndFrame(PicturesIn(window));
+
         // After the last whole frame, remember one pixel to see whether it survives the swap.
         if (RedrawOnlyDamage && _fullFramesLeft == 0 && _probe is null && area == window)
         {
@@ -181,9 +183,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
 
     private void Replay(XnaRectangle area)
     {
-        _textures.Prepare(_frame
-            .Where(c => c.Kind == DrawKind.Picture && c.Bounds.Intersects(area))
-            .Select(c => (c.Picture!, new Vector2(c.Transform.M11, c.Transform.M12).Length(), new Vector2(c.Transform.M21, c.Transform.M22).Length())));
+        _textures.Prepare(PicturesIn(area));
 
         // A clear wipes the whole window whatever the scissor says, so a damaged part is
         // blacked out with one opaque quad instead.
@@ -308,8 +308,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
             case DrawKind.Picture:
             {
                 var m = command.Transform;
-                var width = new Vector2(m.M11, m.M12).Length();
-                var height = new Vector2(m.M21, m.M22).Length();
+                var (width, height) = ScreenSize(m);
                 var texture = _textures.Get(command.Picture!, width, height);
                 if (texture is not null)
                 {
@@ -426,6 +425,22 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
         var a = Math.Clamp(c.A, 0f, 1f);
         return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
+
+    private IEnumerable<(Picture Picture, float Width, float Height)> PicturesIn(XnaRectangle area)
+    {
+        foreach (var command in _frame)
+        {
+            if (command.Kind == DrawKind.Picture && command.Bounds.Intersects(area))
+            {
+                var (width, height) = ScreenSize(command.Transform);
+                yield return (command.Picture!, width, height);
+            }
+        }
+    }
+
+    /// <summary>The pixel size a picture's unit square is drawn at.</summary>
+    private static (float Width, float Height) ScreenSize(Matrix3x2 unitToScreen) =>
+        (new Vector2(unitToScreen.M11, unitToScreen.M12).Length(), new Vector2(unitToScreen.M21, unitToScreen.M22).Length());
 
     private static int Horizontal(TextAlign align) => (int)align % 3;
 

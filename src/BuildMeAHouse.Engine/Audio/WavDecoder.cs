@@ -19,7 +19,26 @@ public static class WavDecoder
     public static bool TryDecode(string name, ReadOnlySpan<byte> file, [NotNullWhen(true)] out AudioClip? clip, [NotNullWhen(false)] out string? error)
     {
         clip = null;
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file[8..12].SequenceEqual("WAVE"u8))
+        if (!TryReadLayout(file, file.Length, out var layout, out error))
+        {
+            return false;
+        }
+
+        var samples = new short[layout.SampleCount];
+        ToPcm16(file.Slice((int)layout.DataOffset, (int)(layout.SampleCount * layout.BytesPerSample)), layout, samples);
+        clip = new AudioClip(name, layout.SampleRate, layout.Channels, samples);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads where a file's samples lie and how they are stored, from its first bytes
+    /// (<paramref name="head"/>, which must reach at least to the data chunk's header) and its
+    /// whole length; the samples themselves need not have been read.
+    /// </summary>
+    public static bool TryReadLayout(ReadOnlySpan<byte> head, long fileLength, out WavLayout layout, [NotNullWhen(false)] out string? error)
+    {
+        layout = default;
+        if (head.Length < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
         {
             error = "not a RIFF/WAVE file";
             return false;
@@ -27,22 +46,21 @@ public static class WavDecoder
 
         Format? format = null;
         var position = 12;
-        while (position + 8 <= file.Length)
+        while (position + 8 <= head.Length)
         {
-            var id = file.Slice(position, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(position + 4, 4));
+            var id = head.Slice(position, 4);
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice(position + 4, 4));
             var body = position + 8;
-            var available = file.Length - body;
 
             if (id.SequenceEqual("fmt "u8))
             {
-                if (size < 16 || size > available)
+                if (size < 16 || size > head.Length - body)
                 {
                     error = "the fmt chunk is too short or cut off";
                     return false;
                 }
 
-                if (!TryReadFormat(file.Slice(body, (int)size), out var read, out error))
+                if (!TryReadFormat(head.Slice(body, (int)size), out var read, out error))
                 {
                     return false;
                 }
@@ -57,15 +75,17 @@ public static class WavDecoder
                     return false;
                 }
 
-                var length = (int)Math.Min(size, (uint)available);
-                clip = new AudioClip(name, f.SampleRate, f.Channels, ToPcm16(file.Slice(body, length), f));
+                // Only whole frames: a truncated last frame would swap the channels of a stereo clip.
+                var length = Math.Min(size, Math.Max(0, fileLength - body));
+                var frames = length / (f.BytesPerSample * f.Channels);
+                layout = new WavLayout(f.SampleRate, f.Channels, f.BytesPerSample, f.IsFloat, body, frames * f.Channels);
                 error = null;
                 return true;
             }
 
             // Chunks are padded to an even length; the pad byte is not counted in the size.
             var next = body + (long)size + (size & 1);
-            if (next > file.Length)
+            if (next > head.Length)
             {
                 break;
             }
@@ -75,6 +95,26 @@ public static class WavDecoder
 
         error = format is null ? "no fmt chunk" : "no data chunk";
         return false;
+    }
+
+    /// <summary>Converts stored samples (whole ones, as laid out in <paramref name="layout"/>) to 16-bit ones.</summary>
+    public static void ToPcm16(ReadOnlySpan<byte> data, in WavLayout layout, Span<short> into)
+    {
+        var step = layout.BytesPerSample;
+        var count = Math.Min(data.Length / step, into.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var s = data.Slice(i * step, step);
+            into[i] = (step, layout.IsFloat) switch
+            {
+                (1, false) => (short)((s[0] - 128) << 8),
+                (2, false) => BinaryPrimitives.ReadInt16LittleEndian(s),
+                (3, false) => (short)(s[1] | (s[2] << 8)),
+                (4, false) => (short)(BinaryPrimitives.ReadInt32LittleEndian(s) >> 16),
+                (4, true) => FromFloat(BinaryPrimitives.ReadSingleLittleEndian(s)),
+                _ => FromFloat(BinaryPrimitives.ReadDoubleLittleEndian(s)),
+            };
+        }
     }
 
     private readonly record struct Format(int SampleRate, int Channels, int BytesPerSample, bool IsFloat);
@@ -130,30 +170,13 @@ public static class WavDecoder
         return true;
     }
 
-    private static short[] ToPcm16(ReadOnlySpan<byte> data, Format format)
-    {
-        // Only whole frames: a truncated last frame would swap the channels of a stereo clip.
-        var frameBytes = format.BytesPerSample * format.Channels;
-        var count = data.Length / frameBytes * format.Channels;
-        var samples = new short[count];
-        var step = format.BytesPerSample;
-        for (var i = 0; i < count; i++)
-        {
-            var s = data.Slice(i * step, step);
-            samples[i] = (step, format.IsFloat) switch
-            {
-                (1, false) => (short)((s[0] - 128) << 8),
-                (2, false) => BinaryPrimitives.ReadInt16LittleEndian(s),
-                (3, false) => (short)(s[1] | (s[2] << 8)),
-                (4, false) => (short)(BinaryPrimitives.ReadInt32LittleEndian(s) >> 16),
-                (4, true) => FromFloat(BinaryPrimitives.ReadSingleLittleEndian(s)),
-                _ => FromFloat(BinaryPrimitives.ReadDoubleLittleEndian(s)),
-            };
-        }
-
-        return samples;
-    }
-
     private static short FromFloat(double value) =>
         double.IsNaN(value) ? (short)0 : (short)Math.Round(Math.Clamp(value, -1.0, 1.0) * short.MaxValue);
+}
+
+/// <summary>Where a wave file's samples lie (<see cref="DataOffset"/>, in bytes from the file's start) and how they are stored.</summary>
+public readonly record struct WavLayout(int SampleRate, int Channels, int BytesPerSample, bool IsFloat, long DataOffset, long SampleCount)
+{
+    /// <summary>Length in seconds.</summary>
+    public double Seconds => SampleCount / (double)(SampleRate * Channels);
 }

@@ -102,5 +102,5 @@ public sealed class RecordedVoice : IAudioVoice
 /// <summary>One clip of a recorded voice, from <see cref="StartFrame"/> (sample frames since the voice began).</summary>
 public sealed record RecordedSegment(AudioClip Clip, bool Loop, long StartFrame)
 {
-    public long Frames => Clip.Channels <= 0 ? 0 : Clip.Samples.Length / Clip.Channels;
+    public long Frames => Clip.Channels <= 0 ? 0 : Clip.SampleCount / Clip.Channels;
 }

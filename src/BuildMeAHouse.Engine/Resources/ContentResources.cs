@@ -141,8 +141,19 @@ public sealed class ContentResources : IResources
         return null;
     }
 
+    /// <summary>Sounds at least this long are read from their file as they play instead of being held decoded.</summary>
+    public const double StreamFromSeconds = 8;
+
+    /// <summary>How much of a wave file is read to find its samples; a file whose header is longer is decoded whole.</summary>
+    private const int HeadBytes = 4096;
+
     private static AudioClip? ReadSound(string path, string file)
     {
+        if (StreamedSound(path, file) is { } streamed)
+        {
+            return streamed;
+        }
+
         var bytes = ReadBytes(file);
         if (bytes is null)
         {
@@ -156,6 +167,25 @@ public sealed class ContentResources : IResources
 
         Log.Error($"Broken sound {file}: {error}.");
         return null;
+    }
+
+    /// <summary>A long sound as a clip read from its file; null for a short one, or one whose start does not read as a wave file (the whole file is then decoded, and any fault reported).</summary>
+    private static AudioClip? StreamedSound(string path, string file)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(file);
+            var head = new byte[HeadBytes];
+            var length = RandomAccess.Read(handle, head, 0);
+            return WavDecoder.TryReadLayout(head.AsSpan(0, length), RandomAccess.GetLength(handle), out var layout, out _)
+                   && layout.Seconds >= StreamFromSeconds
+                ? new AudioClip(Path.GetFileName(path), layout.SampleRate, layout.Channels, layout.SampleCount, new WavFileSamples(file, layout))
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static byte[]? ReadBytes(string file)

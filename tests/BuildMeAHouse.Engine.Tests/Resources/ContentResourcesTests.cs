@@ -1,4 +1,5 @@
 using System.Text;
+using BuildMeAHouse.Engine.Audio;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Tests.Audio;
@@ -191,8 +192,57 @@ public sealed class ContentResourcesTests : IDisposable
         Assert.NotNull(clip);
         Assert.Equal("menu", clip.Name);
         Assert.Equal(2, clip.Channels);
+        Assert.False(clip.IsStreamed);
         Assert.Same(clip, _resources.LoadSound("sounds/music/menu"));
         Assert.True(_resources.Exists("sounds/music/menu"));
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(32)]
+    public void A_long_sound_is_read_from_its_file_as_it_plays_and_gives_the_samples_decoding_it_would(int bits)
+    {
+        // Stereo at 2 kHz, just past the streaming length, after an odd-sized chunk.
+        const int rate = 2000;
+        var frames = (int)(ContentResources.StreamFromSeconds * rate) + 333;
+        var samples = Enumerable.Range(0, frames * 2).Select(i => (short)(i * 7919 % 65536 - 32768)).ToArray();
+        var data = bits == 16
+            ? TestWaves.Pcm16(samples)
+            : samples.SelectMany(v => BitConverter.GetBytes(v << 16)).ToArray();
+        var file = TestWaves.Riff(("LIST", [1, 2, 3]), ("fmt ", TestWaves.Fmt(1, 2, rate, bits)), ("data", data));
+        WriteBytes("sounds/music/long.wav", file);
+        Assert.True(WavDecoder.TryDecode("long", file, out var decoded, out var error), error);
+
+        var clip = _resources.LoadSound("sounds/music/long");
+
+        Assert.NotNull(clip);
+        Assert.True(clip.IsStreamed);
+        Assert.Equal(("long", rate, 2, decoded.SampleCount), (clip.Name, clip.SampleRate, clip.Channels, clip.SampleCount));
+        var read = new List<short>();
+        var slice = new short[1001 * 2];
+        int count;
+        while ((count = clip.Read(read.Count, slice)) > 0)
+        {
+            read.AddRange(slice.AsSpan(0, count));
+        }
+
+        Assert.Equal(decoded.Samples, read);
+    }
+
+    [Fact]
+    public void A_streamed_sound_whose_file_goes_falls_silent_with_one_line()
+    {
+        var seconds = (int)ContentResources.StreamFromSeconds + 1;
+        WriteBytes("sounds/music/gone.wav", TestWaves.Riff(("fmt ", TestWaves.Fmt(1, 1, 1000, 16)), ("data", TestWaves.Pcm16(new short[seconds * 1000]))));
+        var clip = _resources.LoadSound("sounds/music/gone")!;
+        var slice = new short[100];
+        Assert.Equal(100, clip.Read(0, slice));
+
+        File.Delete(Content("sounds/music/gone.wav"));
+
+        Assert.Equal(0, clip.Read(100, slice));
+        Assert.Equal(0, clip.Read(200, slice));
+        Assert.Single(_log.LinesWith("gone.wav"));
     }
 
     private string Content(string relative) => Path.Combine(_folder.Path, "content", relative);
