@@ -40,7 +40,7 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
     {
         _window = window;
         _contentRoot = contentRoot ?? ContentResources.DefaultRoot;
-        SystemLanguage = ChooseLanguage(languageOverride, CultureInfo.CurrentUICulture);
+        SystemLanguage = ChooseLanguage(languageOverride, SystemCultureName(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable));
         PackageIdentifier = packageIdentifier;
         if (dataFolder is null)
         {
@@ -151,14 +151,14 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
     }
 
     /// <summary>The override when it names a language, else the system's; "en" when the system has none (the C locale).</summary>
-    internal static string ChooseLanguage(string? languageOverride, CultureInfo system)
+    internal static string ChooseLanguage(string? languageOverride, string systemCulture)
     {
         if (!string.IsNullOrWhiteSpace(languageOverride))
         {
             try
             {
-                var chosen = CultureInfo.GetCultureInfo(languageOverride.Trim()).TwoLetterISOLanguageName;
-                if (chosen != CultureInfo.InvariantCulture.TwoLetterISOLanguageName)
+                var chosen = LanguageOf(CultureInfo.GetCultureInfo(languageOverride.Trim()).Name);
+                if (chosen.Length > 0)
                 {
                     return chosen;
                 }
@@ -170,9 +170,29 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
             Log.Warning($"Language \"{languageOverride}\" is not known; the system language is used.");
         }
 
-        var own = system.TwoLetterISOLanguageName;
-        return own == CultureInfo.InvariantCulture.TwoLetterISOLanguageName ? "en" : own;
+        var own = LanguageOf(systemCulture);
+        return own.Length > 0 ? own : "en";
     }
+
+    /// <summary>
+    /// The name of the culture the user runs in ("de-DE"); empty for none (the C locale). On Linux
+    /// the game runs with invariant globalization, where .NET's culture is always the invariant
+    /// one: the name is then read from the POSIX locale, in the order .NET itself reads it.
+    /// </summary>
+    internal static string SystemCultureName(CultureInfo uiCulture, Func<string, string?> environment)
+    {
+        if (uiCulture.Name.Length > 0)
+        {
+            return uiCulture.Name;
+        }
+
+        var locale = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(environment).FirstOrDefault(v => !string.IsNullOrEmpty(v));
+        var name = (locale ?? "").Split('.', '@')[0].Replace('_', '-');
+        return name is "C" or "POSIX" ? "" : name;
+    }
+
+    /// <summary>The language part of a culture's name ("de" of "de-AT"); empty for the invariant culture.</summary>
+    private static string LanguageOf(string cultureName) => cultureName.Split('-')[0].ToLowerInvariant();
 
     private static string DefaultPicturesFolder()
     {

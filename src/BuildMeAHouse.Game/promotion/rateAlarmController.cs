@@ -1,3 +1,4 @@
+using System.Globalization;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Storage;
@@ -145,7 +146,8 @@ public sealed class rateAlarmController : Component
     private void dropValues()
     {
         store.SetInt(KeyCountDay, 1);
-        store.SetString(KeyDate, calendar.GetLocalNow().DateTime.ToString("d", Text.enUS));
+        // The en-US short date, spelled out: the game's en-US culture carries invariant data.
+        store.SetString(KeyDate, calendar.GetLocalNow().DateTime.ToString("M/d/yyyy", CultureInfo.InvariantCulture));
         store.SetInt(KeyCountTry, 0);
         store.SetInt(KeyCountInTheGame, 0);
     }

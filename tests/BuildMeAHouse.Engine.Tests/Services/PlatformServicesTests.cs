@@ -190,6 +190,23 @@ public sealed class PlatformServicesTests : IDisposable
     [InlineData(" ", "be-BY", "be")]
     public void The_language_is_the_override_or_the_systems(string? overridden, string system, string expected)
     {
-        Assert.Equal(expected, PlatformServices.ChooseLanguage(overridden, CultureInfo.GetCultureInfo(system)));
+        Assert.Equal(expected, PlatformServices.ChooseLanguage(overridden, system));
+    }
+
+    [Theory]
+    [InlineData("de-AT", null, null, "de_DE.UTF-8", "de-AT")]
+    [InlineData("", null, null, "de_DE.UTF-8", "de-DE")]
+    [InlineData("", "ru_RU.UTF-8", "en_US.UTF-8", "de_DE.UTF-8", "ru-RU")]
+    [InlineData("", "", "uk_UA.UTF-8@euro", "de_DE.UTF-8", "uk-UA")]
+    [InlineData("", null, null, "C.UTF-8", "")]
+    [InlineData("", null, null, "POSIX", "")]
+    [InlineData("", null, null, null, "")]
+    public void Without_a_culture_from_dotnet_the_system_language_is_read_from_the_posix_locale(string dotnetCulture, string? lcAll, string? lcMessages, string? lang, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+
+        var name = PlatformServices.SystemCultureName(CultureInfo.GetCultureInfo(dotnetCulture), v => environment[v]);
+
+        Assert.Equal(expected, name);
     }
 }
