@@ -25,7 +25,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         // Started before anything else: the first screens wait on nothing longer than on these.
-        // ICU, which the game's fixed culture needs, loads on a worker meanwhile.
+        // The culture the game formats in is made on a worker meanwhile (with ICU where it is used).
         _ = Task.Run(() => GameCulture.Culture);
         var ahead = ReadAhead.Start(ContentRoot);
         return Launch(args, (_, dataDir) =>
