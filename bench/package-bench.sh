@@ -6,9 +6,10 @@
 #   dotnet-run    dotnet run --project src/BuildMeAHouse.Desktop, as the README's "Run" says
 #   plain         the Release build (dotnet build -c Release) run directly, JIT only
 #   sc-jit        the game published self-contained like the package, without ReadyToRun
-#   sc-composite  the same with composite ReadyToRun (the game and .NET in one image)
+#   sc-r2r        the same with ReadyToRun of each library on its own, not one composite image
 #   bare          the bare MonoGame window (bench/BareWindow) published like the package
-#   bare-composite  the same with composite ReadyToRun, to hold sc-composite against
+#                 (composite ReadyToRun)
+#   bare-r2r      the same with ReadyToRun of each library on its own, to hold sc-r2r against
 # then the ratios the package is held to and the size of every artifact in artifacts/.
 #
 #   bash bench/package-bench.sh [-n RUNS] [-d DISPLAY_NUMBER] [--no-package]
@@ -50,9 +51,9 @@ publish() {  # PROJECT DIR extra-properties...
   dotnet publish "$project" -c Release -r linux-x64 --self-contained true -p:DebugType=none -o "$dir" -v q -nologo "$@" >/dev/null
 }
 publish src/BuildMeAHouse.Desktop "$out/sc-jit" -p:PublishReadyToRun=false
-publish src/BuildMeAHouse.Desktop "$out/sc-composite" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
-publish bench/BareWindow "$out/bare" -p:PublishReadyToRun=true
-publish bench/BareWindow "$out/bare-composite" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
+publish src/BuildMeAHouse.Desktop "$out/sc-r2r" -p:PublishReadyToRun=true
+publish bench/BareWindow "$out/bare" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
+publish bench/BareWindow "$out/bare-r2r" -p:PublishReadyToRun=true
 dotnet build src/BuildMeAHouse.Desktop -c Release -v q -nologo >/dev/null
 dotnet build src/BuildMeAHouse.Desktop -v q -nologo >/dev/null   # what dotnet run then finds up to date
 
@@ -61,15 +62,15 @@ if ! dpkg-query -W -f='${Status}' build-me-a-house 2>/dev/null | grep -q "instal
   installed_here=true
 fi
 
-names=(installed dotnet-run plain sc-jit sc-composite bare bare-composite)
+names=(installed dotnet-run plain sc-jit sc-r2r bare bare-r2r)
 command_of() {
   local data=$work/data-$1
   case $1 in
     installed) echo "env HOME=$work/home ALSOFT_DRIVERS=null build-me-a-house" ;;
     dotnet-run) echo "env ALSOFT_DRIVERS=null dotnet run --project $repo/src/BuildMeAHouse.Desktop -- --data-dir $data" ;;
     plain) echo "env ALSOFT_DRIVERS=null $repo/src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse --data-dir $data" ;;
-    sc-jit|sc-composite) echo "env ALSOFT_DRIVERS=null $out/$1/BuildMeAHouse --data-dir $data" ;;
-    bare|bare-composite) echo "env ALSOFT_DRIVERS=null $out/$1/BareWindow" ;;
+    sc-jit|sc-r2r) echo "env ALSOFT_DRIVERS=null $out/$1/BuildMeAHouse --data-dir $data" ;;
+    bare|bare-r2r) echo "env ALSOFT_DRIVERS=null $out/$1/BareWindow" ;;
   esac
 }
 
@@ -94,14 +95,14 @@ for n in "${names[@]}"; do
   printf '%-14s %10s %10s %8s\n' "$n" "$(median "$n" window_ms)" "$(median "$n" first_frame_ms)" "$(median "$n" rss_mb)"
 done
 awk -v i="$(median installed first_frame_ms)" -v p="$(median plain first_frame_ms)" -v r="$(median dotnet-run first_frame_ms)" \
-    -v b="$(median bare first_frame_ms)" -v bc="$(median bare-composite first_frame_ms)" -v j="$(median sc-jit first_frame_ms)" -v c="$(median sc-composite first_frame_ms)" \
+    -v b="$(median bare first_frame_ms)" -v br="$(median bare-r2r first_frame_ms)" -v j="$(median sc-jit first_frame_ms)" -v r2r="$(median sc-r2r first_frame_ms)" \
     -v im="$(median installed rss_mb)" -v bm="$(median bare rss_mb)" 'BEGIN {
   printf "installed / plain build first frame     %.2f (goal < 1)\n", i / p
   printf "installed / dotnet run first frame      %.2f\n", i / r
-  printf "installed / bare window first frame     %.2f (goal <= 1.2)\n", i / b
-  printf "ReadyToRun / no ReadyToRun first frame  %.2f\n", i / j
-  printf "composite / ReadyToRun first frame      %.2f\n", c / i
-  printf "composite game / composite bare window  %.2f\n", c / bc
+  printf "installed / bare window first frame     %.2f (goal <= 1.2; both composite ReadyToRun)\n", i / b
+  printf "installed / no ReadyToRun first frame   %.2f\n", i / j
+  printf "installed / separate ReadyToRun         %.2f\n", i / r2r
+  printf "separate ReadyToRun game / bare window  %.2f (both separate ReadyToRun)\n", r2r / br
   printf "installed / bare window memory          %.2f\n", im / bm }'
 
 echo
@@ -110,5 +111,5 @@ for f in artifacts/*.deb artifacts/*.zip artifacts/*.tar.gz; do
   [ -f "$f" ] && printf '%-52s %6.1f MB\n' "$(basename "$f")" "$(stat -c %s "$f" | awk '{print $1 / 1048576}')"
 done
 echo "installed size of the package: $(dpkg-deb -f "$deb" Installed-Size | awk '{printf "%.0f MB", $1 / 1024}')"
-for n in sc-jit sc-composite; do echo "$n folder: $(du -sm "$out/$n" | cut -f1) MB"; done
-echo "ReadyToRun folder (the package's program): $(du -sm artifacts/stage/deb-root/opt/build-me-a-house | cut -f1) MB"
+for n in sc-jit sc-r2r; do echo "$n folder: $(du -sm "$out/$n" | cut -f1) MB"; done
+echo "composite ReadyToRun folder (the package's program): $(du -sm artifacts/stage/deb-root/opt/build-me-a-house | cut -f1) MB"

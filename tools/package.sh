@@ -3,14 +3,15 @@
 # needed on the player's machine), a Debian package, and an archive for each system with a short
 # how-to-start text.
 #
-#   bash tools/package.sh [--only TARGET]... [--xz LEVEL] [--no-r2r] [--composite] [--out DIR]
+#   bash tools/package.sh [--only TARGET]... [--xz LEVEL] [--no-r2r] [--no-composite] [--out DIR]
 #
 #   TARGET      deb, linux-x64, win-x64 or osx-arm64; may be given more than once (default: all)
 #   --xz LEVEL  xz level of the .deb, 0-9 (default 6: level 9 saves 1 MB and takes 7 times as long;
 #               the CI check uses 1)
 #   --no-r2r    plain IL, compiled at start-up by the JIT (only to measure what ReadyToRun buys)
-#   --composite ReadyToRun compiled as one composite image with the .NET libraries (measured: see
-#               the README); the default is ReadyToRun of the game and its libraries
+#   --no-composite  ReadyToRun of the game and its libraries each on its own; the default is one
+#               composite image of them with the .NET libraries, whose first frame comes sooner
+#               (measured: see the README)
 #   --out DIR   where to put everything (default artifacts/)
 #
 # Untrimmed on purpose: the trimmer flags the game's own reflection (the sound keys are read as
@@ -19,13 +20,13 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$PWD
 
-targets=() xz=6 r2r=true composite=false out=artifacts
+targets=() xz=6 r2r=true composite=true out=artifacts
 while [ $# -gt 0 ]; do
   case $1 in
     --only) targets+=("${2:?--only needs a target}"); shift 2 ;;
     --xz) xz=${2:?--xz needs a level}; shift 2 ;;
     --no-r2r) r2r=false; shift ;;
-    --composite) composite=true; shift ;;
+    --no-composite) composite=false; shift ;;
     --out) out=${2:?--out needs a folder}; shift 2 ;;
     -h|--help) sed -n '2,/^set -euo/{/^set -euo/d;s/^# \{0,1\}//;p}' "$0"; exit 0 ;;
     *) echo "package.sh: unknown option $1 (try --help)" >&2; exit 2 ;;
