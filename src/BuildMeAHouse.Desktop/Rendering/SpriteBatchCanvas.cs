@@ -238,8 +238,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
     public void DrawPicture(Picture picture, Matrix3x2 unitToCanvas, Vector2 pixelSize, Rgba tint)
     {
         var unitToScreen = unitToCanvas * _canvasToScreen;
-        var width = new Vector2(unitToScreen.M11, unitToScreen.M12).Length();
-        var height = new Vector2(unitToScreen.M21, unitToScreen.M22).Length();
+        var (width, height) = ScreenSize(unitToScreen);
         if (width >= 0.5f && height >= 0.5f && tint.A > 0f)
         {
             Record(new ScreenDraw(DrawKind.Picture, picture, null, unitToScreen, Vector2.One, tint, 0, false, default, BoundsOf(unitToScreen, Vector2.One, 1f)));
@@ -439,7 +438,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
     }
 
     /// <summary>The pixel size a picture's unit square is drawn at.</summary>
-    private static (float Width, float Height) ScreenSize(Matrix3x2 unitToScreen) =>
+    internal static (float Width, float Height) ScreenSize(Matrix3x2 unitToScreen) =>
         (new Vector2(unitToScreen.M11, unitToScreen.M12).Length(), new Vector2(unitToScreen.M21, unitToScreen.M22).Length());
 
     private static int Horizontal(TextAlign align) => (int)align % 3;
@@ -518,8 +517,8 @@ internal sealed class PictureSizes(Matrix3x2 canvasToScreen) : ICanvas
 
     public void DrawPicture(Picture picture, Matrix3x2 unitToCanvas, Vector2 pixelSize, Rgba tint)
     {
-        var unitToScreen = unitToCanvas * canvasToScreen;
-        Wanted.Add((picture, new Vector2(unitToScreen.M11, unitToScreen.M12).Length(), new Vector2(unitToScreen.M21, unitToScreen.M22).Length()));
+        var (width, height) = SpriteBatchCanvas.ScreenSize(unitToCanvas * canvasToScreen);
+        Wanted.Add((picture, width, height));
     }
 
     public void FillRect(Matrix3x2 unitToCanvas, Rgba color)
