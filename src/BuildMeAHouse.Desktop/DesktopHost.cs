@@ -254,8 +254,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
             // Start-up leaves parsed SVGs and font files behind; give their memory back now
             // that the first screen is up, rather than carry it for the whole game.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            NativeHeap.Trim();
+            IdleRelease.ReleaseNow();
         }
     }
 

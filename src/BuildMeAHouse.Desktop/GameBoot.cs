@@ -1,7 +1,5 @@
-using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
-using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Timing;
@@ -30,7 +28,6 @@ internal sealed class GameBoot : IGameBoot
 {
     private readonly Task<ISettingsStore> _settings;
     private readonly ReadAhead _ahead;
-    private readonly ContentResources _resources;
     private readonly LevelChoice? _level;
     private readonly string? _feedHost;
     private ProgramWideObject? _program;
@@ -42,7 +39,6 @@ internal sealed class GameBoot : IGameBoot
     public GameBoot(ReadAhead ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
     {
         _ahead = ahead;
-        _resources = ahead.Resources;
         _level = level;
         _feedHost = feedHost;
         _settings = Task.Run(() => OpenSettings(dataDir));
@@ -56,7 +52,7 @@ internal sealed class GameBoot : IGameBoot
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Settings = _settings.Result,
-            Resources = _resources,
+            Resources = _ahead.Resources,
             Audio = host.Audio,
             Platform = platform,
             TextMeasurer = host.Text,
@@ -65,7 +61,7 @@ internal sealed class GameBoot : IGameBoot
         Log.Info($"language {platform.SystemLanguage}, data folder {host.DataDir ?? "none"}");
 
         // The loading screen's own text is wanted before the program-wide object exists.
-        LanguageSource.Use(platform.SystemLanguage, _resources);
+        LanguageSource.Use(platform.SystemLanguage, _ahead.Resources);
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.LoadScene(GameScenes.Loading);
         // Built and swapped in now, so the window's first frame is the loading screen itself.
@@ -76,7 +72,7 @@ internal sealed class GameBoot : IGameBoot
         // the menus' pictures and the music are read on worker threads meanwhile.
         host.AfterFirstFrame(() =>
         {
-            _ = Task.Run(() => ContentWarmUp.Run(_resources));
+            _ = Task.Run(() => ContentWarmUp.Run(_ahead.Resources));
             runtime.Post(() =>
             {
                 _program = ProgramWideObject.Create(runtime, handOver: _level is null);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Nodes;
-using BuildMeAHouse.Engine.Rendering;
-using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Scenes;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.localization;
