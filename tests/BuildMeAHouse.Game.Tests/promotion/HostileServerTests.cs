@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
 using BuildMeAHouse.Engine.Hosting;
@@ -132,69 +130,18 @@ public sealed class HostileServerTests : IDisposable
     /// <summary>A server on 127.0.0.1 that reads the request head and then writes whatever its script does, counting the bytes.</summary>
     private sealed class RawServer : IDisposable
     {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource _stop = new();
+        private readonly LoopbackServer _server;
         private long _sent;
 
         public RawServer(Func<Stream, Func<long, long>, CancellationToken, Task> script)
         {
-            _listener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (!_stop.IsCancellationRequested)
-                {
-                    TcpClient client;
-                    try
-                    {
-                        client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                    }
-                    catch (Exception)
-                    {
-                        return;
-                    }
-
-                    _ = Task.Run(async () =>
-                    {
-                        using (client)
-                        {
-                            try
-                            {
-                                var stream = client.GetStream();
-                                await ReadHead(stream, _stop.Token);
-                                await script(stream, n => Interlocked.Add(ref _sent, n), _stop.Token);
-                            }
-                            catch (Exception)
-                            {
-                                // The client hung up, which is the point.
-                            }
-                        }
-                    });
-                }
-            });
+            _server = new LoopbackServer((stream, _, stop) => script(stream, n => Interlocked.Add(ref _sent, n), stop));
         }
 
-        public string Host => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+        public string Host => _server.Host;
 
         public long BytesSent => Interlocked.Read(ref _sent);
 
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Stop();
-        }
-
-        private static async Task ReadHead(Stream stream, CancellationToken stop)
-        {
-            var seen = new List<byte>();
-            var one = new byte[1];
-            while (await stream.ReadAsync(one, stop) > 0)
-            {
-                seen.Add(one[0]);
-                if (seen.Count >= 4 && seen[^1] == '\n' && seen[^2] == '\r' && seen[^3] == '\n' && seen[^4] == '\r')
-                {
-                    return;
-                }
-            }
-        }
+        public void Dispose() => _server.Dispose();
     }
 }
