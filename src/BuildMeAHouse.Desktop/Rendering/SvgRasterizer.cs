@@ -11,6 +11,8 @@ namespace BuildMeAHouse.Desktop.Rendering;
 /// <summary>
 /// Turns an SVG picture into premultiplied RGBA pixels at any size. The parsed vector form is
 /// kept per picture (for every rasterizer), so a new size costs one Skia draw and no parsing.
+/// Shipped pictures come parsed already (<see cref="BakedArt"/>); the SVG reader is loaded only
+/// for a picture that is not among them.
 /// </summary>
 internal sealed class SvgRasterizer
 {
@@ -28,17 +30,15 @@ internal sealed class SvgRasterizer
 
     private static readonly Stopwatch AheadClock = Stopwatch.StartNew();
     private static TimeSpan _lastAheadAt;
+    private static Lazy<BakedArt> _baked = new(BakedArt.None);
 
-    /// <summary>
-    /// Loads Skia and the SVG reader and runs them once on a tiny picture, on the thread pool,
-    /// then parses the given pictures, so that none of it waits for the main thread.
-    /// </summary>
+    /// <summary>Takes shipped pictures from the baked file at <paramref name="path"/>, read when the first picture is parsed.</summary>
+    public static void UseBaked(string path) => _baked = new Lazy<BakedArt>(() => BakedArt.Load(path));
+
+    /// <summary>Parses the given pictures on the thread pool, so that none of it waits for the main thread.</summary>
     public static Task WarmUp(IEnumerable<Picture> pictures) => Task.Run(() =>
     {
-        var tiny = new Picture("warm-up", PictureFormat.Svg, Encoding.UTF8.GetBytes(
-            """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8" fill="#fff"/><circle cx="4" cy="4" r="3" fill="#000"/><polygon points="0,0 8,0 4,8"/></svg>"""), 8, 8);
         var rasterizer = new SvgRasterizer();
-        rasterizer.Rasterize(tiny, 8, 8);
         Parallel.ForEach(pictures.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
     });
 
@@ -155,8 +155,7 @@ internal sealed class SvgRasterizer
         SKPicture? parsed = null;
         try
         {
-            var svg = SKSvg.CreateFromSvg(Encoding.UTF8.GetString(picture.Data));
-            parsed = svg.Picture;
+            parsed = _baked.Value.Find(picture.Name, picture.Data) ?? ParseSvg(picture.Data);
         }
         catch (Exception e)
         {
@@ -170,4 +169,8 @@ internal sealed class SvgRasterizer
 
         return parsed;
     }
+
+    // Apart, and never inlined, so that compiling the parse does not load the SVG reader.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static SKPicture? ParseSvg(byte[] svg) => SKSvg.CreateFromSvg(Encoding.UTF8.GetString(svg)).Picture;
 }
