@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using BuildMeAHouse.Desktop.Audio;
@@ -16,7 +17,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace BuildMeAHouse.Desktop;
 
 /// <summary>What the host hands to whoever builds the game: its window, sound and font measures.</summary>
-/// <remarks><see cref="WakeUp"/> may be called from any thread: it ends the host's still-screen sleep.</remarks>
+/// <remarks>
+/// The game is built from it on a worker thread while the window opens, and runs on the main
+/// thread from the first frame on. <see cref="WakeUp"/> may be called from any thread: it ends
+/// the host's still-screen sleep.
+/// </remarks>
 /// <param name="AfterFirstFrame">Runs an action once, on the main thread, right after the first frame is on screen.</param>
 internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp, Action<Action> AfterFirstFrame);
 
@@ -35,16 +40,13 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private const double FullscreenGrantSeconds = 1.0;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Func<HostContext, IFrameDriver> _createDriver;
-    private readonly List<Action> _afterFirstFrame = [];
-    private readonly string _contentRoot;
+    private readonly Task<IFrameDriver> _driverMaking;
+    private readonly ConcurrentQueue<Action> _afterFirstFrame = new();
     private readonly FramePolicy _policy = new();
     private readonly FrameTimes _frameTimes = new();
     private readonly PointerFeed _pointers = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly long _processStart;
-    private readonly string? _dataDir;
-    private readonly string? _language;
     private readonly Task<IAudioOutput> _audioOpening;
     private readonly Task<FontLibrary> _fontsLoading;
     private readonly bool _startFullscreen;
@@ -66,14 +68,11 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
     /// <param name="audio">The sound output, being opened meanwhile; OpenAL takes a while to come up.</param>
     /// <param name="fonts">The fonts, being read meanwhile.</param>
+    /// <param name="createDriver">Builds the game; run on a worker thread as soon as the window exists, while its graphics come up.</param>
     public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Task<IAudioOutput> audio, Task<FontLibrary> fonts, Func<HostContext, IFrameDriver> createDriver)
     {
         _fontsLoading = fonts;
         _audioOpening = audio;
-        _dataDir = dataDir;
-        _language = language;
-        _contentRoot = contentRoot;
-        _createDriver = createDriver;
         _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -102,6 +101,10 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
                 ? $"no display answers (SDL chose its {driver} driver)"
                 : $"no display answers on DISPLAY={display}");
         }
+
+        // Graphics take the main thread a while yet: the game gets ready meanwhile.
+        _driverMaking = Task.Run(async () => createDriver(new HostContext(
+            this, await audio, await fonts, contentRoot, dataDir, language, Sdl.PushWakeEvent, _afterFirstFrame.Enqueue)));
     }
 
     public event Action<bool>? FocusChanged;
@@ -137,7 +140,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         }
 
         UpdateMapping();
-        _driver = _createDriver(new HostContext(this, _audio, _fonts, _contentRoot, _dataDir, _language, Sdl.PushWakeEvent, _afterFirstFrame.Add));
+        _driver = _driverMaking.GetAwaiter().GetResult();
         _canvas.Textures.Released += _release.Request;
         if (_driver is SceneChangeTiming timing)
         {
@@ -245,12 +248,10 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
             _firstFrameReported = true;
             var sinceStart = TimeSpan.FromTicks(DateTime.UtcNow.Ticks - _processStart).TotalMilliseconds;
             Log.Info($"First frame drawn {sinceStart:0} ms after start");
-            foreach (var action in _afterFirstFrame)
+            while (_afterFirstFrame.TryDequeue(out var action))
             {
                 action();
             }
-
-            _afterFirstFrame.Clear();
 
             // Start-up leaves parsed SVGs and font files behind; give their memory back now
             // that the first screen is up, rather than carry it for the whole game.

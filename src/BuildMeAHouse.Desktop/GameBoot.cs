@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Services;
@@ -9,9 +10,10 @@ using BuildMeAHouse.Game.scenes;
 
 namespace BuildMeAHouse.Desktop;
 
-/// <summary>What the desktop host runs: built once the window is up.</summary>
+/// <summary>What the desktop host runs: built on a worker thread while the window opens.</summary>
 internal interface IGameBoot
 {
+    /// <summary>Builds what the host will run; called once, on a worker thread, before the first frame.</summary>
     IFrameDriver Create(HostContext host);
 
     /// <summary>Why the shipped content cannot be played, once the first frame has run; null while all is well.</summary>
@@ -19,13 +21,16 @@ internal interface IGameBoot
 }
 
 /// <summary>
-/// Builds the game's runtime once the window is up: the player's settings store in the data
-/// folder, the content, the platform services, the loading scene as the first screen, and, once
-/// that is on screen, the program-wide object whose start-up reads the data and hands over to the
-/// difficulty menu.
+/// Builds the game's runtime while the window opens: the player's settings store in the data
+/// folder, the content, the platform services, the loading scene and its program-wide object,
+/// whose start-up reads the data and hands over to the difficulty menu. That start-up runs here
+/// too, so the window's first frame is the menu itself whenever it is ready by then.
 /// </summary>
 internal sealed class GameBoot : IGameBoot
 {
+    /// <summary>More than start-up and the hand-over to the first menu or level take.</summary>
+    private const int StartUpFrames = 8;
+
     private readonly Task<ISettingsStore> _settings;
     private readonly ReadAhead _ahead;
     private readonly LevelChoice? _level;
@@ -63,31 +68,52 @@ internal sealed class GameBoot : IGameBoot
         // The loading screen's own text is wanted before the program-wide object exists.
         LanguageSource.Use(platform.SystemLanguage, _ahead.Resources);
         GameScenes.Register(runtime.Scenes);
+        var timing = new SceneChangeTiming(runtime);
         runtime.Scenes.LoadScene(GameScenes.Loading);
-        // Built and swapped in now, so the window's first frame is the loading screen itself.
-        runtime.Step(0);
-        runtime.Step(0);
+        timing.Step(0);
+        timing.Step(0);
 
-        // The first screen goes up before the game's data is read, so the window never waits on it;
-        // the menus' pictures and the music are read on worker threads meanwhile.
-        host.AfterFirstFrame(() =>
+        _program = ProgramWideObject.Create(runtime, handOver: _level is null);
+        _program.GameRoot.readShipped = _ => _ahead.Tables.GetAwaiter().GetResult();
+        if (_feedHost is not null)
         {
-            _ = Task.Run(() => ContentWarmUp.Run(_ahead.Resources));
-            runtime.Post(() =>
-            {
-                _program = ProgramWideObject.Create(runtime, handOver: _level is null);
-                _program.GameRoot.readShipped = _ => _ahead.Tables.GetAwaiter().GetResult();
-                if (_feedHost is not null)
-                {
-                    _program.Global.feedHost = _feedHost;
-                }
-                if (_level is { } level)
-                {
-                    _program.Node.StartRoutine(OpenLevel(runtime, _program.GameRoot, level));
-                }
-            });
-        });
-        return new SceneChangeTiming(runtime);
+            _program.Global.feedHost = _feedHost;
+        }
+
+        if (_level is { } level)
+        {
+            _program.Node.StartRoutine(OpenLevel(runtime, _program.GameRoot, level));
+        }
+
+        RunStartUp(timing);
+
+        // The menus' pictures and the music are read on worker threads once the first screen is up.
+        host.AfterFirstFrame(() => _ = Task.Run(() => ContentWarmUp.Run(_ahead.Resources)));
+        return timing;
+    }
+
+    /// <summary>
+    /// Runs the start-up frames until the loading scene's successor is built, starts drawing that
+    /// scene's pictures at the sizes the window's first frame will want, and swaps it in. A
+    /// start-up that takes more frames than this goes on in the window, over the loading screen.
+    /// </summary>
+    private void RunStartUp(SceneChangeTiming timing)
+    {
+        for (var frame = 0; frame < StartUpFrames && !timing.SwapPending && !timing.QuitRequested && StartupError is null; frame++)
+        {
+            timing.Step(0);
+        }
+
+        if (!timing.SwapPending)
+        {
+            return;
+        }
+
+        var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
+        SvgRasterizer.DrawAhead(PictureSizes.Of(window, timing.DrawNextScenePictures));
+
+        // Swapped in and started here too, so the window's first frame only draws it.
+        timing.Step(0);
     }
 
     /// <summary>Once the game's data is read, chooses the level and its difficulty and opens the puzzle on it.</summary>

@@ -18,7 +18,8 @@ internal interface IFramePresented
 /// frames after the new scene is on screen (its first draws upload its pictures), it logs the
 /// longest frame's own work (from its step's start to the end of its present, so the pictures a
 /// draw rasterises count) and the longest gap between two frames. It also logs
-/// when each scene's first frame is on screen, for the benchmarks.
+/// when each scene's first frame is on screen, for the benchmarks. Start-up's steps, run before
+/// the window has shown anything, are no frames and are not timed.
 /// </summary>
 internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
 {
@@ -36,6 +37,7 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
     private bool _watching;
     private double _askedAt;
     private bool _firstFramePending;
+    private bool _onScreen;
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 
     public SceneChangeTiming(GameRuntime runtime)
@@ -76,7 +78,7 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
 
         _lastStepStart = _stepStart;
         _runtime.Step(deltaSeconds);
-        if (!_watching && _runtime.Scenes.IsLoading)
+        if (!_watching && _onScreen && _runtime.Scenes.IsLoading)
         {
             _watching = true;
             _askedAt = _stepStart;
@@ -93,6 +95,7 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
 
     public void FramePresented()
     {
+        _onScreen = true;
         if (_watching)
         {
             NoteChangeFrame();
@@ -105,8 +108,8 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
 
         _firstFramePending = false;
         var now = DateTime.UtcNow;
-        var sinceAsked = _clock.Elapsed.TotalMilliseconds - _askedAt;
-        Log.Info($"Scene '{_scene}' first frame {(now - _processStart).TotalMilliseconds:0} ms after start, {sinceAsked:0} ms after its load was asked (unix ms {new DateTimeOffset(now).ToUnixTimeMilliseconds()})");
+        var asked = _watching ? $", {_clock.Elapsed.TotalMilliseconds - _askedAt:0} ms after its load was asked" : "";
+        Log.Info($"Scene '{_scene}' first frame {(now - _processStart).TotalMilliseconds:0} ms after start{asked} (unix ms {new DateTimeOffset(now).ToUnixTimeMilliseconds()})");
     }
 
     /// <summary>A drawn frame of the change is on screen: its work ran from its step to the present's end.</summary>

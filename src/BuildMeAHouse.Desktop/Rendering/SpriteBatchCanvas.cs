@@ -88,12 +88,7 @@ internal sealed class SpriteBatchCanvas : ICanvas, IDisposable
     /// Starts rasterising, on the thread pool, the vector pictures that <paramref name="draw"/>
     /// draws through <paramref name="mapping"/> and that have no texture yet, for a frame to come.
     /// </summary>
-    public void DrawAhead(Letterbox mapping, Action<ICanvas> draw)
-    {
-        var pictures = new PictureSizes(mapping.CanvasToWindowMatrix);
-        draw(pictures);
-        _textures.DrawAhead(pictures.Wanted);
-    }
+    public void DrawAhead(Letterbox mapping, Action<ICanvas> draw) => _textures.DrawAhead(PictureSizes.Of(mapping, draw));
 
     /// <summary>Draws the recorded frame: all of it, or only what changed since the last one.</summary>
     public void End()
@@ -514,6 +509,14 @@ internal readonly record struct SpritePlacement(Vector2 Position, float Rotation
 internal sealed class PictureSizes(Matrix3x2 canvasToScreen) : ICanvas
 {
     public List<(Picture Picture, float Width, float Height)> Wanted { get; } = [];
+
+    /// <summary>The pictures <paramref name="draw"/> draws through <paramref name="mapping"/>, at their sizes on screen.</summary>
+    public static List<(Picture Picture, float Width, float Height)> Of(Letterbox mapping, Action<ICanvas> draw)
+    {
+        var pictures = new PictureSizes(mapping.CanvasToWindowMatrix);
+        draw(pictures);
+        return pictures.Wanted;
+    }
 
     public void DrawPicture(Picture picture, Matrix3x2 unitToCanvas, Vector2 pixelSize, Rgba tint)
     {

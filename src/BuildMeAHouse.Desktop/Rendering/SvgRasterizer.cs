@@ -64,9 +64,17 @@ internal sealed class SvgRasterizer
             _lastAheadAt = AheadClock.Elapsed;
         }
 
-        var drawing = Task.Run(() => new SvgRasterizer().Draw(picture, width, height));
-        Ahead.TryAdd((picture, width, height), drawing);
-        return drawing;
+        // A picture already on its way at this size is not drawn twice.
+        return Ahead.GetOrAdd((picture, width, height), key => Task.Run(() => new SvgRasterizer().Draw(key.Picture, key.Width, key.Height)));
+    }
+
+    /// <summary>Draws ahead those of <paramref name="wanted"/> that are vector pictures (see <see cref="DrawAhead(Picture, float, float)"/>).</summary>
+    public static void DrawAhead(IEnumerable<(Picture Picture, float Width, float Height)> wanted)
+    {
+        foreach (var (picture, width, height) in wanted.Where(w => w.Picture.Format == PictureFormat.Svg))
+        {
+            DrawAhead(picture, width, height);
+        }
     }
 
     /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
