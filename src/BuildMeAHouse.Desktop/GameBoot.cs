@@ -93,9 +93,9 @@ internal sealed class GameBoot : IGameBoot
     }
 
     /// <summary>
-    /// Runs the start-up frames until the loading scene's successor is built, starts drawing that
-    /// scene's pictures at the sizes the window's first frame will want, and swaps it in. A
-    /// start-up that takes more frames than this goes on in the window, over the loading screen.
+    /// Runs the start-up frames until the loading scene's successor is built, swaps it in, and
+    /// starts drawing its pictures at the sizes the window's first frame will want. A start-up
+    /// that takes more frames than this goes on in the window, over the loading screen.
     /// </summary>
     private void RunStartUp(SceneChangeTiming timing)
     {
@@ -109,11 +109,11 @@ internal sealed class GameBoot : IGameBoot
             return;
         }
 
-        var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
-        SvgRasterizer.DrawAhead(PictureSizes.Of(window, timing.DrawNextScenePictures));
-
-        // Swapped in and started here too, so the window's first frame only draws it.
+        // Swapped in and started here too (its start sets the looks it opens with), so the
+        // window's first frame only draws it.
         timing.Step(0);
+        var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
+        SvgRasterizer.DrawAhead(PictureSizes.Of(window, timing.DrawActiveScenePictures));
     }
 
     /// <summary>Once the game's data is read, chooses the level and its difficulty and opens the puzzle on it.</summary>

@@ -68,6 +68,9 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
     /// <summary>Draws the pictures of the scene that waits for its swap (see <see cref="Engine.Scenes.SceneManager.DrawNextScenePictures"/>).</summary>
     public void DrawNextScenePictures(ICanvas canvas) => _runtime.Scenes.DrawNextScenePictures(canvas);
 
+    /// <summary>Draws the pictures of the scene on screen (see <see cref="Engine.Scenes.SceneManager.DrawActiveScenePictures"/>).</summary>
+    public void DrawActiveScenePictures(ICanvas canvas) => _runtime.Scenes.DrawActiveScenePictures(canvas);
+
     public void Step(double deltaSeconds)
     {
         _stepStart = _clock.Elapsed.TotalMilliseconds;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Rendering;
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace BuildMeAHouse.Desktop.Rendering;
 
@@ -54,6 +55,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             throw new ContentFileException(path, "is not a usable font");
         }
 
+        RasterizeOnce(bytes);
         var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
         try
         {
@@ -71,6 +73,31 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         }
 
         return system;
+    }
+
+    /// <summary>
+    /// Rasterises a few glyphs of the face apart from its font system, so the glyph rasterizer is
+    /// compiled here, off the main thread, and not in the first frame that draws text.
+    /// </summary>
+    private static void RasterizeOnce(byte[] font)
+    {
+        var source = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(font);
+        foreach (var letter in "Aб0")
+        {
+            if (source.GetGlyphId(letter) is not { } glyph)
+            {
+                continue;
+            }
+
+            source.GetGlyphMetrics(glyph, 48, out _, out var x0, out var y0, out var x1, out var y1);
+            var (width, height) = (x1 - x0, y1 - y0);
+            if (width > 0 && height > 0)
+            {
+                source.RasterizeGlyphBitmap(glyph, 48, new byte[width * height], 0, width, height, width);
+            }
+        }
+
+        (source as IDisposable)?.Dispose();
     }
 
     /// <summary>A TrueType or OpenType file whose every table lies inside the file.</summary>

@@ -85,7 +85,12 @@ internal sealed class PictureTextures : IDisposable
         }
 
         var pixels = new byte[]?[missing.Count];
-        Parallel.For(0, missing.Count, i => pixels[i] = _rasterizer.Rasterize(missing[i].Picture, missing[i].Width, missing[i].Height));
+
+        // What was drawn ahead is only taken; the rest is drawn side by side.
+        var toDraw = Enumerable.Range(0, missing.Count)
+            .Where(i => !SvgRasterizer.TakeDrawnAhead(missing[i].Picture, missing[i].Width, missing[i].Height, out pixels[i]))
+            .ToList();
+        Parallel.ForEach(toDraw, i => pixels[i] = _rasterizer.Rasterize(missing[i].Picture, missing[i].Width, missing[i].Height));
         for (var i = 0; i < missing.Count; i++)
         {
             if (pixels[i] is { } p)

@@ -77,6 +77,20 @@ internal sealed class SvgRasterizer
         }
     }
 
+    /// <summary>The pixels drawn ahead for this picture and size, when their draw has finished (see <see cref="DrawAhead(Picture, float, float)"/>).</summary>
+    public static bool TakeDrawnAhead(Picture picture, int width, int height, out byte[]? pixels)
+    {
+        pixels = null;
+        var key = (picture, width, height);
+        if (Ahead.TryGetValue(key, out var drawing) && drawing.IsCompleted && Ahead.TryRemove(key, out _))
+        {
+            pixels = drawing.GetAwaiter().GetResult();
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
     public byte[]? Rasterize(Picture picture, int width, int height)
     {

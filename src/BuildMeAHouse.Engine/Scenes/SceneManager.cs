@@ -127,6 +127,9 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Draws the pictures of the scene on screen, as <see cref="DrawNextScenePictures"/> does for the next one.</summary>
+    public void DrawActiveScenePictures(ICanvas canvas) => DrawPictures(Active.Root, canvas);
+
     private static void DrawPictures(Node node, ICanvas canvas)
     {
         if (!node.ActiveSelf || node.IsDestroyed)

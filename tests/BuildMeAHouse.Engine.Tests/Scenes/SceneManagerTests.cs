@@ -140,6 +140,9 @@ public class SceneManagerTests
         ahead.Clear();
         _host.Runtime.Scenes.DrawNextScenePictures(ahead);
         Assert.Empty(ahead.Commands); // swapped in: nothing waits any more
+
+        _host.Runtime.Scenes.DrawActiveScenePictures(ahead);
+        Assert.Equal(shown.Select(p => (p.Picture, p.UnitToCanvas, p.PixelSize)), ahead.Pictures.Select(p => (p.Picture, p.UnitToCanvas, p.PixelSize)));
     }
 
     private sealed class Keeper : Component
