@@ -180,6 +180,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         var hadInput = DrainInput(driver);
         var wasStill = driver.IsStill;
         driver.Step(delta);
+        var stepSeconds = _clock.Elapsed.TotalSeconds - now;
         (_audio as OpenAlAudioOutput)?.Update();
 
         var draw = _policy.ShouldDraw(now, wasStill, driver.IsStill, driver.SecondsUntilNextChange, hadInput);
@@ -194,6 +195,13 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
                 _policy.Postpone();
                 draw = false;
             }
+        }
+
+        // Once the window shows something, a long step (a scene starting) and the draw after it
+        // (its pictures uploading) go in two frames rather than one frame twice as long.
+        if (draw && _firstFrameReported && _policy.PutOffAfterLongStep(stepSeconds))
+        {
+            draw = false;
         }
 
         if (!draw)

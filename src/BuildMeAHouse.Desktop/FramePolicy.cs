@@ -20,6 +20,16 @@ internal sealed class FramePolicy
     /// </summary>
     public const double SettleSeconds = 1.0;
 
+    /// <summary>
+    /// A step at least this long leaves its draw to the next frame, so that one frame does not
+    /// carry both a long step (a new scene starting) and a long draw (its pictures uploading).
+    /// </summary>
+    public const double LongStepSeconds = 0.010;
+
+    /// <summary>Draws put off in a row for long steps, at most; then one is drawn whatever its step cost.</summary>
+    public const int MostPutOffInARow = 2;
+
+    private int _putOffInARow;
     private double _frameSeconds = FrameSeconds;
     private bool _drawPending = true;
     private bool _settlePending = true;
@@ -63,6 +73,23 @@ internal sealed class FramePolicy
 
     /// <summary>A frame that was due is not drawn after all; the next one is.</summary>
     public void Postpone() => _drawPending = true;
+
+    /// <summary>
+    /// For a frame that is due to be drawn: true when its step took <see cref="LongStepSeconds"/>
+    /// or more, and the draw is then put off to the next frame, at most <see cref="MostPutOffInARow"/> times in a row.
+    /// </summary>
+    public bool PutOffAfterLongStep(double stepSeconds)
+    {
+        if (stepSeconds < LongStepSeconds || _putOffInARow >= MostPutOffInARow)
+        {
+            _putOffInARow = 0;
+            return false;
+        }
+
+        _putOffInARow++;
+        Postpone();
+        return true;
+    }
 
     /// <summary>
     /// Called after each step. Draws when input arrived, when the screen was or is moving, when a

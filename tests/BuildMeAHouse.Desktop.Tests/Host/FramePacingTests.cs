@@ -13,4 +13,19 @@ public sealed class FramePacingTests
         Assert.Equal(frame - 0.005, policy.SecondsToWait(5.005, 5), 6);
         Assert.Equal(rate, policy.FramesPerSecond);
     }
+
+    [Fact]
+    public void A_long_step_leaves_its_draw_to_the_next_frame_but_never_for_long()
+    {
+        var policy = new FramePolicy();
+        var longStep = FramePolicy.LongStepSeconds;
+
+        Assert.False(policy.PutOffAfterLongStep(0.002)); // a short step draws at once
+        Assert.True(policy.PutOffAfterLongStep(longStep));
+        Assert.True(policy.ShouldDraw(10, true, true, null, false)); // the put-off draw is still due on a still screen
+        Assert.True(policy.PutOffAfterLongStep(0.030));
+        Assert.False(policy.PutOffAfterLongStep(0.030)); // two in a row at most: this one is drawn
+        Assert.True(policy.PutOffAfterLongStep(0.030)); // and the count starts again
+        Assert.False(policy.PutOffAfterLongStep(longStep / 2));
+    }
 }
