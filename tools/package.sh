@@ -106,9 +106,11 @@ publish() {
     "$dir/$exe" --help >/dev/null || fail "$rid: the published program does not start ($dir/$exe --help)"
   fi
   local want have
-  want=$(find content -type f ! -name '*.md' | wc -l)
+  # Every content file, and the pictures the build baked from them.
+  [ -s "$dir/content/art.pictures" ] || fail "$rid: content/art.pictures (the baked pictures) is missing from the published program"
+  want=$(( $(find content -type f ! -name '*.md' | wc -l) + 1 ))
   have=$(find "$dir/content" -type f 2>/dev/null | wc -l)
-  [ "$want" -eq "$have" ] || fail "$rid: content/ has $want files but the published program $have"
+  [ "$want" -eq "$have" ] || fail "$rid: content/ and the baked pictures make $want files but the published program has $have"
   local lang
   for lang in $(find src -name '*.resx' | sed -n 's/.*\.\([a-z][a-z]\)\.resx$/\1/p' | sort -u); do
     compgen -G "$dir/$lang/*.resources.dll" >/dev/null || fail "$rid: the $lang texts ($lang/*.resources.dll) are missing"

@@ -23,7 +23,8 @@ namespace BuildMeAHouse.Desktop;
 /// the host's still-screen sleep.
 /// </remarks>
 /// <param name="AfterFirstFrame">Runs an action once, on the main thread, right after the first frame is on screen.</param>
-internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp, Action<Action> AfterFirstFrame);
+/// <param name="WindowWaits">True once the window is ready for its first frame and waits for the game; work ahead should stop then.</param>
+internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp, Action<Action> AfterFirstFrame, Func<bool> WindowWaits);
 
 /// <summary>
 /// The desktop window. It runs the Engine's frame driver at the game's frame rate (60 a second
@@ -42,6 +43,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private readonly GraphicsDeviceManager _graphics;
     private readonly Task<IFrameDriver> _driverMaking;
     private readonly ConcurrentQueue<Action> _afterFirstFrame = new();
+    private volatile bool _windowWaits;
     private readonly FramePolicy _policy = new();
     private readonly FrameTimes _frameTimes = new();
     private readonly PointerFeed _pointers = new();
@@ -104,7 +106,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
         // Graphics take the main thread a while yet: the game gets ready meanwhile.
         _driverMaking = Task.Run(async () => createDriver(new HostContext(
-            this, await audio, await fonts, contentRoot, dataDir, language, Sdl.PushWakeEvent, _afterFirstFrame.Enqueue)));
+            this, await audio, await fonts, contentRoot, dataDir, language, Sdl.PushWakeEvent, _afterFirstFrame.Enqueue, () => _windowWaits)));
     }
 
     public event Action<bool>? FocusChanged;
@@ -140,6 +142,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         }
 
         UpdateMapping();
+        _windowWaits = true;
         _driver = _driverMaking.GetAwaiter().GetResult();
         _canvas.Textures.Released += _release.Request;
         if (_driver is SceneChangeTiming timing)

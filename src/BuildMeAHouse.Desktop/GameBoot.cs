@@ -73,6 +73,27 @@ internal sealed class GameBoot : IGameBoot
         timing.Step(0);
         timing.Step(0);
 
+        // Start-up runs here while the window is still coming up, and stops as soon as the window
+        // is ready for its first frame: that frame never waits for more than one start-up step,
+        // and what is left runs in the window's frames, over the loading screen.
+        if (host.WindowWaits())
+        {
+            host.AfterFirstFrame(() => runtime.Post(() => StartProgram(runtime)));
+        }
+        else
+        {
+            StartProgram(runtime);
+            RunStartUp(timing, host.WindowWaits);
+        }
+
+        // The menus' pictures and the music are read on worker threads once the first screen is up.
+        host.AfterFirstFrame(() => _ = Task.Run(() => ContentWarmUp.Run(_ahead.Resources)));
+        return timing;
+    }
+
+    /// <summary>The program-wide object, whose start-up reads the game's data and hands over to the first menu or level.</summary>
+    private void StartProgram(GameRuntime runtime)
+    {
         _program = ProgramWideObject.Create(runtime, handOver: _level is null);
         _program.GameRoot.readShipped = _ => _ahead.Tables.GetAwaiter().GetResult();
         if (_feedHost is not null)
@@ -84,27 +105,21 @@ internal sealed class GameBoot : IGameBoot
         {
             _program.Node.StartRoutine(OpenLevel(runtime, _program.GameRoot, level));
         }
-
-        RunStartUp(timing);
-
-        // The menus' pictures and the music are read on worker threads once the first screen is up.
-        host.AfterFirstFrame(() => _ = Task.Run(() => ContentWarmUp.Run(_ahead.Resources)));
-        return timing;
     }
 
     /// <summary>
     /// Runs the start-up frames until the loading scene's successor is built, swaps it in, and
-    /// starts drawing its pictures at the sizes the window's first frame will want. A start-up
-    /// that takes more frames than this goes on in the window, over the loading screen.
+    /// starts drawing its pictures at the sizes the window's first frame will want. It stops
+    /// early when <paramref name="windowWaits"/> says so, or after more frames than start-up takes.
     /// </summary>
-    private void RunStartUp(SceneChangeTiming timing)
+    private void RunStartUp(SceneChangeTiming timing, Func<bool> windowWaits)
     {
-        for (var frame = 0; frame < StartUpFrames && !timing.SwapPending && !timing.QuitRequested && StartupError is null; frame++)
+        for (var frame = 0; frame < StartUpFrames && !timing.SwapPending && !timing.QuitRequested && StartupError is null && !windowWaits(); frame++)
         {
             timing.Step(0);
         }
 
-        if (!timing.SwapPending)
+        if (!timing.SwapPending || windowWaits())
         {
             return;
         }
