@@ -16,7 +16,7 @@ var (content, output) = (Path.GetFullPath(args[0]), args[1]);
 var baked = new List<(string Name, byte[] Svg, byte[] Picture)>();
 foreach (var file in Directory.EnumerateFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
 {
-    var name = Path.ChangeExtension(Path.GetRelativePath(content, file), null).Replace('\\', '/');
+    var name = BakedArt.NameOf(content, file);
     var svg = File.ReadAllBytes(file);
     using var parsed = SKSvg.CreateFromSvg(Encoding.UTF8.GetString(svg));
     if (parsed.Picture is not { } picture)

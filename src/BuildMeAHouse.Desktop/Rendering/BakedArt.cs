@@ -24,6 +24,10 @@ internal sealed class BakedArt
 
     public int Count => _entries.Count;
 
+    /// <summary>The name the game loads an SVG file under ("art/ui/heart"): its path in the content folder, without the extension.</summary>
+    public static string NameOf(string contentRoot, string file) =>
+        Path.ChangeExtension(Path.GetRelativePath(contentRoot, file), null).Replace('\\', '/');
+
     /// <summary>
     /// Reads the file; a missing file gives <see cref="None"/> quietly, a broken one gives it with
     /// one log line, as the SVG files are still there to read.

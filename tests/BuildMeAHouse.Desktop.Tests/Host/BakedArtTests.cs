@@ -1,6 +1,7 @@
 using System.Text;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Resources;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -16,18 +17,19 @@ public sealed class BakedArtTests
     public void Every_shipped_picture_is_baked_and_draws_exactly_what_its_svg_draws()
     {
         var baked = BakedArt.Load(Path.Combine(Content, BakedArt.FileName));
+        var resources = new ContentResources(Content);
         var files = Directory.GetFiles(Path.Combine(Content, "art"), "*.svg", SearchOption.AllDirectories);
 
         Assert.NotEmpty(files);
         Assert.Equal(files.Length, baked.Count);
         foreach (var file in files)
         {
-            var name = Path.ChangeExtension(Path.GetRelativePath(Content, file), null).Replace('\\', '/');
-            var svg = File.ReadAllBytes(file);
-            using var fromBake = baked.Find(name, svg);
-            Assert.True(fromBake is not null, $"{name} is not baked");
-            using var fromSvg = SKSvg.CreateFromSvg(Encoding.UTF8.GetString(svg));
-            Assert.True(Pixels(fromSvg.Picture!, 97, 61).SequenceEqual(Pixels(fromBake!, 97, 61)), $"{name} draws differently baked");
+            // Looked up as the game looks it up: by the name and bytes of the picture it loaded.
+            var picture = resources.LoadPicture(BakedArt.NameOf(Content, file))!;
+            using var fromBake = baked.Find(picture.Name, picture.Data);
+            Assert.True(fromBake is not null, $"{picture.Name} is not baked");
+            using var fromSvg = SKSvg.CreateFromSvg(Encoding.UTF8.GetString(picture.Data));
+            Assert.True(Pixels(fromSvg.Picture!, 97, 61).SequenceEqual(Pixels(fromBake!, 97, 61)), $"{picture.Name} draws differently baked");
         }
     }
 
