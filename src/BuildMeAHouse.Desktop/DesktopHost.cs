@@ -26,6 +26,12 @@ namespace BuildMeAHouse.Desktop;
 /// <param name="WindowWaits">True once the window is ready for its first frame and waits for the game; work ahead should stop then.</param>
 internal sealed record HostContext(IHostWindow Window, IAudioOutput Audio, ITextMeasurer Text, string ContentRoot, string? DataDir, string? Language, Action WakeUp, Action<Action> AfterFirstFrame, Func<bool> WindowWaits);
 
+/// <summary>What the window runs, made ready while it opens.</summary>
+/// <param name="Audio">The sound output, being opened meanwhile; OpenAL takes a while to come up.</param>
+/// <param name="Fonts">The fonts, being read meanwhile.</param>
+/// <param name="CreateDriver">Builds the game; run on a worker thread as soon as the window exists, while its graphics come up.</param>
+internal sealed record GameStart(string? DataDir, Task<IAudioOutput> Audio, Task<FontLibrary> Fonts, Func<HostContext, IFrameDriver> CreateDriver);
+
 /// <summary>
 /// The desktop window. It runs the Engine's frame driver at the game's frame rate (60 a second
 /// while it has focus, 30 without, see <see cref="Engine.Services.FrameRate"/>), draws only when
@@ -41,7 +47,8 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private const double FullscreenGrantSeconds = 1.0;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Task<IFrameDriver> _driverMaking;
+    private readonly Task<GameStart?> _starting;
+    private readonly Task<IFrameDriver?> _driverMaking;
     private readonly ConcurrentQueue<Action> _afterFirstFrame = new();
     private volatile bool _windowWaits;
     private readonly FramePolicy _policy = new();
@@ -49,10 +56,8 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private readonly PointerFeed _pointers = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly long _processStart;
-    private readonly Task<IAudioOutput> _audioOpening;
-    private readonly Task<FontLibrary> _fontsLoading;
     private readonly bool _startFullscreen;
-    private readonly FrameTimeLog? _frameLog;
+    private FrameTimeLog? _frameLog;
     private readonly IdleRelease _release = new();
 
     private IFrameDriver? _driver;
@@ -68,13 +73,10 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
     private double? _fullscreenAskedAt;
     private bool _resizing;
 
-    /// <param name="audio">The sound output, being opened meanwhile; OpenAL takes a while to come up.</param>
-    /// <param name="fonts">The fonts, being read meanwhile.</param>
-    /// <param name="createDriver">Builds the game; run on a worker thread as soon as the window exists, while its graphics come up.</param>
-    public DesktopHost(string contentRoot, bool fullscreen, string? dataDir, string? language, Task<IAudioOutput> audio, Task<FontLibrary> fonts, Func<HostContext, IFrameDriver> createDriver)
+    /// <param name="starting">The game, being made ready meanwhile; null when it will not run, and the window is then never shown.</param>
+    public DesktopHost(string contentRoot, bool fullscreen, string? language, Task<GameStart?> starting)
     {
-        _fontsLoading = fonts;
-        _audioOpening = audio;
+        _starting = starting;
         _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -85,7 +87,6 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
             IsFullScreen = false,
         };
         _startFullscreen = fullscreen;
-        _frameLog = FrameTimeLog.FromEnvironment(dataDir);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -105,8 +106,10 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
         }
 
         // Graphics take the main thread a while yet: the game gets ready meanwhile.
-        _driverMaking = Task.Run(async () => createDriver(new HostContext(
-            this, await audio, await fonts, contentRoot, dataDir, language, Sdl.PushWakeEvent, _afterFirstFrame.Enqueue, () => _windowWaits)));
+        _driverMaking = Task.Run(async () => await starting is { } game
+            ? game.CreateDriver(new HostContext(
+                this, await game.Audio, await game.Fonts, contentRoot, game.DataDir, language, Sdl.PushWakeEvent, _afterFirstFrame.Enqueue, () => _windowWaits))
+            : null);
     }
 
     public event Action<bool>? FocusChanged;
@@ -128,12 +131,14 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
     protected override void LoadContent()
     {
-        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        var game = _starting.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the window has no game to run");
+        _frameLog = FrameTimeLog.FromEnvironment(game.DataDir);
+        _fonts = game.Fonts.GetAwaiter().GetResult();
         var renderer = Sdl.GlRenderer();
         var software = IsSoftwareRenderer(renderer);
         _canvas = new SpriteBatchCanvas(GraphicsDevice, _fonts, redrawOnlyDamage: software);
         Log.Info($"Drawing with {(renderer.Length > 0 ? renderer : "an unknown renderer")} on {Sdl.CurrentVideoDriver()}{(software ? ", redrawing only what changes" : "")}");
-        _audio = _audioOpening.GetAwaiter().GetResult();
+        _audio = game.Audio.GetAwaiter().GetResult();
         OpenAlAudioOutput.Describe(_audio);
         SdlEventWatch.Install();
         if (_startFullscreen)
@@ -143,7 +148,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHostWindow
 
         UpdateMapping();
         _windowWaits = true;
-        _driver = _driverMaking.GetAwaiter().GetResult();
+        _driver = _driverMaking.GetAwaiter().GetResult()!;
         _canvas.Textures.Released += _release.Request;
         if (_driver is SceneChangeTiming timing)
         {

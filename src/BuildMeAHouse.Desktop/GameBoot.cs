@@ -32,7 +32,7 @@ internal sealed class GameBoot : IGameBoot
     private const int StartUpFrames = 8;
 
     private readonly Task<ISettingsStore> _settings;
-    private readonly ReadAhead _ahead;
+    private readonly Task<ReadAhead> _ahead;
     private readonly LevelChoice? _level;
     private readonly string? _feedHost;
     private ProgramWideObject? _program;
@@ -41,7 +41,7 @@ internal sealed class GameBoot : IGameBoot
     /// <param name="ahead">The pictures and data files being read since the program started.</param>
     /// <param name="level">A level to open the puzzle on at once (from --level), instead of the difficulty menu; checked to exist.</param>
     /// <param name="feedHost">The promotion feed's host from the command line; it wins over game.settings.json.</param>
-    public GameBoot(ReadAhead ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
+    public GameBoot(Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
     {
         _ahead = ahead;
         _level = level;
@@ -53,11 +53,12 @@ internal sealed class GameBoot : IGameBoot
 
     public IFrameDriver Create(HostContext host)
     {
+        var ahead = _ahead.GetAwaiter().GetResult();
         var platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot);
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Settings = _settings.Result,
-            Resources = _ahead.Resources,
+            Resources = ahead.Resources,
             Audio = host.Audio,
             Platform = platform,
             TextMeasurer = host.Text,
@@ -66,7 +67,7 @@ internal sealed class GameBoot : IGameBoot
         Log.Info($"language {platform.SystemLanguage}, data folder {host.DataDir ?? "none"}");
 
         // The loading screen's own text is wanted before the program-wide object exists.
-        LanguageSource.Use(platform.SystemLanguage, _ahead.Resources);
+        LanguageSource.Use(platform.SystemLanguage, ahead.Resources);
         GameScenes.Register(runtime.Scenes);
         var timing = new SceneChangeTiming(runtime);
         runtime.Scenes.LoadScene(GameScenes.Loading);
@@ -78,24 +79,24 @@ internal sealed class GameBoot : IGameBoot
         // and what is left runs in the window's frames, over the loading screen.
         if (host.WindowWaits())
         {
-            host.AfterFirstFrame(() => runtime.Post(() => StartProgram(runtime)));
+            host.AfterFirstFrame(() => runtime.Post(() => StartProgram(runtime, ahead)));
         }
         else
         {
-            StartProgram(runtime);
+            StartProgram(runtime, ahead);
             RunStartUp(timing, host.WindowWaits);
         }
 
         // The menus' pictures and the music are read on worker threads once the first screen is up.
-        host.AfterFirstFrame(() => _ = Task.Run(() => ContentWarmUp.Run(_ahead.Resources)));
+        host.AfterFirstFrame(() => _ = Task.Run(() => ContentWarmUp.Run(ahead.Resources)));
         return timing;
     }
 
     /// <summary>The program-wide object, whose start-up reads the game's data and hands over to the first menu or level.</summary>
-    private void StartProgram(GameRuntime runtime)
+    private void StartProgram(GameRuntime runtime, ReadAhead ahead)
     {
         _program = ProgramWideObject.Create(runtime, handOver: _level is null);
-        _program.GameRoot.readShipped = _ => _ahead.Tables.GetAwaiter().GetResult();
+        _program.GameRoot.readShipped = _ => ahead.Tables.GetAwaiter().GetResult();
         if (_feedHost is not null)
         {
             _program.Global.feedHost = _feedHost;

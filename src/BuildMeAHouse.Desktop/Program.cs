@@ -27,7 +27,7 @@ internal static class Program
         // Started before anything else: the first screens wait on nothing longer than on these.
         // The culture the game formats in is made on a worker meanwhile (with ICU where it is used).
         _ = Task.Run(() => GameCulture.Culture);
-        var ahead = ReadAhead.Start(ContentRoot);
+        var ahead = Task.Run(() => ReadAhead.Start(ContentRoot));
         return Launch(args, (_, dataDir) =>
         {
             var options = CommandLine.Parse(args).Options;
@@ -62,7 +62,7 @@ internal static class Program
             return refused.StartsWith("Build Me a House cannot start", StringComparison.Ordinal) ? ExitBrokenContent : ExitUsage;
         }
 
-        // The X server is asked on a worker thread while the data folder is made ready.
+        // The X server is asked on a worker thread meanwhile.
         var named = Environment.GetEnvironmentVariable("DISPLAY");
         var onX = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !string.IsNullOrEmpty(named);
         var xAnswers = onX && !NoLocalXServer(named) ? XServerProbe.Ask(named!) : null;
@@ -74,20 +74,9 @@ internal static class Program
             Environment.Exit(ExitFailed);
         };
 
-        var busy = false;
         var console = new ConsoleLogSink();
         Log.SetSinks(console);
         var dataDir = DataFolder.Prepare(options.DataDir);
-        using var folderLock = dataDir is null ? null : DataFolderLock.TryTake(dataDir, out busy);
-        if (busy)
-        {
-            Console.Error.WriteLine($"Build Me a House is already running with this data folder: {dataDir}");
-            return ExitAlreadyRunning;
-        }
-
-        using var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out _);
-        Log.SetSinks(logFile is null ? [console] : [console, logFile]);
-
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -103,24 +92,29 @@ internal static class Program
             return ExitNoDisplay;
         }
 
-        // Skia, the SVG reader, the first screen's pictures and the game's code load while the window opens.
-        _ = Task.Run(GameJson.WarmUp);
-        _ = Task.Run(EngineWarmUp.Run);
+        // The data folder's lock, the log, sound, fonts and the game come up on a worker thread
+        // while SDL starts on this one. The window shows only once the folder is known to be free.
         AudioLibraryQuiet.Apply();
-        var audio = Task.Run(OpenAlAudioOutput.Open);
-        var fonts = Task.Run(() => FontLibrary.Load(contentRoot));
-        var boot = makeBoot(contentRoot, dataDir);
+        var preparing = Task.Run(() => Prepare(dataDir, contentRoot, console, makeBoot));
+        Prepared? prepared = null;
         try
         {
             // Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
             ChooseVideoDriver();
-            using (var host = new DesktopHost(contentRoot, options.Fullscreen, dataDir, options.Language, audio, fonts, boot.Create))
+            using (var host = new DesktopHost(contentRoot, options.Fullscreen, options.Language, GameOf(preparing)))
             {
+                prepared = preparing.GetAwaiter().GetResult();
+                if (prepared.Game is null)
+                {
+                    Console.Error.WriteLine($"Build Me a House is already running with this data folder: {prepared.DataDir}");
+                    return ExitAlreadyRunning;
+                }
+
                 host.Run();
             }
 
-            if (boot.StartupError is { } contentError)
+            if (prepared.Boot?.StartupError is { } contentError)
             {
                 Console.Error.WriteLine($"Build Me a House cannot start: {contentError}");
                 return ExitBrokenContent;
@@ -150,6 +144,61 @@ internal static class Program
         {
             Console.Error.WriteLine($"Build Me a House stopped: {FirstLine(e.Message)}");
             return ExitFailed;
+        }
+        finally
+        {
+            // After the window, which says its last line as it closes.
+            (prepared ?? Settled(preparing))?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// What runs beside SDL's start: the data folder locked, the log opened in it, sound and
+    /// fonts loading, the game's boot made. A folder another copy holds stops here.
+    /// </summary>
+    private static Prepared Prepare(string? dataDir, string contentRoot, ConsoleLogSink console, Func<string, string?, IGameBoot> makeBoot)
+    {
+        var busy = false;
+        var folderLock = dataDir is null ? null : DataFolderLock.TryTake(dataDir, out busy);
+        if (busy)
+        {
+            return new Prepared(dataDir, null, null, null, null);
+        }
+
+        var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out _);
+        Log.SetSinks(logFile is null ? [console] : [console, logFile]);
+
+        // Skia, the first screen's pictures and the game's code load while the window opens.
+        _ = Task.Run(GameJson.WarmUp);
+        _ = Task.Run(EngineWarmUp.Run);
+        var audio = Task.Run(OpenAlAudioOutput.Open);
+        var fonts = Task.Run(() => FontLibrary.Load(contentRoot));
+        var boot = makeBoot(contentRoot, dataDir);
+        return new Prepared(dataDir, folderLock, logFile, boot, new GameStart(dataDir, audio, fonts, boot.Create));
+    }
+
+    private static async Task<GameStart?> GameOf(Task<Prepared> preparing) => (await preparing).Game;
+
+    /// <summary>The preparation once it has ended; null when it failed, which the window has said already.</summary>
+    private static Prepared? Settled(Task<Prepared> preparing)
+    {
+        try
+        {
+            return preparing.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The data folder and what holds it for this copy; <see cref="Game"/> is null when another copy holds it.</summary>
+    private sealed record Prepared(string? DataDir, DataFolderLock? FolderLock, FileLogSink? LogFile, IGameBoot? Boot, GameStart? Game) : IDisposable
+    {
+        public void Dispose()
+        {
+            LogFile?.Dispose();
+            FolderLock?.Dispose();
         }
     }
 
