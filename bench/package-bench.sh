@@ -4,7 +4,8 @@
 # one colour, polled every 20 ms; memory 5 s after it); medians over the runs:
 #   installed     the Debian package, started as the menu starts it (build-me-a-house)
 #   dotnet-run    dotnet run --project src/BuildMeAHouse.Desktop, as the README's "Run" says
-#   plain         the Release build (dotnet build -c Release) run directly, JIT only
+#   plain         the Release build (dotnet build -c Release) run directly: the game's own code
+#                 compiled ahead, the libraries it shares with the bare window compiled as it runs
 #   sc-jit        the game published self-contained like the package, without ReadyToRun
 #   sc-r2r        the same with ReadyToRun of each library on its own, not one composite image
 #   bare          the bare MonoGame window (bench/BareWindow) published like the package
