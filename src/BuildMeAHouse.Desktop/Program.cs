@@ -107,7 +107,7 @@ internal static class Program
                 prepared = preparing.GetAwaiter().GetResult();
                 if (prepared.Game is null)
                 {
-                    Console.Error.WriteLine($"Build Me a House is already running with this data folder: {prepared.DataDir}");
+                    Console.Error.WriteLine($"Build Me a House is already running with this data folder: {dataDir}");
                     return ExitAlreadyRunning;
                 }
 
@@ -162,7 +162,7 @@ internal static class Program
         var folderLock = dataDir is null ? null : DataFolderLock.TryTake(dataDir, out busy);
         if (busy)
         {
-            return new Prepared(dataDir, null, null, null, null);
+            return new Prepared(null, null, null, null);
         }
 
         var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out _);
@@ -174,7 +174,7 @@ internal static class Program
         var audio = Task.Run(OpenAlAudioOutput.Open);
         var fonts = Task.Run(() => FontLibrary.Load(contentRoot));
         var boot = makeBoot(contentRoot, dataDir);
-        return new Prepared(dataDir, folderLock, logFile, boot, new GameStart(dataDir, audio, fonts, boot.Create));
+        return new Prepared(folderLock, logFile, boot, new GameStart(dataDir, audio, fonts, boot.Create));
     }
 
     private static async Task<GameStart?> GameOf(Task<Prepared> preparing) => (await preparing).Game;
@@ -192,8 +192,8 @@ internal static class Program
         }
     }
 
-    /// <summary>The data folder and what holds it for this copy; <see cref="Game"/> is null when another copy holds it.</summary>
-    private sealed record Prepared(string? DataDir, DataFolderLock? FolderLock, FileLogSink? LogFile, IGameBoot? Boot, GameStart? Game) : IDisposable
+    /// <summary>What holds the data folder for this copy; <see cref="Game"/> is null when another copy holds it.</summary>
+    private sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile, IGameBoot? Boot, GameStart? Game) : IDisposable
     {
         public void Dispose()
         {
