@@ -22,8 +22,8 @@ internal sealed class ReadAhead
         Tables = Task.Run(() => ShippedTables.read(resources));
         _ = Task.Run(() =>
         {
-            // The menu's background fills the window the host opens with. Skia is compiled on this
-            // first picture, so the menu's others are parsed after it.
+            // The menu's background fills the window the host opens with. Skia and the baked
+            // pictures load on this first picture, so the menu's others are parsed after it.
             var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
             if (resources.LoadPicture(ArtKeys.BackgroundDifficultyMenu) is { } background)
             {
