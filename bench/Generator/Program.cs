@@ -7,8 +7,8 @@ using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
-using BuildMeAHouse.Game.data;
-using BuildMeAHouse.Game.generator;
+using BuildMeAHouse.Game.Houses;
+using BuildMeAHouse.Game.Progress;
 
 const int Houses = 100_000;
 const int Rows = 5;

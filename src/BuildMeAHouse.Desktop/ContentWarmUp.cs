@@ -1,7 +1,8 @@
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Resources;
-using BuildMeAHouse.Game.scenes;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Sound;
 
 namespace BuildMeAHouse.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Numerics;
 using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Input;
 using BuildMeAHouse.Desktop.Platform;
@@ -11,8 +10,8 @@ using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Rendering;
 using Microsoft.Xna.Framework;
-using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework.Graphics;
+using Vector2 = System.Numerics.Vector2;
 
 namespace BuildMeAHouse.Desktop;
 

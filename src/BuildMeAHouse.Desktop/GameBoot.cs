@@ -4,9 +4,10 @@ using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Timing;
-using BuildMeAHouse.Game.data;
-using BuildMeAHouse.Game.localization;
-using BuildMeAHouse.Game.scenes;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Puzzle;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Desktop;
 

@@ -5,7 +5,7 @@ using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
-using BuildMeAHouse.Game.data;
+using BuildMeAHouse.Game.Progress;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace BuildMeAHouse.Desktop;

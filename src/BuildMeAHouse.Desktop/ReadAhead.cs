@@ -1,9 +1,9 @@
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
-using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Resources;
-using BuildMeAHouse.Game.data;
-using BuildMeAHouse.Game.scenes;
+using BuildMeAHouse.Game.DifficultyMenu;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Shell;
 
 namespace BuildMeAHouse.Desktop;
 

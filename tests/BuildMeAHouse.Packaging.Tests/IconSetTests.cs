@@ -1,4 +1,3 @@
-using BuildMeAHouse.Packaging;
 using SkiaSharp;
 
 namespace BuildMeAHouse.Packaging.Tests;

@@ -1,5 +1,3 @@
-using BuildMeAHouse.Packaging;
-
 namespace BuildMeAHouse.Packaging.Tests;
 
 public sealed class LicenseCollectorTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
-using BuildMeAHouse.Game.data;
+using BuildMeAHouse.Game.Progress;
 
 // Usage: BuildMeAHouse.PlayStress <data folder> <seed>
 // Plays levels the way a child moves through the game (the next open level, sometimes a loss,

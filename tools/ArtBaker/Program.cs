@@ -1,6 +1,5 @@
 using System.Text;
 using BuildMeAHouse.Desktop.Rendering;
-using SkiaSharp;
 using Svg.Skia;
 
 // ArtBaker CONTENT_DIR OUTPUT_FILE: every SVG under CONTENT_DIR/art, parsed and written in Skia's

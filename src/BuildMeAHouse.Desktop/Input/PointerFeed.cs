@@ -1,5 +1,4 @@
 using System.Numerics;
-using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
 
 namespace BuildMeAHouse.Desktop.Input;

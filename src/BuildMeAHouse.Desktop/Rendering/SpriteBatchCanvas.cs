@@ -1,5 +1,5 @@
-using BuildMeAHouse.Engine.Hosting;
 using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;

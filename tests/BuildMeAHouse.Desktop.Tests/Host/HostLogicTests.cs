@@ -1,6 +1,6 @@
-using BuildMeAHouse.Engine.Hosting;
 using System.Numerics;
 using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Engine.Hosting;
 
 namespace BuildMeAHouse.Desktop.Tests.Host;
 

@@ -1,4 +1,4 @@
-using BuildMeAHouse.Game.scenes;
+using BuildMeAHouse.Game.Puzzle;
 
 namespace BuildMeAHouse.Desktop.Tests.Host;
 

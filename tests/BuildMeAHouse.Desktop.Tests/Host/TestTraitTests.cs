@@ -1,4 +1,3 @@
-using System.Reflection;
 using BuildMeAHouse.Desktop.Tests.Window;
 
 namespace BuildMeAHouse.Desktop.Tests.Host;

@@ -3,12 +3,12 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Storage;
-using BuildMeAHouse.Game.data;
+using BuildMeAHouse.Game.Progress;
 using Xunit.Abstractions;
-using D = BuildMeAHouse.Game.scenes.DifficultyMenuLayout;
-using M = BuildMeAHouse.Game.scenes.LevelMapLayout;
-using P = BuildMeAHouse.Game.scenes.PuzzleLayout;
-using W = BuildMeAHouse.Game.scenes.PuzzleWindowsLayout;
+using D = BuildMeAHouse.Game.DifficultyMenu.DifficultyMenuLayout;
+using M = BuildMeAHouse.Game.LevelMap.LevelMapLayout;
+using P = BuildMeAHouse.Game.Puzzle.PuzzleLayout;
+using W = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 

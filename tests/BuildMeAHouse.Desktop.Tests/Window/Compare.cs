@@ -1,5 +1,5 @@
-using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Rendering;
 using SkiaSharp;
 

@@ -1,7 +1,6 @@
-using BuildMeAHouse.Engine.Hosting;
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Engine.Hosting;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 

@@ -1,5 +1,6 @@
 using BuildMeAHouse.Engine.Audio;
-using BuildMeAHouse.Game.scenes;
+using BuildMeAHouse.Game.DifficultyMenu;
+using BuildMeAHouse.Game.Sound;
 
 
 namespace BuildMeAHouse.Desktop.Tests.Window;

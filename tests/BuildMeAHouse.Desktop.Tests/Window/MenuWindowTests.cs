@@ -1,11 +1,10 @@
 using System.Numerics;
-using BuildMeAHouse.Game.scenes;
-using D = BuildMeAHouse.Game.scenes.DifficultyMenuLayout;
-using G = BuildMeAHouse.Game.scenes.ParentalGateLayout;
-using M = BuildMeAHouse.Game.scenes.LevelMapLayout;
-using P = BuildMeAHouse.Game.scenes.PuzzleLayout;
-using PW = BuildMeAHouse.Game.scenes.PuzzleWindowsLayout;
-using W = BuildMeAHouse.Game.scenes.WindowsLayout;
+using D = BuildMeAHouse.Game.DifficultyMenu.DifficultyMenuLayout;
+using G = BuildMeAHouse.Game.Settings.ParentalGateLayout;
+using M = BuildMeAHouse.Game.LevelMap.LevelMapLayout;
+using P = BuildMeAHouse.Game.Puzzle.PuzzleLayout;
+using PW = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
+using W = BuildMeAHouse.Game.Shell.Windows.WindowsLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 

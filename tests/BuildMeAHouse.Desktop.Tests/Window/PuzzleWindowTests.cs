@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using BuildMeAHouse.Engine.Hosting;
-using BuildMeAHouse.Game.scenes;
-using L = BuildMeAHouse.Game.scenes.PuzzleLayout;
+using L = BuildMeAHouse.Game.Puzzle.PuzzleLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 

@@ -1,13 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
-using BuildMeAHouse.Game.data;
-using D = BuildMeAHouse.Game.scenes.DifficultyMenuLayout;
-using M = BuildMeAHouse.Game.scenes.LevelMapLayout;
-using W = BuildMeAHouse.Game.scenes.PuzzleWindowsLayout;
+using BuildMeAHouse.Game.Progress;
+using D = BuildMeAHouse.Game.DifficultyMenu.DifficultyMenuLayout;
+using M = BuildMeAHouse.Game.LevelMap.LevelMapLayout;
+using W = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 

@@ -1,6 +1,5 @@
-using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Audio;
-using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 
 namespace BuildMeAHouse.Engine.Tests.Audio;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 
 namespace BuildMeAHouse.Engine.Tests.Nodes;

@@ -1,5 +1,4 @@
 using System.Collections;
-using BuildMeAHouse.Engine.Headless;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Timing;
 

@@ -1,0 +1,147 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Engine.Storage;
+
+namespace BuildMeAHouse.Game.Progress;
+
+/// <summary>Root object of "Jsons/levelsBd".</summary>
+public sealed class levelsBdFile
+{
+    public List<lvlStuct>? levelStruct;
+}
+
+/// <summary>Root object of "Jsons/allItemsAndAnimals".</summary>
+public sealed class allItemsAndAnimalsFile
+{
+    [JsonPropertyOrder(0)] public List<items>? _items;
+    [JsonPropertyOrder(1)] public List<animals>? _animals;
+}
+
+/// <summary>Root object of "Jsons/Difficulty".</summary>
+public sealed class difficultyFile
+{
+    public List<diffStruct>? diffArr;
+}
+
+/// <summary>Stored text of the unlocked-items store.</summary>
+public sealed class unlockItemsFile
+{
+    [JsonPropertyOrder(0)] public List<string>? blocksKey;
+    [JsonPropertyOrder(1)] public List<string>? animalsKey;
+}
+
+/// <summary>Stored text of the progress store.</summary>
+public sealed class gameProgressFile
+{
+    [JsonPropertyOrder(0)] public List<progresStruct>? progress;
+    [JsonPropertyOrder(1)] public List<string>? nameUnlickDiff;
+    [JsonPropertyOrder(2)] public List<string>? needAnimationDiff;
+    [JsonPropertyOrder(3)] public int countHeart;
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(levelsBdFile))]
+[JsonSerializable(typeof(allItemsAndAnimalsFile))]
+[JsonSerializable(typeof(difficultyFile))]
+[JsonSerializable(typeof(unlockItemsFile))]
+[JsonSerializable(typeof(gameProgressFile))]
+public sealed partial class GameJson : JsonSerializerContext
+{
+    /// <summary>
+    /// Reads and writes one tiny record of every shape, so the readers are compiled (on whatever
+    /// thread calls this) before start-up reads the real files on the main thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        const string level = """{"lvlKey":{"difficultyKey":"a","lvlType":"b","lvlnum":1},"countTips":[1],"countDublicate":[0],"countHouseBuild":1,"countBlockUsed":0,"col_row":[{"num1":2,"num2":3}],"curentVisitorKey":[]}""";
+        const string item = """{"key":"k","typeBlock":"wall","groupFolder":"g","pathImg":"p","lockItem":false,"openWhenFinishLvl":"","width":1,"hight":1}""";
+        const string animal = """{"key":"k","pathFolder":"p","happyName":"h","normalName":"n","sadName":"s","lockAnimals":false,"openWhenFinishLvl":"","pathSoundWin":["w"]}""";
+        const string progress = """{"progress":[{"lvlKey":{"difficultyKey":"a","lvlType":"b","lvlnum":1},"coundPlay":1,"numberOfAttempts":1,"complete":false}],"nameUnlickDiff":["a"],"needAnimationDiff":[],"countHeart":1}""";
+        JsonSerializer.Deserialize("{\"levelStruct\":[" + level + "]}", Default.levelsBdFile);
+        JsonSerializer.Deserialize("{\"_items\":[" + item + "],\"_animals\":[" + animal + "]}", Default.allItemsAndAnimalsFile);
+        JsonSerializer.Deserialize("""{"diffArr":[{"key":"a","countHeartNeed":0,"addBlockKey":["k"],"addAnimalKey":["k"]}]}""", Default.difficultyFile);
+        JsonSerializer.Serialize(JsonSerializer.Deserialize("""{"blocksKey":["k"],"animalsKey":["k"]}""", Default.unlockItemsFile)!, Default.unlockItemsFile);
+        JsonSerializer.Serialize(JsonSerializer.Deserialize(progress, Default.gameProgressFile)!, Default.gameProgressFile);
+    }
+}
+
+/// <summary>
+/// A shipped data file that is missing, empty or not in its format. Start-up stops with it; its
+/// message is one line naming the file and what is wrong, fit to show as it stands.
+/// </summary>
+public sealed class GameDataException(string file, string problem)
+    : Exception("Game data file \"" + file + "\" " + problem)
+{
+    public string file { get; } = file;
+
+    public string problem { get; } = problem;
+}
+
+/// <summary>Reads shipped data files and stored JSON texts.</summary>
+public static class DataFile
+{
+    /// <summary>Reads a data file of the game's content; any fault raises <see cref="GameDataException"/>.</summary>
+    public static T read<T>(IResources resources, string path, JsonTypeInfo<T> format) where T : class
+    {
+        var text = resources.LoadText(path) ?? throw new GameDataException(path, "is missing.");
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new GameDataException(path, "is empty.");
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(text, format) ?? throw new GameDataException(path, "holds null instead of a JSON object.");
+        }
+        catch (JsonException e)
+        {
+            throw new GameDataException(path, "is not valid: " + oneLine(e.Message));
+        }
+    }
+
+    /// <summary>Fails when a required list of a data file's root object is absent.</summary>
+    public static List<T> required<T>(List<T>? list, string path, string key) =>
+        list ?? throw new GameDataException(path, "has no \"" + key + "\" list.");
+
+    /// <summary>
+    /// Reads a JSON text kept in the settings store; null when nothing is stored. A text that does
+    /// not parse is never thrown away: it is copied under a backup key, one line is logged, and the
+    /// caller starts empty.
+    /// </summary>
+    public static T? readStored<T>(ISettingsStore store, string key, JsonTypeInfo<T> format) where T : class
+    {
+        var text = store.GetString(key);
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(text, format);
+        }
+        catch (JsonException e)
+        {
+            var backup = freeBackupKey(store, key);
+            store.SetString(backup, text);
+            Log.Warning("Stored \"" + key + "\" is not valid JSON (" + oneLine(e.Message) + "); kept it under \"" + backup + "\" and started empty.");
+            return null;
+        }
+    }
+
+    public static string write<T>(T value, JsonTypeInfo<T> format) => JsonSerializer.Serialize(value, format);
+
+    // An earlier backup is never overwritten: it may hold the only copy of older progress.
+    private static string freeBackupKey(ISettingsStore store, string key)
+    {
+        var backup = key + ".broken";
+        for (var n = 2; store.HasKey(backup); n++)
+        {
+            backup = key + ".broken" + Text.num(n);
+        }
+        return backup;
+    }
+
+    private static string oneLine(string message) => message.ReplaceLineEndings(" ");
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
+
+namespace BuildMeAHouse.Game.Puzzle.Grid;
+
+/// <summary>What became of a dropped block.</summary>
+public enum DropOutcome
+{
+    /// <summary>Off the grid or onto taken cells: it goes back to the palette, nothing is recorded.</summary>
+    SlideBack,
+    /// <summary>A free place that is not its own: the level is lost.</summary>
+    Wrong,
+    /// <summary>Its own place; the house is not finished yet.</summary>
+    Right,
+    /// <summary>Its own place, and the last free cell of the house.</summary>
+    Complete,
+}
+
+/// <summary>
+/// Judges one drop the way the palette's drag handler does, so the handler and the tests take
+/// the very same path: snap to the nearest cell, refuse what sticks out or overlaps (by the
+/// dragged block's own size), ask whether the layout has that block there, and mark the cells
+/// of the target block's zone taken.
+/// </summary>
+public static class DropJudge
+{
+    /// <param name="grid">The build grid; its map changes for a right block.</param>
+    /// <param name="copy">The dragged copy, a child of the cell container hanging from its bottom-left corner.</param>
+    /// <param name="own">The palette cell's record: key, catalog size and facing.</param>
+    /// <param name="isRightBlock">The scene controller's question: key, row, column, facing.</param>
+    /// <param name="snapped">Where the copy belongs on the grid when it stays.</param>
+    public static DropOutcome judge(GridController grid, Node copy, cellInfo own, Func<string?, int, int, bool, bool> isRightBlock, out Vector2 snapped)
+    {
+        int row = -1, column = -1;
+        var outOfRange = false;
+        var info = own;
+        snapped = grid.getPositionAlignToCell(copy, ref info, ref row, ref column, ref outOfRange);
+        if (outOfRange || row < 0 || column < 0 || grid.isColisionMapBuld(row, column, own.width, own.height))
+        {
+            return DropOutcome.SlideBack;
+        }
+        Log.Info("Here0");
+        if (!isRightBlock(own.blockName, row, column, own.left))
+        {
+            return DropOutcome.Wrong;
+        }
+        Log.Info("Here1");
+        if (grid.fillMapBuld(row, column, info.width, info.height))
+        {
+            Log.Info("Here2");
+            return DropOutcome.Complete;
+        }
+        return DropOutcome.Right;
+    }
+}

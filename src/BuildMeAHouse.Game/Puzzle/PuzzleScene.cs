@@ -1,0 +1,267 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Animation;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Scenes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Promotion;
+using BuildMeAHouse.Game.Puzzle.Delivery;
+using BuildMeAHouse.Game.Puzzle.EndWindows;
+using BuildMeAHouse.Game.Puzzle.Grid;
+using BuildMeAHouse.Game.Puzzle.Palette;
+using BuildMeAHouse.Game.Puzzle.Visitor;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Sound;
+using L = BuildMeAHouse.Game.Puzzle.PuzzleLayout;
+
+namespace BuildMeAHouse.Game.Puzzle;
+
+/// <summary>
+/// The puzzle screen ("gameScene"): the visitor on the left, the build grid on the grass in the
+/// middle, the block palette on the right, the tips paper and the windows above everything.
+/// </summary>
+public static class PuzzleScene
+{
+    public const string Name = "gameScene";
+
+    public static void Build(Scene scene)
+    {
+        var root = scene.Root;
+        var context = scene.Context;
+        var res = context.Resources;
+        var shell = new GameShell(context);
+        var catalog = GameController.instance()?.allItemAndAnimals ?? new allItemsAndAnimals(res);
+
+        Box(root, "background", new RectF(0, 0, L.CanvasWidth, L.CanvasHeight))
+            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.BackgroundPuzzle), RaycastTarget = false });
+
+        var controllerNode = new Node("GameSceneController");
+        var controller = new GameSceneController { shell = shell, happySec = L.HappySeconds };
+
+        var palette = BuildPalette(root, context, shell, catalog, controller);
+        controller.fillTitemsScroll = palette;
+        controller.scrollRectItemPanel = palette.scroll;
+
+        var grid = BuildGrid(root, context);
+        controller.gridController = grid;
+        palette.parentForNewItem = grid.parentForChild;
+        palette.grid = grid;
+
+        var visitorArea = Box(root, "visitorArea", L.VisitorPanel);
+        var exit = Box(root, "exitButton", L.ExitButton);
+        exit.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ButtonExit), PreserveAspect = true });
+        exit.AddComponent(new Button()).OnClick.AddListener(controller.ExitLvl);
+        exit.AddComponent(new BackKeyButton());
+
+        var paperLayer = root.AddChild(new Node("paperLayer").Stretch());
+        var parts = VisitorPanelView.Build(visitorArea, paperLayer, context, shell);
+        parts.Panel.scene = controller;
+        parts.Panel.catalog = catalog;
+        parts.Panel.onVisitorTapped.AddListener(controller.tapToAnimalface);
+        controller.visitor = parts.Panel;
+        controller.hideObjects = [.. parts.HideOnEasy];
+        controller.visibleObjects = [.. parts.ShowOnEasy];
+
+        controller.particleStar = BuildStars(root, res, grid.parentForChild);
+        var pane = root.AddChild(new Node("rayCastPane").Stretch());
+        controller.rayCastPane = pane.AddComponent(new Image { Color = L.PaneColour, RaycastTarget = false });
+
+        var windows = root.AddChild(new Node("windowLayer").Stretch());
+        controller.parentWindow = windows;
+        controller.winWindowPref = WinWindowView.Template(context, shell);
+        controller.exitWindow = LoseWindowView.Template(context, controller, parts.Panel, shell);
+        controller.carContent = CarDeliveryView.Template(context, shell, newItemController.instance());
+        RatePromptView.BuildScheduler(root, context, shell);
+
+        // Unless its cycle already runs, the puzzle's music starts with the scene.
+        root.AddComponent(new PuzzleMusic());
+
+        WarmBlockPictures(res, catalog);
+
+        // Last, so that every panel has woken before the first house is set up.
+        controllerNode.AddComponent(controller);
+        controllerNode.SetParent(root);
+        SceneFrame.Add(scene);
+    }
+
+    // The build runs at the end of a frame before the scene is shown: reading the pictures the
+    // level's blocks may need here keeps the scene's first frame, which sets up the house, short.
+    private static void WarmBlockPictures(Engine.Resources.IResources res, allItemsAndAnimals catalog)
+    {
+        if (GameController.instance() is not { isLoaded: true } game)
+        {
+            return;
+        }
+        var contents = new HouseContents(game.difficulty, game.gameProgress, catalog);
+        foreach (var key in contents.allowedKeys(game.choiceDifficulty.key))
+        {
+            if (catalog.getItemByKey(key).pathImg is { } path)
+            {
+                res.LoadPicture(path);
+            }
+        }
+    }
+
+    private static GridController BuildGrid(Node root, EngineContext context)
+    {
+        var res = context.Resources;
+        var area = Box(root, "gridArea", L.GridArea);
+        var cells = area.AddChild(new Node("cellContainer")).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var cellPicture = res.LoadPicture(ArtKeys.GridCell);
+        var cellTemplate = new Template("gridCell", () =>
+        {
+            var cell = new Node("cell") { Tag = GridController.CellTag }.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(L.Cell, L.Cell));
+            cell.AddComponent(new Image { Picture = cellPicture, RaycastTarget = false });
+            cell.AddComponent(new cellInfo());
+            return cell;
+        });
+        var blockPicture = new Template("blockPicture", () =>
+        {
+            var node = new Node("block").Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(L.Cell, L.Cell));
+            node.AddComponent(new Image { RaycastTarget = false });
+            return node;
+        });
+        return area.AddComponent(new GridController
+        {
+            widthCell = L.Cell,
+            heightCell = L.Cell,
+            parentForChild = cells,
+            cellTemplate = cellTemplate,
+            blockPictureTemplate = blockPicture,
+        });
+    }
+
+    private static FillItemsScroll BuildPalette(Node root, EngineContext context, IPuzzleShell shell, allItemsAndAnimals catalog, GameSceneController controller)
+    {
+        var res = context.Resources;
+        Box(root, "paletteFrame", L.PaletteFrame).AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.PaletteFrame), RaycastTarget = false });
+        var view = Box(root, "paletteScroll", L.PaletteScroll);
+        view.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
+        var scroll = new ScrollView { Viewport = view };
+
+        var cellBack = res.LoadPicture(ArtKeys.PaletteCell);
+        var emptyBack = res.LoadPicture(ArtKeys.PaletteCellEmpty);
+        var cellSize = new Vector2(L.PaletteScroll.Width, L.PaletteCellHeight);
+        var draggedBlock = new Template("draggedBlock", () =>
+        {
+            var node = new Node("draggedBlock").Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(L.Cell, L.Cell));
+            var picture = node.AddChild(new Node("picture").Stretch());
+            picture.Pivot = new Vector2(0.5f, 0.5f);
+            picture.AddComponent(new Image { RaycastTarget = false });
+            return node;
+        });
+        var cellTemplate = new Template("paletteCell", () =>
+        {
+            var cell = new Node("paletteCell").Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, cellSize);
+            cell.AddComponent(new Image { Picture = cellBack });
+            var picture = cell.AddChild(new Node("picture")).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(L.Cell, L.Cell));
+            var image = picture.AddComponent(new Image { RaycastTarget = false });
+            cell.AddComponent(new cellInfo());
+            cell.AddComponent(new createItemCell
+            {
+                imageContent = image,
+                pading = L.PaletteCellPadding,
+                speedMoveBack = L.SpeedMoveBack,
+                draggedBlockTemplate = draggedBlock,
+                controller = controller,
+            });
+            return cell;
+        });
+        var emptyTemplate = new Template("paletteCellEmpty", () =>
+        {
+            var cell = new Node("paletteCellEmpty").Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, cellSize);
+            cell.AddComponent(new Image { Picture = emptyBack });
+            return cell;
+        });
+
+        var lists = new List<typeContent>();
+        var tabs = new Dictionary<string, tabBtns>();
+        var selected = res.LoadPicture(ArtKeys.TabSelected);
+        for (var i = 0; i < L.Tabs.Count; i++)
+        {
+            var name = L.Tabs[i];
+            var content = view.AddChild(new Node("content_" + name)).Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(L.PaletteScroll.Width, 0));
+            content.AddComponent(new GridLayout { ConstraintCount = 1, CellSize = cellSize, FitHeightToContent = true });
+            content.SetActive(false);
+            lists.Add(new typeContent { nameType = name, content = content });
+
+            var tab = Box(root, "tab_" + name, L.Tab(i));
+            tab.AddComponent(new Image { Picture = res.LoadPicture(TabPicture(name)) });
+            var glow = tab.AddChild(new Node("selected").Stretch()).AddComponent(new Image { Picture = selected, RaycastTarget = false, Enabled = false });
+            var button = tab.AddComponent(new tabBtns { ScrollContent = content, selectImg = glow, scroll = scroll, shell = shell });
+            tab.AddComponent(new Button()).OnClick.AddListener(button.OnClick);
+            tabs[name] = button;
+        }
+        view.AddComponent(scroll);
+
+        var up = Box(root, "arrowUp", L.ArrowUp);
+        up.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ArrowUp) });
+        var down = Box(root, "arrowDown", L.ArrowDown);
+        down.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ArrowDown) });
+
+        var palette = view.AddComponent(new FillItemsScroll
+        {
+            arrowUp = up,
+            arrowDown = down,
+            scroll = scroll,
+            ListContents = [.. lists],
+            paletteCellTemplate = cellTemplate,
+            emptyCellTemplate = emptyTemplate,
+            firstTab = tabs[L.FirstTab],
+            draggedBlockTemplate = draggedBlock,
+            catalog = catalog,
+        });
+        up.AddComponent(new Button()).OnClick.AddListener(palette.ClickArrowUp);
+        down.AddComponent(new Button()).OnClick.AddListener(palette.ClickArrowDown);
+        return palette;
+    }
+
+    private static string TabPicture(string name) => name switch
+    {
+        "roof" => ArtKeys.TabRoof,
+        "arch" => ArtKeys.TabArch,
+        "door" => ArtKeys.TabDoor,
+        "stairs" => ArtKeys.TabStairs,
+        _ => ArtKeys.TabWall,
+    };
+
+    // Stars that pop out around the finished house; off until a house is complete.
+    private static Node BuildStars(Node root, Engine.Resources.IResources res, Node house)
+    {
+        var stars = Box(root, "particleStar", L.GridArea);
+        var picture = res.LoadPicture(ArtKeys.StarSparkle);
+        for (var i = 0; i < L.Stars.Count; i++)
+        {
+            var star = stars.AddChild(new Node("star" + i)).Place(L.Stars[i], new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(L.StarSize, L.StarSize));
+            star.AddComponent(new Image { Picture = picture, RaycastTarget = false });
+        }
+        stars.AddComponent(new StarBurst { house = house });
+        stars.SetActive(false);
+        return stars;
+    }
+
+    private static Node Box(Node parent, string name, RectF rect) =>
+        parent.AddChild(new Node(name)).Place(Vector2.Zero, Vector2.Zero, new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height));
+}
+
+/// <summary>Pops its children in one after another around the house each time it is shown.</summary>
+internal sealed class StarBurst : Component
+{
+    public Node house = null!;
+
+    protected override void OnEnable()
+    {
+        var bounds = house.CanvasBounds();
+        Node.AnchoredPosition = new Vector2(bounds.X, bounds.Y);
+        Node.SizeDelta = new Vector2(bounds.Width, bounds.Height);
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            var star = Node.GetChild(i);
+            star.LocalScale = Vector2.Zero;
+            var delay = 0.08 * i;
+            star.After(delay, () => star.ScaleTo(1f, 0.35, Ease.OutBack));
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using BuildMeAHouse.Engine.Nodes;
+
+namespace BuildMeAHouse.Game.Puzzle.Visitor;
+
+/// <summary>
+/// What the scene controller asks of the visitor panel: the visitor's faces and change, the
+/// houses row, the day and tips labels, the tips paper and the speech bubble.
+/// </summary>
+public interface IVisitorPanel
+{
+    /// <summary>Houses of the level finished so far: the index of the house being built.</summary>
+    int getHouseIndex();
+
+    int getMaxHouse();
+
+    bool isLastHouse();
+
+    void NextHousePicture();
+
+    void fillPicturesHouses(int count);
+
+    void setDayText(string template, int dayNumber);
+
+    void setTipText(string template, int leftTips, int maxTips);
+
+    /// <summary>Called at the midpoint of every visitor change.</summary>
+    void addOnFiftyPerentRotate(Action callback);
+
+    void setVisitor(string nameAnimal);
+
+    /// <summary>Key of the visitor shown last, "" before the first; it outlives the scene.</summary>
+    string getNameBeforeAnimal();
+
+    /// <summary>The current visitor's win sounds, as whole resource paths.</summary>
+    IReadOnlyList<string> getPathSoundWin();
+
+    void setNormalView();
+
+    void setHappyView();
+
+    void setSadView();
+
+    void happySec(float sec);
+
+    void startRotateVisitorAnimation();
+
+    void rotateHead();
+
+    void openTips();
+
+    void animationSubTip();
+
+    void clearTipsPlace();
+
+    /// <summary>Where the target house is drawn on the tips paper; its parent is the picture's frame.</summary>
+    Node gettipsPlaceContent();
+
+    /// <summary>Shows a copy of the target house in the speech bubble.</summary>
+    void setToBable(Node obj);
+}
+
+/// <summary>The lose window's mode switch, called right after the window is made.</summary>
+public interface ILoseWindow
+{
+    /// <summary>True: the child asked to leave; false: a wrong block lost the level.</summary>
+    void setAsLeavePanel(bool val);
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Animation;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Shell;
+using L = BuildMeAHouse.Game.Puzzle.Visitor.VisitorLayout;
+
+namespace BuildMeAHouse.Game.Puzzle.Visitor;
+
+/// <summary>The visitor panel with the objects that only easy levels show, and those they hide.</summary>
+public sealed record VisitorPanelParts(VisitorPanel Panel, IReadOnlyList<Node> HideOnEasy, IReadOnlyList<Node> ShowOnEasy);
+
+/// <summary>Builds the visitor panel into the area the puzzle scene gives it, and the tips paper over the screen.</summary>
+public static class VisitorPanelView
+{
+    /// <summary>
+    /// Fills <paramref name="area"/> (an empty node the scene has placed, about
+    /// <see cref="VisitorLayout.Area"/>) and puts the tips paper, closed, into
+    /// <paramref name="paperLayer"/> (a full-screen node above the grid and the palette).
+    /// </summary>
+    public static VisitorPanelParts Build(Node area, Node paperLayer, EngineContext context, IPuzzleShell? shell = null)
+    {
+        shell ??= new GameShell(context);
+        var res = context.Resources;
+        var panel = new VisitorPanel
+        {
+            fillHousePicture = res.LoadPicture(ArtKeys.HouseFilled),
+            EmptyHousePicture = res.LoadPicture(ArtKeys.HouseEmpty),
+            BG = res.LoadPicture(ArtKeys.VisitorChange),
+            bgDayPlace = [.. ArtKeys.DayPanels.Select(res.LoadPicture)],
+            resources = res,
+        };
+
+        // Day panel with the day label and the houses row, from the area's top-left corner.
+        var dayPanel = Child(area, "dayPanel", new Vector2(0, 1), new Vector2(0, 1), L.DayPanelOffset, new Vector2(520, 180));
+        var dayImage = dayPanel.AddComponent(new Image { Picture = panel.bgDayPlace.FirstOrDefault(), RaycastTarget = false });
+        dayImage.SetNativeSize();
+        panel.dayPanel = dayPanel;
+        panel.dayText = Box(dayPanel, "dayText", L.DayText).AddComponent(new Label
+        {
+            FontSize = L.DayFontSize,
+            Color = L.TextInk,
+            Bold = true,
+            Alignment = TextAlign.Left,
+        });
+        // Hung from its top: the row's shrink measures the room from its top down to the panel's bottom.
+        var row = Child(dayPanel, "contentHousesPanel", Vector2.Zero, new Vector2(0, 1), L.HousesRowTopLeft, L.HousesRowSize);
+        row.AddComponent(new GridLayout
+        {
+            Constraint = GridConstraint.FixedRowCount,
+            ConstraintCount = 1,
+            CellSize = L.HouseCell,
+            Spacing = new Vector2(L.HouseSpacing, 0),
+        });
+        panel.contentHousesPanel = row;
+
+        // The visitor on its sunny disc; the inner node turns and carries the panel's animator.
+        var visitor = Child(area, "visitor", Vector2.Zero, new Vector2(0.5f, 0.5f), L.VisitorCentre, L.Backdrop);
+        visitor.LocalScale = new Vector2(L.VisitorScale, L.VisitorScale);
+        Child(visitor, "backdrop", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.Backdrop)
+            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.VisitorBackdrop), RaycastTarget = false });
+        var turn = Child(visitor, "turn", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.Backdrop);
+        var faceNode = Child(turn, "face", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 480));
+        panel.placeVisitor = faceNode.AddComponent(new Image());
+        var tap = faceNode.AddComponent(new Button { TargetImage = panel.placeVisitor });
+        tap.OnClick.AddListener(panel.tapToAnimalface);
+        var animator = turn.AddComponent(new Animator { Controller = PuzzleClips.Visitor() });
+        panel.animator = animator;
+        animator.BindEvent("setRotateBg", panel.setRotateBg);
+        animator.BindEvent("fiftyPercent", panel.fiftyPercent);
+        animator.BindEvent("endRotationVisitorAnimation", panel.endRotationVisitorAnimation);
+        animator.ClipInterrupted.AddListener(panel.onVisitorClipInterrupted);
+
+        // The hint played over the visitor when it is tapped.
+        var subTip = Child(area, "subTipObj", Vector2.Zero, new Vector2(0.5f, 0.5f), L.SubTipCentre, L.SubTip);
+        Child(subTip, PuzzleClips.SubTipHint, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.SubTip)
+            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipHint), RaycastTarget = false });
+        subTip.AddComponent(new Animator { Controller = PuzzleClips.SubTip() });
+        panel.subTipObj = subTip;
+
+        // Tips counter: a little sheet and "left / all".
+        // The little sheet asks for a look as the visitor does: a child reaches for the picture of the house.
+        var counter = Box(area, "tipsCounter", L.TipsCounter);
+        counter.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
+        counter.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(panel.tapToAnimalface);
+        Child(counter, "icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, L.TipsIcon)
+            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipsIcon), RaycastTarget = false });
+        var tipsLabel = Child(counter, "tipsText", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(L.TipsIcon.X + 8, 0), new Vector2(L.TipsCounter.Width - L.TipsIcon.X - 8, L.TipsCounter.Height));
+        panel.tipsText = tipsLabel.AddComponent(new Label { FontSize = L.TipsFontSize, Color = L.TextInk, Bold = true, Alignment = TextAlign.Left });
+
+        // Speech bubble (easy levels): the house to build, over the visitor's head.
+        var bubble = Child(area, "bubble", Vector2.Zero, new Vector2(0.5f, 0.5f), L.BubbleCentre, L.Bubble);
+        bubble.LocalScale = new Vector2(L.BubbleScale, L.BubbleScale);
+        bubble.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.SpeechBubble), RaycastTarget = false });
+        var bable = Child(bubble, "bable", Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(L.BubbleContent.X + L.BubbleContent.Width / 2, L.BubbleContent.Y), Size(L.BubbleContent));
+        panel.bable = bable;
+        bubble.SetActive(false);
+
+        area.AddComponent(panel);
+        BuildPaper(panel, paperLayer, context, shell);
+        return new VisitorPanelParts(panel, [counter], [bubble]);
+    }
+
+    private static void BuildPaper(VisitorPanel panel, Node paperLayer, EngineContext context, IPuzzleShell shell)
+    {
+        var root = new Node("tipsPlace").Stretch();
+        root.SetParent(paperLayer);
+        var pane = new Node(PuzzleClips.PaperPane).Stretch();
+        root.AddChild(pane);
+        var paneImage = pane.AddComponent(new Image { Color = L.PaperVeil.WithAlpha(0f) });
+        var sheet = Child(root, PuzzleClips.PaperSheet, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.Paper);
+        var sheetImage = sheet.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.TipsPaper) });
+        var frame = Box(sheet, "houseFrame", L.PaperHouseFrame);
+        var content = Child(frame, "tipsPlaceContent", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, L.PaperHouseBase), Vector2.Zero);
+        panel.tipsPlaceContent = content;
+
+        var animation = sheet.AddComponent(new panelTipsAnimation { tipsPlace = paneImage });
+        var animator = root.AddComponent(new Animator { Controller = PuzzleClips.Paper() });
+        var paper = root.AddComponent(new tips
+        {
+            paperAnimator = animator,
+            rayCastPane = paneImage,
+            paperAnimation = animation,
+            shell = shell,
+            scene = () => panel.scene,
+        });
+        animator.BindEvent("hide", paper.hide);
+        animator.BindEvent("openNow", () => animation.openNow(true));
+        animator.BindEvent("openTips", animation.openTips);
+        animator.BindEvent("closeTips", animation.closeTips);
+        pane.AddComponent(new Button { TargetImage = null, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
+        sheet.AddComponent(new Button { TargetImage = sheetImage, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
+        sheet.AddComponent(new BackKeyButton());
+        panel.tipsPlace = paper;
+        root.SetActive(false);
+    }
+
+    internal static Node Child(Node parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var node = new Node(name).Place(anchor, pivot, position, size);
+        node.SetParent(parent);
+        return node;
+    }
+
+    /// <summary>A node at a rect of its parent's bottom-left space.</summary>
+    internal static Node Box(Node parent, string name, RectF rect) =>
+        Child(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(rect.X, rect.Y), Size(rect));
+
+    internal static Vector2 Size(RectF rect) => new(rect.Width, rect.Height);
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.DifficultyMenu;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Shell.Windows;
+using BuildMeAHouse.Game.Texts;
+using L = BuildMeAHouse.Game.Shell.Windows.WindowsLayout;
+
+namespace BuildMeAHouse.Game.Settings;
+
+/// <summary>The settings window: sound on or off, share the game, rate it (behind the grown-ups' sum).</summary>
+public static class SettingsWindowView
+{
+    public const string Name = "settingsWindow";
+
+    /// <param name="windowLayer">Where the grown-ups' sum and messages open above the window.</param>
+    public static Template Template(EngineContext context, Node windowLayer) => new(Name, () =>
+    {
+        var pictures = context.Resources;
+        var terms = localizeObj.instance();
+        var (root, panel) = Frame(context, Name);
+        var window = root.AddComponent(new systemController
+        {
+            destroyWindow = root,
+            soundOn = pictures.LoadPicture(ArtKeys.SoundOn),
+            soundOff = pictures.LoadPicture(ArtKeys.SoundOff),
+            windowLayer = windowLayer,
+        });
+        Caption(panel, "title", L.Title, L.TitleSize, terms.getLanguage(TermKeys.settings), L.TitleFontSize);
+
+        var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.getLanguage(TermKeys.sound));
+        window.soundButton = sound;
+        window.soundTarget = sound.Node.GetComponent<Image>();
+        sound.OnClick.AddListener(window.clickSound);
+        Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.getLanguage(TermKeys.share)).OnClick.AddListener(window.ShareButtonClick);
+        Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.getLanguage(TermKeys.rateGame)).OnClick.AddListener(window.Rate);
+        CloseButton(context, panel).OnClick.AddListener(window.clockClose);
+        return root;
+    });
+
+    /// <summary>A dimmed screen that takes every touch, with the window's panel in the middle.</summary>
+    internal static (Node Root, Node Panel) Frame(EngineContext context, string name)
+    {
+        var root = WindowTemplates.Blocker(name);
+        var panel = DifficultyMenuScene.PlaceIn(root, "content", Vector2.Zero, L.PanelSize);
+        panel.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.WindowPanel) });
+        return (root, panel);
+    }
+
+    internal static Button CloseButton(EngineContext context, Node panel)
+    {
+        var close = DifficultyMenuScene.PlaceIn(panel, "close", L.CloseButton, new Vector2(L.CloseButtonSize));
+        close.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.ButtonClose) });
+        close.AddComponent(new BackKeyButton());
+        return PressedLook.Wire(close.AddComponent(new Button()), context.Resources);
+    }
+
+    internal static Label Caption(Node parent, string name, Vector2 at, Vector2 size, string text, float fontSize) =>
+        DifficultyMenuScene.PlaceIn(parent, name, at, size).AddComponent(new Label
+        {
+            Text = text, FontSize = fontSize, Bold = true, Color = L.Ink, ShrinkToFit = true,
+        });
+
+    private static Button Choice(EngineContext context, Node panel, string name, Vector2 at, Engine.Rendering.Picture? picture, string caption)
+    {
+        var node = DifficultyMenuScene.PlaceIn(panel, name, at, new Vector2(L.ChoiceSize));
+        node.AddComponent(new Image { Picture = picture, PreserveAspect = true });
+        Caption(panel, name + "Caption", at - new Vector2(0, L.ChoiceCaptionDrop), L.ChoiceCaptionSize, caption, L.ChoiceCaptionFontSize);
+        return PressedLook.Wire(node.AddComponent(new Button()), context.Resources);
+    }
+}
+
+/// <summary>The share offer after a difficulty opens: a title, a message and a share button.</summary>
+public static class ShareWindowView
+{
+    public const string Name = "shareWindow";
+
+    public static Template Template(EngineContext context) => new(Name, () =>
+    {
+        var (root, panel) = SettingsWindowView.Frame(context, Name);
+        var window = root.AddComponent(new shareWind { delWind = root });
+        window.header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, localizeObj.instance().getLanguage(TermKeys.shareHeader), L.TitleFontSize);
+        window.text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
+        window.text.Bold = false;
+        var share = DifficultyMenuScene.PlaceIn(panel, "share", L.ShareButton, new Vector2(L.ShareButtonSize));
+        share.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.ButtonShare) });
+        PressedLook.Wire(share.AddComponent(new Button()), context.Resources).OnClick.AddListener(window.share);
+        SettingsWindowView.CloseButton(context, panel).OnClick.AddListener(window.close);
+        return root;
+    });
+}

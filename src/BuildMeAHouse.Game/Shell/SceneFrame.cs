@@ -1,0 +1,37 @@
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Scenes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Shell.Windows;
+using BuildMeAHouse.Game.Texts;
+using L = BuildMeAHouse.Game.Shell.ShellLayout;
+
+namespace BuildMeAHouse.Game.Shell;
+
+/// <summary>
+/// What frames every scene after the loading one: the window factory ("windowController"), the
+/// text lookup, the black-screen panel the scene comes in through and the fade panel it leaves
+/// through. A scene builder calls <see cref="Add"/> last, so both panels lie above its content.
+/// </summary>
+public static class SceneFrame
+{
+    public const string FadePanelName = "fadePanel";
+    public const string BlackScreenName = "blackScreen";
+
+    /// <summary>Adds the frame to <paramref name="scene"/> and answers its window factory.</summary>
+    public static showWindow Add(Scene scene)
+    {
+        var (message, yesNo) = WindowTemplates.Create(scene.Context);
+        var factoryNode = scene.Root.AddChild(new Node(showWindow.nodeName));
+        var factory = factoryNode.AddComponent(new showWindow { messageWindow = message, yesNoWindow = yesNo });
+        factoryNode.AddComponent(new localizeObj());
+
+        var black = scene.Root.AddChild(new Node(BlackScreenName).Stretch());
+        black.AddComponent(new Image { Color = L.FadeColour, RaycastTarget = false });
+        black.AddComponent(new loaderPanel { clearSeconds = L.ClearSeconds, startAlpha = L.FadeAlpha });
+
+        var fade = scene.Root.AddChild(new Node(FadePanelName).Stretch());
+        fade.AddComponent(new Image { Color = L.FadeColour.WithAlpha(0f), RaycastTarget = false });
+        fade.AddComponent(new ScenesLoader { fadeSeconds = L.FadeSeconds, fadeAlpha = L.FadeAlpha });
+        return factory;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Rendering;
+
+namespace BuildMeAHouse.Game.Shell.Windows;
+
+/// <summary>
+/// The settings and share windows, in canvas units from the panel's centre. The panel's cream field,
+/// where everything sits, reaches from 243 above the centre to 316 below it.
+/// </summary>
+public static class WindowsLayout
+{
+    public static readonly Vector2 PanelSize = new(1240, 760);
+    public static readonly Vector2 CloseButton = new(560, 320);
+    public const float CloseButtonSize = 150;
+
+    public static readonly Vector2 Title = new(0, 170);
+    public static readonly Vector2 TitleSize = new(900, 130);
+    public const float TitleFontSize = 84;
+
+    /// <summary>The settings window's three choices in a row: sound, share, rate.</summary>
+    public static readonly Vector2[] Choices = [new(-380, -20), new(0, -20), new(380, -20)];
+    public const float ChoiceSize = 200;
+    public const float ChoiceCaptionDrop = 180;
+    public static readonly Vector2 ChoiceCaptionSize = new(340, 90);
+    public const float ChoiceCaptionFontSize = 58;
+
+    /// <summary>The share window: its message, and the share button under it.</summary>
+    public static readonly Vector2 Message = new(0, 45);
+    public static readonly Vector2 MessageSize = new(980, 200);
+    public const float MessageFontSize = 64;
+    public static readonly Vector2 ShareButton = new(0, -165);
+    public const float ShareButtonSize = 200;
+
+    public static readonly Rgba Ink = Rgba.FromBytes(0x4A, 0x3B, 0x47);
+}

@@ -1,0 +1,100 @@
+namespace BuildMeAHouse.Game.Sound;
+
+/// <summary>
+/// The sound player's setup: its two folders and the name of every music piece and effect.
+/// A resource path is folder + name (content/sounds/…/name.wav). The animals' win jingles are
+/// named by the catalog data, not here.
+/// </summary>
+/// <remarks>
+/// Names and folders sit in nested classes so that nothing here is taken for a whole path:
+/// <see cref="Prefix"/> holds the folders, <see cref="Music"/> and <see cref="Effects"/> the bare
+/// names, and <see cref="AllPaths"/> joins them for whoever needs every file.
+/// </remarks>
+public static class SoundKeys
+{
+    /// <summary>Resource folders (the player's <c>backgroundMusicPath</c> and <c>soundPath</c>).</summary>
+    public static class Prefix
+    {
+        public const string Music = "sounds/music/";
+        public const string Effects = "sounds/effects/";
+    }
+
+    /// <summary>Music pieces, under <see cref="Prefix.Music"/>.</summary>
+    public static class Music
+    {
+        /// <summary>The difficulty menu and the level map; it carries on from one to the other.</summary>
+        public const string bdMenu = "bdMenu";
+
+        /// <summary>The puzzle's opening piece, played once when the puzzle starts.</summary>
+        public const string GameSceneSound1 = "GameSceneSound1";
+
+        /// <summary>The puzzle's loop, repeated after the opening piece; it joins seamlessly.</summary>
+        public const string GameSceneSound2 = "GameSceneSound2";
+
+        /// <summary>The delivery car bringing new blocks and animals.</summary>
+        public const string newItemAndAnimalAnimBg = "newItemAndAnimalAnimBg";
+    }
+
+    /// <summary>Effects, under <see cref="Prefix.Effects"/>.</summary>
+    public static class Effects
+    {
+        /// <summary>Every ordinary button: palette tabs, windows, settings, sharing, back and exit.</summary>
+        public const string clickBtn = "clickBtn";
+
+        /// <summary>Something closed or used up: a locked level cell, the visitor with no tips left,
+        /// the difficulty menu's settings button.</summary>
+        public const string clickLockBtn = "clickLockBtn";
+
+        /// <summary>An open difficulty chosen in the difficulty menu.</summary>
+        public const string clickUnlockBtn = "clickUnlockBtn";
+
+        /// <summary>An open level cell chosen on the level map.</summary>
+        public const string clickCellDay = "clickCellDay";
+
+        /// <summary>The tips paper opening or closing.</summary>
+        public const string clickTips = "clickTips";
+
+        /// <summary>The win window appearing.</summary>
+        public const string winShow = "winShow";
+
+        /// <summary>The lose window appearing (after a wrong block, or when leaving the puzzle).</summary>
+        public const string loseShow = "loseShow";
+
+        /// <summary>The puzzle's exit button, right after <see cref="clickBtn"/>.</summary>
+        public const string goToHome = "goToHome";
+
+        /// <summary>The crying visitor after a wrong block; one of the three at random.</summary>
+        public const string cry1 = "cry1";
+
+        /// <inheritdoc cref="cry1"/>
+        public const string cry2 = "cry2";
+
+        /// <inheritdoc cref="cry1"/>
+        public const string cry3 = "cry3";
+
+        /// <summary>Each block or animal the delivery car drops.</summary>
+        public const string newItem = "newItem";
+
+        /// <summary>The delivery car's own sound: a toy engine's putter, made to loop.</summary>
+        public const string carEngine = "carEngine";
+
+        /// <summary>The player's <c>crySound</c> list.</summary>
+        public static readonly IReadOnlyList<string> crySound = [cry1, cry2, cry3];
+    }
+
+    /// <summary>The delivery car's drop sound as a whole resource path (its <c>newItemSoundPath</c>).</summary>
+    public static string NewItemSoundPath => Prefix.Effects + Effects.newItem;
+
+    /// <summary>The car's engine as a whole resource path.</summary>
+    public static string CarEngineSoundPath => Prefix.Effects + Effects.carEngine;
+
+    /// <summary>Every music piece and effect named here, as whole resource paths (no extension).</summary>
+    public static IEnumerable<string> AllPaths() =>
+        ConstantsOf(typeof(Music)).Select(name => Prefix.Music + name)
+            .Concat(ConstantsOf(typeof(Effects)).Select(name => Prefix.Effects + name));
+
+    private static IEnumerable<string> ConstantsOf(Type type) =>
+        type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!);
+}

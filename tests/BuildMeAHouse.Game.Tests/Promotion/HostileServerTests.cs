@@ -1,0 +1,147 @@
+using System.Numerics;
+using System.Text;
+using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Promotion;
+using BuildMeAHouse.Game.Tests.Progress;
+
+namespace BuildMeAHouse.Game.Tests.Promotion;
+
+/// <summary>
+/// Feed servers that attack with their pace or their size rather than their words: a 100 MB body
+/// and a trickle of one byte a second. The menu keeps running, the fetch gives up, memory stays
+/// near the body cap, and the authored picture stays.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class HostileServerTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+    private readonly NetworkPlatform _platform = new(new HeadlessPlatformServices());
+    private readonly Picture _authored = new("art/ui/promo_placeholder", PictureFormat.Svg, [], 800, 450);
+
+    public HostileServerTests() => kickstarterController.resetRun();
+
+    public void Dispose()
+    {
+        kickstarterController.resetRun();
+        _platform.Dispose();
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void A_hundred_megabyte_body_is_cut_off_at_the_cap_while_the_menu_runs()
+    {
+        var chunk = Encoding.ASCII.GetBytes(new string('a', 64 * 1024));
+        using var server = new RawServer(async (stream, sent, stop) =>
+        {
+            // No length declared: the client has to count on its own.
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/xml\r\nConnection: close\r\n\r\n"), stop);
+            while (sent(0) < 100L * 1024 * 1024)
+            {
+                await stream.WriteAsync(chunk, stop);
+                sent(chunk.Length);
+            }
+        });
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var peak = before;
+        var (runtime, feed, image) = Menu(server.Host, TimeSpan.FromSeconds(20));
+
+        var frames = 0;
+        var until = DateTime.UtcNow.AddSeconds(25);
+        while (!feed.isSettled && DateTime.UtcNow < until)
+        {
+            runtime.Step(1 / 60.0);
+            frames++;
+            peak = Math.Max(peak, GC.GetTotalMemory(false));
+            Thread.Sleep(2);
+        }
+
+        Assert.True(feed.isSettled, "the fetch never gave up");
+        Assert.False(feed.isLoaded);
+        Assert.Same(_authored, image.Picture);
+        Assert.True(frames > 10, "the menu stood still during the fetch");
+        Assert.True(server.BytesSent < 100L * 1024 * 1024, $"the client read all {server.BytesSent} bytes");
+        Assert.True(peak - before < 4L * FeedRequest.MaxBodyBytes, $"memory rose by {(peak - before) / 1048576} MB for a body capped at {FeedRequest.MaxBodyBytes / 1048576} MB");
+        Assert.Contains(_log.lines, l => l.Contains("over the cap", StringComparison.Ordinal));
+        Assert.Empty(_platform.Inner.OpenedLinks);
+    }
+
+    [Fact]
+    public void A_server_that_sends_one_byte_a_second_is_given_up_on_at_the_timeout()
+    {
+        var body = Encoding.ASCII.GetBytes(Plists.Full());
+        using var server = new RawServer(async (stream, sent, stop) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), stop);
+            foreach (var b in body)
+            {
+                await stream.WriteAsync(new[] { b }, stop);
+                sent(1);
+                await Task.Delay(1000, stop);
+            }
+        });
+        var (runtime, feed, image) = Menu(server.Host, TimeSpan.FromSeconds(1.5));
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!feed.isSettled && DateTime.UtcNow < until)
+        {
+            runtime.Step(1 / 60.0);
+            Thread.Sleep(5);
+        }
+
+        Assert.True(feed.isSettled, "the trickle kept the fetch going past its timeout");
+        Assert.False(feed.isLoaded);
+        Assert.Same(_authored, image.Picture);
+        Assert.InRange(server.BytesSent, 1, 10);
+        Assert.Contains(_log.lines, l => l.Contains("no answer within 1.5 s", StringComparison.Ordinal));
+    }
+
+    private (GameRuntime, kickstarterController, Image) Menu(string host, TimeSpan timeout)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Settings = new MemorySettingsStore(),
+            Resources = new InMemoryResources(),
+            Audio = new RecordingAudioOutput(() => 0),
+            Platform = _platform,
+        });
+        kickstarterController? feed = null;
+        Image? image = null;
+        runtime.Scenes.Register("menu", scene =>
+        {
+            var node = new Node("promotion").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 450));
+            image = node.AddComponent(new Image { Picture = _authored });
+            feed = node.AddComponent(new kickstarterController { feedHost = host, defaultUrlAnd = "https://studio.example/all-games", requestTimeout = timeout });
+            node.SetParent(scene.Root);
+            feed.whenLoadedShowIn(image);
+        });
+        runtime.Scenes.LoadScene("menu");
+        for (var i = 0; i < 3; i++)
+        {
+            runtime.Step(1 / 60.0);
+        }
+
+        return (runtime, feed!, image!);
+    }
+
+    /// <summary>A server on 127.0.0.1 that reads the request head and then writes whatever its script does, counting the bytes.</summary>
+    private sealed class RawServer : IDisposable
+    {
+        private readonly LoopbackServer _server;
+        private long _sent;
+
+        public RawServer(Func<Stream, Func<long, long>, CancellationToken, Task> script)
+        {
+            _server = new LoopbackServer((stream, _, stop) => script(stream, n => Interlocked.Add(ref _sent, n), stop));
+        }
+
+        public string Host => _server.Host;
+
+        public long BytesSent => Interlocked.Read(ref _sent);
+
+        public void Dispose() => _server.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Promotion;
+using BuildMeAHouse.Game.Puzzle;
+using BuildMeAHouse.Game.Puzzle.EndWindows;
+using BuildMeAHouse.Game.Puzzle.Visitor;
+using BuildMeAHouse.Game.Tests.Progress;
+using BuildMeAHouse.Game.Texts;
+
+namespace BuildMeAHouse.Game.Tests.Puzzle;
+
+/// <summary>Every text the visitor panel, the windows and the rate prompt show exists, and fits, in each of the game's languages.</summary>
+[Collection(GameStateCollection.Name)]
+public class PuzzleTextsTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void Every_label_on_the_panel_the_windows_and_the_rate_prompt_has_its_text_and_fits(string language)
+    {
+        FreshRun.reset();
+        var before = LanguageSource.Language;
+        LanguageSource.Use(language, null);
+        try
+        {
+            var (host, root) = Hosts.start();
+            var shell = new GameShell(host.Context);
+            var game = new GameController();
+            game.Start(Stores.files(table: [Stores.diff("ez")], levels: [Stores.level("ez", "t1", 1, houses: 3)], blocks: [], animals: []), host.Settings);
+            game.choiceLvl = new lvlKey("ez", "t1", 1);
+
+            var area = VisitorPanelView.Child(root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(480, 1040));
+            var panel = VisitorPanelView.Build(area, root, host.Context, shell).Panel;
+            panel.fillPicturesHouses(3);
+            panel.setDayText(shell.text("day"), 4);
+            panel.setTipText(shell.text("countTips"), 2, 3);
+            WinWindowView.Template(host.Context, shell).Instantiate(root).GetComponent<winWindow>()!.gameRoot = game;
+            foreach (var leave in new[] { true, false })
+            {
+                var lose = LoseWindowView.Template(host.Context, new FakeScene(), panel, shell).Instantiate(root).GetComponent<loseWindow>()!;
+                lose.gameRoot = game;
+                lose.setAsLeavePanel(leave);
+            }
+
+            RatePromptView.BuildScheduler(root, host.Context, shell).ShowRateAlarm(root);
+            host.Advance(0.5);
+
+            var texts = root.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text).Where(t => t.Length > 0).ToList();
+            Assert.True(texts.Count >= 9, string.Join(" | ", texts));
+            Assert.All(texts, t =>
+            {
+                Assert.DoesNotContain("not found", t, StringComparison.Ordinal);
+                Assert.DoesNotContain("{", t, StringComparison.Ordinal);
+            });
+            Assert.Empty(host.OverflowingLabels(root));
+            // The counter and the day label read at a glance: one line each.
+            Assert.Single(panel.tipsText!.Lines);
+            Assert.Single(panel.dayText!.Lines);
+            Assert.Contains(texts, t => t.Contains('4'));
+            Assert.Contains(texts, t => t.Contains('2') && t.Contains('3'));
+        }
+        finally
+        {
+            LanguageSource.Use(before, null);
+        }
+    }
+}

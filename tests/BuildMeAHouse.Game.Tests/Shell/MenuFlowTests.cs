@@ -1,0 +1,449 @@
+using System.Globalization;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.DifficultyMenu;
+using BuildMeAHouse.Game.Houses;
+using BuildMeAHouse.Game.LevelMap;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Promotion;
+using BuildMeAHouse.Game.Settings;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Game.Tests.Progress;
+using BuildMeAHouse.Game.Tests.Puzzle;
+using BuildMeAHouse.Game.Texts;
+
+namespace BuildMeAHouse.Game.Tests.Shell;
+
+/// <summary>
+/// The game headless on its shipped content, from the first start through the difficulty menu, the
+/// level map and the windows, pressed as a child (and a parent) would press them.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class MenuFlowTests : IDisposable
+{
+    private static readonly IResources Content = new ContentResources(Path.Combine(AppContext.BaseDirectory, "content"));
+    private readonly LogCapture _log = new();
+    private readonly MemorySettingsStore _settings = new();
+    private HeadlessHost _host = null!;
+    private ProgramWideObject _program = null!;
+
+    public MenuFlowTests() => Start();
+
+    public void Dispose()
+    {
+        Reset();
+        _log.Dispose();
+    }
+
+    private static void Reset()
+    {
+        FreshRun.reset();
+        ShellStatics.reset();
+        kickstarterController.resetRun();
+    }
+
+    /// <summary>Starts the program on the shared settings store, as after a restart.</summary>
+    private void Start(string language = "en")
+    {
+        Reset();
+        _host = new HeadlessHost(_settings, Content, new HeadlessPlatformServices { SystemLanguage = language });
+        GameScenes.Register(_host.Runtime.Scenes);
+        Assert.True(_host.LoadScene(GameScenes.Loading));
+        _program = ProgramWideObject.Create(_host.Runtime, handOver: true);
+        Assert.True(_host.RunUntil(() => Active == GameScenes.DifficultyMenu && !_host.Runtime.Scenes.IsLoading, 5));
+        _host.Advance(0.5);
+    }
+
+    private string Active => _host.Runtime.Scenes.Active.Name;
+
+    private GameController Root => GameController.instance()!;
+
+    /// <summary>A node of the scene by name, or by a path from a node of that name, hidden ones too.</summary>
+    private Node Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        var node = _host.Runtime.Scenes.Active.Root.SelfAndDescendants().FirstOrDefault(n => n.Name == parts[0] && !n.IsDestroyedOrPending);
+        if (node is not null && parts.Length == 2)
+        {
+            node = node.Find(parts[1]);
+        }
+
+        return node ?? throw new Xunit.Sdk.XunitException($"no '{path}' in {Active}");
+    }
+
+    private bool Exists(string name) => _host.Runtime.Scenes.Active.Root.SelfAndDescendants().Any(n => n.Name == name && !n.IsDestroyedOrPending);
+
+    private void Tap(string name) => _host.Tap(Find(name));
+
+    private void Goes(string scene)
+    {
+        Assert.True(_host.RunUntil(() => Active == scene && !_host.Runtime.Scenes.IsLoading, 5), $"still on {Active}, not on {scene}");
+        _host.Advance(0.5);
+    }
+
+    private viewLvlBtn Button(string key) => Find(key).GetComponent<viewLvlBtn>()!;
+
+    [Fact]
+    public void A_first_start_opens_easy_records_the_first_level_and_gives_one_heart()
+    {
+        Assert.Equal(["ez"], Root.gameProgress.getUnlockDiff());
+        Assert.Equal(1, Root.gameProgress.countHeart);
+        Assert.Equal(new lvlKey("ez", "meadow", 1), Assert.Single(Root.gameProgress.getProgress()).lvlKey);
+
+        Assert.True(Button("medium").lockBtn);
+        Assert.Equal("8", Button("medium").heard!.Text);
+        Assert.True(Button("hard").lockBtn);
+        Assert.True(MusicSoundController.current!.playNow(MusicSoundController.current.bdMenu));
+    }
+
+    [Fact]
+    public void Easy_leads_to_the_level_map_whose_open_level_starts_the_puzzle_and_locked_ones_do_not()
+    {
+        Tap("ez");
+        Goes(GameScenes.LevelMap);
+        Assert.Equal("ez", Root.choiceDifficulty.key);
+
+        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<menuCell>()!).ToList();
+        Assert.Equal(12, cells.Count);
+        Assert.True(cells[0].lastOpen);
+        Assert.All(cells.Skip(1), c => Assert.True(c.lockCell));
+        Assert.Equal(3, Find(LevelMapScene.Content).GetComponent<GridLayout>()!.ConstraintCount);
+
+        _host.Tap(cells[5].Node);
+        _host.Advance(0.5);
+        Assert.Equal(GameScenes.LevelMap, Active);
+        Assert.Contains(MusicSoundController.current!.clickLockBtn, _host.Audio.PlayedClipNames);
+
+        _host.Tap(cells[0].Node);
+        Goes(GameScenes.Puzzle);
+        Assert.Equal(cells[0].lvlKey, Root.choiceLvl);
+    }
+
+    [Fact]
+    public void The_map_shows_the_level_after_the_last_win_open_and_its_back_button_returns_to_the_menu()
+    {
+        var levels = Root.levelsBd.getLvlsBydifficultyKey("ez");
+        Root.gameProgress.addLvlToProgress(levels[0].lvlKey, true);
+        Tap("ez");
+        Goes(GameScenes.LevelMap);
+
+        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<menuCell>()!).ToList();
+        Assert.True(cells[0].win);
+        Assert.False(cells[0].Node.Find("number")!.ActiveSelf);
+        Assert.True(cells[1].lastOpen);
+        Assert.Equal("2", cells[1].Node.GetComponentInChildren<Label>()!.Text);
+
+        _host.Tap(cells[1].Node);
+        Goes(GameScenes.Puzzle);
+        Assert.Equal(levels[1].lvlKey, Root.choiceLvl);
+
+        _host.Runtime.Scenes.LoadScene(GameScenes.LevelMap);
+        Goes(GameScenes.LevelMap);
+        Tap("back");
+        Goes(GameScenes.DifficultyMenu);
+    }
+
+    [Fact]
+    public void Reached_hearts_open_a_difficulty_with_its_animation_once_and_offer_to_share_it()
+    {
+        Root.gameProgress.addHeart(7);
+        _host.Runtime.Scenes.LoadScene(GameScenes.DifficultyMenu);
+        Assert.True(_host.RunUntil(() => Active == GameScenes.DifficultyMenu && !_host.Runtime.Scenes.IsLoading, 5));
+        _host.Advance(0.3);
+
+        Assert.True(Root.gameProgress.isdiffUnnlock("medium"));
+        Assert.True(Find(DifficultyMenuScene.BlockPanel).ActiveSelf, "the menu is not blocked during the animation");
+        Assert.Equal("unlock", Find("medium").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.Contains(MusicSoundController.current!.winShow, _host.Audio.PlayedClipNames);
+
+        _host.Advance(DifficultyMenuLayout.UnlockSeconds + 0.2);
+        Assert.False(Find(DifficultyMenuScene.BlockPanel).ActiveSelf);
+        Assert.False(Button("medium").lockBtn);
+        var share = Find(ShareWindowView.Name).GetComponent<shareWind>()!;
+        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareNewDifficulty), share.text!.Text);
+
+        _host.Tap(share.Node.Find("content/share")!);
+        _host.Frame();
+        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareGame), Assert.Single(_host.Platform.Shares).Text);
+        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareDone), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
+        Tap("messageWindow/content/btnOk");
+        _host.Frame();
+
+        // Back from the map: open, no animation.
+        Tap("medium");
+        Goes(GameScenes.LevelMap);
+        Assert.Equal("medium", Root.choiceDifficulty.key);
+        Tap("back");
+        Goes(GameScenes.DifficultyMenu);
+        Assert.False(Button("medium").lockBtn);
+        Assert.False(Find("medium").GetComponent<Engine.Animation.Animator>()!.Enabled);
+        Assert.False(Find("medium/lock").ActiveSelf);
+        Assert.False(Exists(ShareWindowView.Name));
+    }
+
+    [Fact]
+    public void A_due_difficulty_opens_with_too_few_hearts_and_a_locked_one_only_clicks()
+    {
+        Tap("hard");
+        _host.Advance(0.5);
+        Assert.Equal(GameScenes.DifficultyMenu, Active);
+        Assert.Contains(MusicSoundController.current!.clickLockBtn, _host.Audio.PlayedClipNames);
+
+        // Due while away from the menu (a win found it locked): it opens when the menu comes back.
+        Tap("ez");
+        Goes(GameScenes.LevelMap);
+        Root.gameProgress.addNeedAnimDiff("hard");
+        Tap("back");
+        Goes(GameScenes.DifficultyMenu);
+        Assert.Equal("unlock", Find("hard").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        _host.Advance(DifficultyMenuLayout.UnlockSeconds);
+
+        Assert.True(Root.gameProgress.isdiffUnnlock("hard"));
+        Assert.False(Root.gameProgress.isExistNeedAnimDiff("hard"));
+        Assert.True(Button("medium").lockBtn);
+        Tap(ShareWindowView.Name + "/content/close");
+        Tap("hard");
+        Goes(GameScenes.LevelMap);
+        Assert.Equal("hard", Root.choiceDifficulty.key);
+    }
+
+    [Fact]
+    public void A_difficulty_that_becomes_due_on_the_menu_opens_there_and_stays_open()
+    {
+        Root.gameProgress.addNeedAnimDiff("medium");
+        _host.Frame();
+        Assert.Equal("unlock", Find("medium").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.False(Find("hard").GetComponent<Engine.Animation.Animator>()!.Enabled);
+        _host.Advance(DifficultyMenuLayout.UnlockSeconds + 0.2);
+        Assert.True(Root.gameProgress.isdiffUnnlock("medium"));
+
+        Start();
+        Assert.False(Button("medium").lockBtn);
+    }
+
+    [Fact]
+    public void Progress_and_the_sound_switch_survive_a_restart()
+    {
+        Tap("settings");
+        _host.Advance(0.2);
+        Tap("sound");
+        _host.Frame();
+        Assert.Equal(0, MusicSoundController.current!.GetSoundMode());
+        Assert.Same(Find(SettingsWindowView.Name).GetComponent<systemController>()!.soundOff, Find("sound").GetComponent<Image>()!.Picture);
+        Tap("close");
+        _host.Frame();
+        Assert.False(Exists(SettingsWindowView.Name));
+        Root.gameProgress.addLvlToProgress(Root.levelsBd.getLvlsBydifficultyKey("ez")[0].lvlKey, true);
+
+        Start();
+
+        Assert.Equal(0, MusicSoundController.current!.GetSoundMode());
+        Assert.Equal(1, Root.gameProgress.countHeart);
+        Assert.True(Root.gameProgress.thisLvlIsFinish(Root.levelsBd.getLvlsBydifficultyKey("ez")[0].lvlKey));
+        Tap("settings");
+        _host.Advance(0.2);
+        Assert.Same(Find(SettingsWindowView.Name).GetComponent<systemController>()!.soundOff, Find("sound").GetComponent<Image>()!.Picture);
+        Tap("sound");
+        _host.Frame();
+        Assert.Equal(1, MusicSoundController.current!.GetSoundMode());
+    }
+
+    [Fact]
+    public void The_rate_button_opens_the_store_only_after_a_right_sum()
+    {
+        Tap("settings");
+        _host.Advance(0.2);
+
+        Tap("rate");
+        var gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
+        TypeAnswer(gate, gate.sum.Answer + 1);
+        Assert.False(Exists(ParentalGateView.RootName));
+        Assert.Empty(_host.Platform.OpenedLinks);
+
+        Tap("rate");
+        gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
+        TypeAnswer(gate, gate.sum.Answer);
+        Assert.Equal([GlobalController.current!.androidGameLink], _host.Platform.OpenedLinks);
+        Assert.True(Exists(SettingsWindowView.Name));
+    }
+
+    [Fact]
+    public void The_promotion_picture_opens_the_fallback_link_only_after_a_right_sum()
+    {
+        Tap("promotion");
+        var gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
+        Tap(ParentalGateView.RootName + "/panel/close");
+        _host.Frame();
+        Assert.Empty(_host.Platform.OpenedLinks);
+        Assert.Contains("Click/kickStarter/click/0", _host.Platform.RecordedEvents);
+
+        Tap("promotion");
+        gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
+        TypeAnswer(gate, gate.sum.Answer);
+        Assert.Equal([GlobalController.current!.defaultUrlAnd], _host.Platform.OpenedLinks);
+    }
+
+    [Fact]
+    public void A_won_level_leads_through_the_win_window_to_the_next_and_the_map_shows_it_won()
+    {
+        Tap("ez");
+        Goes(GameScenes.LevelMap);
+        var levels = Root.levelsBd.getLvlsBydifficultyKey("ez");
+        _host.Tap(Find(LevelMapScene.Content).Children[0]);
+        Goes(GameScenes.Puzzle);
+
+        var run = PlayToTheWin();
+        Assert.True(Root.gameProgress.thisLvlIsFinish(levels[0].lvlKey));
+        _host.Tap(run.window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName)!.Find("frame/next") ?? Find("next"));
+        Assert.True(_host.RunUntil(() => Root.choiceLvl == levels[1].lvlKey && Active == GameScenes.Puzzle && !_host.Runtime.Scenes.IsLoading, 10),
+            $"the next level did not start: {Root.choiceLvl} on {Active}");
+
+        _host.Runtime.Scenes.LoadScene(GameScenes.LevelMap);
+        Goes(GameScenes.LevelMap);
+        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<menuCell>()!).ToList();
+        Assert.True(cells[0].win);
+        Assert.True(cells[1].lastOpen);
+    }
+
+    [Fact]
+    public void The_last_easy_level_won_leads_to_the_menu_where_medium_opens_with_its_animation()
+    {
+        var levels = Root.levelsBd.getLvlsBydifficultyKey("ez");
+        foreach (var level in levels.SkipLast(1))
+        {
+            Root.gameProgress.addLvlToProgress(level.lvlKey, true);
+        }
+
+        Tap("ez");
+        Goes(GameScenes.LevelMap);
+        _host.Tap(Find(LevelMapScene.Content).Children[^1]);
+        Goes(GameScenes.Puzzle);
+        Assert.Equal(levels[^1].lvlKey, Root.choiceLvl);
+
+        var run = PlayToTheWin();
+        _host.Tap(Find("next"));
+        Assert.True(_host.RunUntil(() => Active == GameScenes.DifficultyMenu && !_host.Runtime.Scenes.IsLoading, 10), $"on {Active}");
+        _host.Advance(0.3);
+        Assert.Equal("unlock", Find("medium").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.True(Root.gameProgress.isdiffUnnlock("medium"));
+        Assert.NotNull(run);
+    }
+
+    [Fact]
+    public void The_lose_windows_menu_button_returns_to_the_level_map()
+    {
+        Tap("ez");
+        Goes(GameScenes.LevelMap);
+        _host.Tap(Find(LevelMapScene.Content).Children[0]);
+        Goes(GameScenes.Puzzle);
+        var run = PuzzleRun.over(_host, _program);
+        run.closePaper();
+
+        // Another wall than the house's, dropped on the house's wall.
+        var target = run.blocks().First(b => b.type == typeBlock.wall);
+        var wrong = run.scene.fillTitemsScroll.ListContents.First(l => l.nameType == typeBlock.wall).content.Children
+            .Select(c => c.GetComponent<BuildMeAHouse.Game.Puzzle.Grid.cellInfo>()).OfType<BuildMeAHouse.Game.Puzzle.Grid.cellInfo>()
+            .First(i => !Text.same(i.blockName, target.blockKey));
+        run.drag(wrong.blockName, wrong.left, target.CellIndexNum.num1, target.CellIndexNum.num2, new System.Numerics.Vector2(10, 10));
+        Assert.True(_host.RunUntil(() => run.window(BuildMeAHouse.Game.Puzzle.EndWindows.LoseWindowView.TemplateName) is not null, 5), "no lose window");
+
+        _host.Tap(run.window(BuildMeAHouse.Game.Puzzle.EndWindows.LoseWindowView.TemplateName)!.SelfAndDescendants().First(n => n.Name == "menu"));
+        Goes(GameScenes.LevelMap);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void Every_text_on_the_menus_is_the_games_own_and_fits_its_box(string language)
+    {
+        Start(language);
+        Root.gameProgress.addHeart(7);
+        _host.Runtime.Scenes.LoadScene(GameScenes.DifficultyMenu);
+        Goes(GameScenes.DifficultyMenu);
+        TextsAreRight("the menu");
+        Assert.Equal("8", Find("hearts/count").GetComponent<Label>()!.Text);
+
+        _host.Advance(DifficultyMenuLayout.UnlockSeconds);
+        TextsAreRight("the share window");
+        Tap(ShareWindowView.Name + "/content/close");
+        _host.Frame();
+
+        Tap("settings");
+        _host.Advance(0.2);
+        TextsAreRight("the settings window");
+        Tap("share");
+        _host.Frame();
+        TextsAreRight("the message after sharing");
+        Tap("messageWindow/content/btnOk");
+        _host.Frame();
+        Tap("rate");
+        TextsAreRight("the grown-ups' sum");
+        Tap(ParentalGateView.RootName + "/panel/close");
+        Tap(SettingsWindowView.Name + "/content/close");
+        _host.Frame();
+
+        Tap("medium");
+        Goes(GameScenes.LevelMap);
+        TextsAreRight("the level map");
+    }
+
+    private void TextsAreRight(string where)
+    {
+        var texts = _host.Runtime.Scenes.Active.Root.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text).ToList();
+        Assert.DoesNotContain(texts, t => t.Contains("not found", StringComparison.Ordinal));
+        Assert.True(_host.OverflowingLabels(_host.Runtime.Scenes.Active.Root).Count == 0, $"on {where}: " + string.Join("; ", _host.OverflowingLabels(_host.Runtime.Scenes.Active.Root)));
+    }
+
+    [Fact]
+    public void The_menu_rests_between_the_animals_clips()
+    {
+        _host.Advance(12);
+        var still = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            _host.Frame();
+            still += _host.Runtime.IsStill ? 1 : 0;
+        }
+
+        // The squirrel and the snail move about half of the time between them.
+        Assert.True(still > 120, $"still in only {still} of 600 frames");
+    }
+
+    /// <summary>Builds every house of the level on screen, as a child who remembers every one.</summary>
+    private PuzzleRun PlayToTheWin()
+    {
+        var run = PuzzleRun.over(_host, _program);
+        var houses = Root.levelsBd.getLvlByKey(Root.choiceLvl).countHouseBuild;
+        run.closePaper();
+        for (var house = 0; house < houses; house++)
+        {
+            if (house > 0)
+            {
+                run.nextHouse();
+            }
+
+            foreach (var block in run.blocks())
+            {
+                run.place(block);
+            }
+        }
+
+        Assert.True(_host.RunUntil(() => run.window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName) is not null, 5), "no win window");
+        return run;
+    }
+
+    private void TypeAnswer(calculator gate, int answer)
+    {
+        foreach (var digit in answer.ToString(CultureInfo.InvariantCulture))
+        {
+            _host.Tap(gate.Node.Find("panel/key" + digit)!);
+        }
+
+        _host.Tap(gate.Node.Find("panel/ok")!);
+        _host.Frame();
+    }
+}

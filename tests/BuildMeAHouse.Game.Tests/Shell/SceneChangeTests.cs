@@ -1,0 +1,236 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Shell.Windows;
+using BuildMeAHouse.Game.Tests.Progress;
+using BuildMeAHouse.Game.Texts;
+
+namespace BuildMeAHouse.Game.Tests.Shell;
+
+[Collection(GameStateCollection.Name)]
+public sealed class SceneChangeTests
+{
+    /// <summary>Every change of the game's scene table: through the fade panel or a plain load.</summary>
+    public static TheoryData<string, string, bool> Changes => new()
+    {
+        { GameScenes.DifficultyMenu, GameScenes.LevelMap, true },
+        { GameScenes.LevelMap, GameScenes.Puzzle, true },
+        { GameScenes.LevelMap, GameScenes.DifficultyMenu, true },
+        { GameScenes.Puzzle, GameScenes.LevelMap, true },
+        { GameScenes.Puzzle, GameScenes.Puzzle, false },
+        { GameScenes.Puzzle, GameScenes.LevelMap, false },
+        { GameScenes.Puzzle, GameScenes.DifficultyMenu, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_goes_through_the_fade_or_the_plain_load_it_names(string from, string to, bool fade)
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        ScenesLoader.LoadScene(from);
+        Assert.True(shell.RunUntilScene(from));
+        shell.Host.Advance(0.5);
+        var panel = Assert.IsType<ScenesLoader>(ScenesLoader.currPanel);
+        var program = shell.Program.Node;
+
+        if (fade)
+        {
+            ScenesLoader.LoadScene(to);
+            Assert.True(panel.isPlaying);
+            Assert.True(panel.blocksTouches);
+            // While the next scene is made, nothing of the old one can be pressed.
+            Assert.Same(panel.Node, shell.Host.Runtime.Raycast(new Vector2(960, 540)));
+        }
+        else
+        {
+            shell.Host.Runtime.Scenes.LoadScene(to);
+            Assert.False(panel.isPlaying);
+        }
+
+        shell.Host.Frame();
+        Assert.True(shell.RunUntilScene(to));
+        Assert.True(panel.Node.IsDestroyed);
+        Assert.NotSame(panel, ScenesLoader.currPanel);
+        Assert.Same(program, shell.Host.Runtime.Scenes.PersistentNode);
+        Assert.False(program.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_loading_scene_and_other_callers_reach_the_same_menu_whatever_the_letter_case()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene("difficultymenu"));
+        Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
+        ScenesLoader.LoadScene("DIFFICULTYMENU");
+        shell.Host.Advance(0.1);
+        Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
+    }
+
+    [Fact]
+    public void An_unknown_scene_leaves_the_screen_and_its_touches_as_they_were()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        shell.Host.Advance(0.5);
+        using var log = new LogCapture();
+        ScenesLoader.LoadScene("nowhere");
+        shell.Host.Advance(0.5);
+
+        Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
+        Assert.False(ScenesLoader.currPanel!.blocksTouches);
+        Assert.NotSame(ScenesLoader.currPanel.Node, shell.Host.Runtime.Raycast(Centre));
+        Assert.Contains(log.sink.Lines, l => l.Message.Contains("nowhere", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_live_fade_panel_the_scene_loads_plainly()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        shell.Host.Advance(0.5);
+        ScenesLoader.currPanel!.Node.Destroy();
+        shell.Host.Frame();
+        ScenesLoader.LoadScene(GameScenes.LevelMap);
+        Assert.True(shell.RunUntilScene(GameScenes.LevelMap));
+    }
+
+    [Fact]
+    public void A_scene_comes_in_through_its_black_screen_which_lets_touches_through_once_clear()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        shell.Host.Advance(0.5);
+        ScenesLoader.LoadScene(GameScenes.LevelMap);
+        Assert.True(shell.RunUntilScene(GameScenes.LevelMap));
+        var black = shell.Host.Runtime.Scenes.Active.Root.Find(SceneFrame.BlackScreenName)!;
+        Assert.Same(black, shell.Host.Runtime.Raycast(Centre));
+        shell.Host.Advance(0.5);
+        Assert.NotSame(black, shell.Host.Runtime.Raycast(Centre));
+    }
+
+    private static readonly Vector2 Centre = new(960, 540);
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class WindowToolkitTests
+{
+    private sealed class CountedWindow : Window
+    {
+    }
+
+    [Fact]
+    public void Counted_windows_report_the_first_opening_and_the_last_closing_only()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        var calls = new List<int>();
+        Window.OnChangeWindows = calls.Add;
+        var root = shell.Host.Runtime.Scenes.Active.Root;
+        var a = root.AddChild(new Node("a"));
+        a.AddComponent(new CountedWindow());
+        var b = root.AddChild(new Node("b"));
+        b.AddComponent(new CountedWindow());
+        shell.Host.Frame();
+        Assert.Equal(2, Window.CountOpen());
+        a.Destroy();
+        shell.Host.Frame();
+        Assert.Equal([1], calls);
+        b.Destroy();
+        shell.Host.Frame();
+        Assert.Equal([1, 0], calls);
+        Assert.Equal(0, Window.CountOpen());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_yes_no_window_blocks_the_screen_and_its_answers_run_before_it_closes(bool closeBtn)
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        shell.Host.Advance(0.5);
+        var factory = showWindow.instance()!;
+        var root = shell.Host.Runtime.Scenes.Active.Root;
+        Node? window = null;
+        var sawWindowAlive = false;
+        window = factory.ShowYesNO(new text("Leave?"), new text("Yes"), new text("No", 30), () => sawWindowAlive = !window!.IsDestroyedOrPending, null, root, closeBtn)!;
+        shell.Host.Frame();
+
+        Assert.Equal("Leave?", window.Find("content/mainText")!.GetComponent<Label>()!.Text);
+        Assert.Equal(30f, window.Find("content/no/text")!.GetComponent<Label>()!.FontSize);
+        Assert.Equal(!closeBtn, window.Find("content/exit")!.ActiveSelf);
+        // The dimmed blocker under the panel takes the touch meant for the menu's button.
+        Assert.Same(window, shell.Host.Runtime.Raycast(new Vector2(100, 100)));
+
+        if (!closeBtn)
+        {
+            window.Find("content/exit")!.GetComponent<Button>()!.Click();
+            shell.Host.Frame();
+            Assert.True(window.IsDestroyed);
+            return;
+        }
+
+        window.Find("content/yes")!.GetComponent<Button>()!.Click();
+        shell.Host.Frame();
+        Assert.True(sawWindowAlive);
+        Assert.True(window.IsDestroyed);
+        Assert.NotSame(window, shell.Host.Runtime.Raycast(new Vector2(100, 100)));
+    }
+
+    [Fact]
+    public void A_factory_window_with_missing_children_is_still_returned_and_each_gap_logged()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        var factory = showWindow.instance()!;
+        factory.messageWindow = new Template("bare", () => new Node("bare"));
+        using var log = new LogCapture();
+        var window = factory.notEnoughCoins(new text("x"), new text("OK"), null, shell.Host.Runtime.Scenes.Active.Root);
+        Assert.NotNull(window);
+        Assert.Equal(["content/mainText not found", "content/btnOK/text not found", "content/btnOk not found", "content/close not found"],
+            log.sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+        Assert.Null(factory.showWindowSure(shell.Host.Runtime.Scenes.Active.Root));
+    }
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class ShellLabelTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void No_label_of_the_shells_screens_is_empty_or_shows_a_missing_term(string language)
+    {
+        var shell = ShellRun.Start(language: language);
+        var seen = new List<string>();
+        void Check(string where)
+        {
+            foreach (var label in shell.Host.Runtime.Root.GetComponentsInChildren<Label>())
+            {
+                seen.Add(label.Text);
+                Assert.False(string.IsNullOrWhiteSpace(label.Text), $"an empty label '{label.Node}' on {where}");
+                Assert.DoesNotContain("not found", label.Text, StringComparison.Ordinal);
+            }
+        }
+
+        Check(GameScenes.Loading);
+        Assert.Empty(shell.Host.OverflowingLabels(shell.Host.Runtime.Scenes.Active.Root));
+        foreach (var scene in new[] { GameScenes.DifficultyMenu, GameScenes.LevelMap, GameScenes.Puzzle })
+        {
+            ScenesLoader.LoadScene(scene);
+            Assert.True(shell.RunUntilScene(scene));
+            Check(scene);
+        }
+
+        var table = localizationController.instance();
+        var window = showWindow.instance()!.ShowYesNO(table.GetText(TermKeys.LEAVING), table.GetText(TermKeys.stay), table.GetText(TermKeys.leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
+        Check("the yes/no window");
+        Assert.Empty(shell.Host.OverflowingLabels(window));
+        Assert.Contains(LanguageSource.Get(TermKeys.loading, language), seen);
+        Assert.Contains(LanguageSource.Get(TermKeys.stay, language), seen);
+    }
+}

@@ -1,0 +1,151 @@
+using BuildMeAHouse.Engine.Input;
+using BuildMeAHouse.Engine.Services;
+using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Game.Tests.Progress;
+
+namespace BuildMeAHouse.Game.Tests.Shell;
+
+[Collection(GameStateCollection.Name)]
+public sealed class StartUpTests
+{
+    [Fact]
+    public void A_first_start_reads_the_data_then_the_sound_switch_then_reaches_the_menu_with_its_music()
+    {
+        var settings = new OrderedSettings(new MemorySettingsStore());
+        var shell = ShellRun.Start(settings);
+        var loadedAfter = new List<string>();
+        shell.Host.Runtime.Scenes.SceneLoaded += name => loadedAfter.AddRange(settings.Writes);
+
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+
+        // Culture and quality first, then the stores (the first heart is saved), then the sound switch.
+        Assert.Same(shell.Program.Global, GlobalController.current);
+        Assert.Equal(ProgramWideObject.NodeName, shell.Program.Node.Name);
+        Assert.Equal(["Jsons/gameProgress", MusicSoundController._soundModeVariableName], settings.Writes.Distinct().Where(k => k != AppSettings.namePrefUnlockItems).ToArray());
+        Assert.Equal(settings.Writes, loadedAfter);
+        // The opened difficulty and the first level's record go to the disk in one write.
+        Assert.Equal(1, settings.Writes.Count(k => k == AppSettings.namePrefProgress));
+        Assert.Equal(["ez"], shell.Program.GameRoot.gameProgress.getUnlockDiff());
+        Assert.Equal(1, shell.Program.GameRoot.gameProgress.countHeart);
+        Assert.Equal(1, settings.GetInt(MusicSoundController._soundModeVariableName));
+
+        var music = Assert.Single(shell.Host.Audio.Voices);
+        Assert.Equal(SoundKeys.Music.bdMenu, music.Clip.Name);
+        Assert.True(music.IsPlaying);
+        Assert.True(shell.Program.Sound.playNow(SoundKeys.Music.bdMenu));
+        Assert.Same(shell.Program.Node, shell.Host.Runtime.Scenes.PersistentNode);
+    }
+
+    [Fact]
+    public void A_second_start_keeps_the_progress_and_the_sound_switched_off()
+    {
+        var settings = new MemorySettingsStore();
+        var first = ShellRun.Start(settings);
+        Assert.True(first.RunUntilScene(GameScenes.DifficultyMenu));
+        first.Program.Sound.SoundOff();
+
+        var second = ShellRun.Start(settings);
+        Assert.True(second.RunUntilScene(GameScenes.DifficultyMenu));
+
+        Assert.False(second.Program.Sound.isSoundOn());
+        Assert.Equal(1, second.Program.GameRoot.gameProgress.countHeart);
+        Assert.Equal(2, Assert.Single(second.Program.GameRoot.gameProgress.getProgress()).coundPlay);
+        // The menu's music waits on the source, silent, until the sound is switched on.
+        Assert.Empty(second.Host.Audio.Voices);
+        Assert.True(second.Program.Sound.playNow(SoundKeys.Music.bdMenu));
+        second.Program.Sound.ToggleSound();
+        var music = Assert.Single(second.Host.Audio.Voices);
+        Assert.Equal(SoundKeys.Music.bdMenu, music.Clip.Name);
+        Assert.Equal(1f, music.Volume);
+        Assert.Equal(1, settings.GetInt(MusicSoundController._soundModeVariableName));
+    }
+
+    [Theory]
+    [InlineData(null, "is missing.")]
+    [InlineData("{\"storeLink\": ", "is not valid")]
+    [InlineData("{\"storeLink\": \"javascript:alert(1)\", \"promotionFallbackLink\": \"https://a.example/\"}", "storeLink")]
+    public void A_broken_settings_file_stops_start_up_with_one_line_naming_it(string? file, string problem)
+    {
+        var resources = new MemoryResources(new Dictionary<string, string>());
+        foreach (var path in new[] { AppSettings.nameFileDifficulty, AppSettings.nameFilelevelsBd, AppSettings.nameFileAllItemsAndAnimals })
+        {
+            resources.texts[path] = ShellRun.Content.LoadText(path)!;
+        }
+
+        if (file is not null)
+        {
+            resources.texts[GameSettings.nameFile] = file;
+        }
+
+        var shell = ShellRun.Start(resources: resources);
+        shell.Host.Frame();
+
+        Assert.StartsWith("Game data file \"game.settings\" ", shell.Program.StartupError);
+        Assert.Contains(problem, shell.Program.StartupError, StringComparison.Ordinal);
+        Assert.True(shell.Host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Data_files_read_ahead_by_the_host_are_taken_as_read_and_a_broken_one_stops_start_up_with_its_line()
+    {
+        var ahead = ShippedTables.read(ShellRun.Content);
+        var shell = ShellRun.Start();
+        shell.Program.GameRoot.readShipped = _ => ahead;
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        Assert.Same(ahead.levelsBd, shell.Program.GameRoot.levelsBd);
+        Assert.Same(ahead.allItemAndAnimals, shell.Program.GameRoot.allItemAndAnimals);
+
+        var broken = new GameDataException(AppSettings.nameFilelevelsBd, "is not valid JSON (at line 3).");
+        var stopped = ShellRun.Start();
+        stopped.Program.GameRoot.readShipped = _ => throw broken;
+        stopped.Host.Frame();
+        Assert.Equal(broken.Message, stopped.Program.StartupError);
+        Assert.True(stopped.Host.Runtime.QuitRequested);
+        Assert.Null(GameController.instance());
+    }
+
+    [Fact]
+    public void The_application_controller_takes_the_links_and_lowers_quality_on_small_screens_only()
+    {
+        var shell = ShellRun.Start();
+        Assert.Equal("https://buildmeahouse.example/store", shell.Program.Global.androidGameLink);
+        Assert.Equal(2, shell.Host.Platform.QualityLevel);
+        shell.Program.Global.RateGame();
+        Assert.Equal(["https://buildmeahouse.example/store"], shell.Host.Platform.OpenedLinks);
+
+        FreshRun.reset();
+        var small = new HeadlessHost(platform: new HeadlessPlatformServices { ScreenSize = new(800, 480), TargetFrameRate = 30 }, resources: ShellRun.Content);
+        ProgramWideObject.Create(small.Runtime);
+        Assert.Equal(0, small.Platform.QualityLevel);
+        Assert.Equal(60, small.Platform.TargetFrameRate);
+    }
+
+    [Fact]
+    public void Focus_and_pause_in_any_order_leave_a_focused_running_game_at_full_rate()
+    {
+        var shell = ShellRun.Start();
+        var platform = shell.Host.Platform;
+        platform.RaisePauseChanged(true);
+        Assert.Equal(30, FrameRate.Of(platform));
+        platform.RaiseFocusChanged(false);
+        platform.RaiseFocusChanged(true);
+        Assert.Equal(30, FrameRate.Of(platform));
+        platform.RaisePauseChanged(false);
+        Assert.Equal(60, FrameRate.Of(platform));
+        Assert.Equal(60, platform.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_sound_key_switches_the_sound_and_stores_it()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        shell.Host.Runtime.SendKeyCommand(KeyCommand.ToggleSound);
+        shell.Host.Frame();
+        Assert.False(shell.Program.Sound.isSoundOn());
+        Assert.Equal(0, shell.Host.Settings.GetInt(MusicSoundController._soundModeVariableName, -1));
+    }
+}

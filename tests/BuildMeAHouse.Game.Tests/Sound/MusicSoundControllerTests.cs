@@ -1,0 +1,138 @@
+using BuildMeAHouse.Engine.Audio;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Game.Tests.Progress;
+using BuildMeAHouse.Game.Tests.Shell;
+
+namespace BuildMeAHouse.Game.Tests.Sound;
+
+[Collection(GameStateCollection.Name)]
+public sealed class MusicSoundControllerTests
+{
+    /// <summary>Sounds of a few seconds made up for the test, under the player's folders.</summary>
+    private sealed class ToneResources : IResources
+    {
+        public Dictionary<string, AudioClip> Sounds { get; } = [];
+
+        public List<string> Loaded { get; } = [];
+
+        public string? LoadText(string path) => ShellRun.Content.LoadText(path);
+
+        public Picture? LoadPicture(string path) => null;
+
+        public AudioClip? LoadSound(string path)
+        {
+            Loaded.Add(path);
+            return Sounds.GetValueOrDefault(path);
+        }
+
+        public void Add(string path, float seconds, int rate = 8000) =>
+            Sounds[path] = new AudioClip(path[(path.LastIndexOf('/') + 1)..], rate, 1, new short[(int)(seconds * rate)]);
+    }
+
+    private static (HeadlessHost Host, MusicSoundController Player, ToneResources Sounds) start()
+    {
+        FreshRun.reset();
+        var sounds = new ToneResources();
+        var host = new HeadlessHost(resources: sounds);
+        var program = ProgramWideObject.Create(host.Runtime);
+        host.Frame();
+        return (host, program.Sound, sounds);
+    }
+
+    [Fact]
+    public void The_opening_piece_is_followed_by_the_loop_on_the_next_sample_and_the_loop_repeats()
+    {
+        var (host, player, sounds) = start();
+        sounds.Add(SoundKeys.Prefix.Music + "intro", 2.5f);
+        sounds.Add(SoundKeys.Prefix.Music + "loop", 4f);
+
+        player.StartCileSound(["intro", "loop"]);
+        host.Frame();
+        var voice = Assert.Single(host.Audio.Voices);
+        Assert.Equal(["intro", "loop"], voice.Segments.Select(s => s.Clip.Name));
+        Assert.Equal(voice.Segments[0].Frames, voice.Segments[1].StartFrame);
+        Assert.True(voice.Segments[1].Loop);
+
+        host.Advance(3);
+        Assert.True(player.playNow("loop"));
+        host.Advance(20);
+        Assert.True(voice.IsPlaying);
+        Assert.Single(host.Audio.Voices);
+        Assert.True(player.cicleSoundIsPlay());
+    }
+
+    [Fact]
+    public void Three_pieces_play_as_A_B_C_B_C_each_joining_the_one_before()
+    {
+        var (host, player, sounds) = start();
+        sounds.Add(SoundKeys.Prefix.Music + "A", 1f);
+        sounds.Add(SoundKeys.Prefix.Music + "B", 1.5f);
+        sounds.Add(SoundKeys.Prefix.Music + "C", 2f);
+        player.StartCileSound(["A", "B", "C"]);
+        host.Advance(8);
+
+        var voice = Assert.Single(host.Audio.Voices);
+        Assert.Equal(["A", "B", "C", "B", "C", "B"], voice.Segments.Take(6).Select(s => s.Clip.Name));
+        for (var i = 1; i < voice.Segments.Count; i++)
+        {
+            Assert.Equal(voice.Segments[i - 1].StartFrame + voice.Segments[i - 1].Frames, voice.Segments[i].StartFrame);
+        }
+    }
+
+    [Fact]
+    public void Starting_the_cycle_twice_leaves_one_and_a_single_piece_ends_it()
+    {
+        var (host, player, sounds) = start();
+        sounds.Add(SoundKeys.Prefix.Music + "intro", 1f);
+        sounds.Add(SoundKeys.Prefix.Music + "loop", 1f);
+        sounds.Add(SoundKeys.Prefix.Music + "bdMenu", 1f);
+        player.StartCileSound(["intro", "loop"]);
+        player.StartCileSound(["intro", "loop"]);
+        host.Advance(3);
+        Assert.Single(host.Audio.Voices, v => v.IsPlaying);
+
+        player.PlayGameBackgroundMusic("bdMenu");
+        Assert.False(player.cicleSoundIsPlay());
+        Assert.True(player.playNow("bdMenu"));
+        host.Advance(3);
+        Assert.Equal("bdMenu", Assert.Single(host.Audio.Voices, v => v.IsPlaying).Clip.Name);
+    }
+
+    [Fact]
+    public void Effects_play_over_the_music_and_give_their_length_and_a_missing_one_gives_two_lines()
+    {
+        var (host, player, sounds) = start();
+        sounds.Add(SoundKeys.Prefix.Music + "bdMenu", 10f);
+        sounds.Add(SoundKeys.Prefix.Effects + "clickBtn", 0.25f);
+        sounds.Add("sounds/win/fox_1", 0.5f);
+        player.PlayGameBackgroundMusic("bdMenu");
+
+        Assert.Equal(0.25f, player.PlaySound(player.clickBtn));
+        Assert.Equal(0.5f, player.PlaySound("sounds/win/fox_1", absolutePath: true));
+        using (var log = new LogCapture())
+        {
+            Assert.Equal(0f, player.PlaySound("nothing"));
+            Assert.Equal(["sound nothing not found:", "path:" + SoundKeys.Prefix.Effects + "nothing"], log.sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+        }
+
+        Assert.True(host.Audio.Voices[0].IsPlaying);
+        Assert.Equal(["bdMenu", "clickBtn", "fox_1"], host.Audio.PlayedClipNames);
+    }
+
+    [Fact]
+    public void With_the_sound_off_effects_load_nothing_and_the_switch_is_stored()
+    {
+        var (host, player, sounds) = start();
+        Assert.Equal(1, host.Settings.GetInt(MusicSoundController._soundModeVariableName, -1));
+        player.ToggleSound();
+        Assert.Equal(0, host.Settings.GetInt(MusicSoundController._soundModeVariableName, -1));
+        sounds.Loaded.Clear();
+        Assert.Equal(0f, player.PlaySound(player.clickBtn));
+        Assert.Empty(sounds.Loaded);
+        Assert.Equal(0, player.GetSoundMode());
+    }
+}
