@@ -10,34 +10,34 @@ using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.Houses;
 using BuildMeAHouse.Game.Progress;
 
-const int Houses = 100_000;
-const int Rows = 5;
-const int Columns = 8;
+const int houses = 100_000;
+const int rows = 5;
+const int columns = 8;
 
 var resources = new FolderResources(Path.Combine(AppContext.BaseDirectory, "content"));
-var catalog = new allItemsAndAnimals(resources);
-catalog.load();
-var table = new difficulty(resources);
+var catalog = new Catalog(resources);
+catalog.Load();
+var table = new DifficultyTable(resources);
 table.Load();
-var levels = new levelsBd(resources);
-levels.load();
-var progress = new gameProgress(new MemorySettingsStore());
-foreach (var d in table.diffArr)
+var levels = new LevelDatabase(resources);
+levels.Load();
+var progress = new GameProgress(new MemorySettingsStore());
+foreach (var d in table.DifficultyArray)
 {
-    progress.setUnlockDiff(d.key!);
+    progress.SetUnlockDifficulty(d.Key!);
 }
-foreach (var level in levels.levelStruct)
+foreach (var level in levels.LevelStruct)
 {
-    progress.addLvlToProgress(level.lvlKey, true);
+    progress.AddLevelToProgress(level.LevelKey, true);
 }
 
-var allowedKeys = table.getUnlockDiffLower("hard", progress)
-    .SelectMany(d => table.findByKey(d).addBlockKey ?? [])
-    .Concat(progress.getUnlockBlock("hard", table, catalog))
+var allowedKeys = table.GetUnlockDifficultyLower("hard", progress)
+    .SelectMany(d => table.FindByKey(d).AddBlockKey ?? [])
+    .Concat(progress.GetUnlockBlock("hard", table, catalog))
     .ToHashSet(StringComparer.Ordinal);
-var allowed = catalog.getAllItems()
-    .Where(i => allowedKeys.Contains(i.key!))
-    .GroupBy(i => i.typeBlock!)
+var allowed = catalog.GetAllItems()
+    .Where(i => allowedKeys.Contains(i.Key!))
+    .GroupBy(i => i.TypeBlock!)
     .ToDictionary(g => g.Key, g => g.ToArray());
 Console.WriteLine($"allowed blocks: {string.Join(", ", allowed.Select(kv => $"{kv.Key} {kv.Value.Length}"))}");
 
@@ -46,31 +46,31 @@ Measure("no log sink", allowed);
 Log.SetSinks(new DiscardSink());
 Measure("one log sink (lines built, then dropped)", allowed);
 
-static void Measure(string label, Dictionary<string, items[]> allowed)
+static void Measure(string label, Dictionary<string, CatalogBlock[]> allowed)
 {
     var seed = new Random(20261222);
     for (var i = 0; i < 10_000; i++)
     {
-        new GenerateBuild(new Random(seed.Next())).generate(allowed, Rows, Columns, 3);
+        new HouseGenerator(new Random(seed.Next())).Generate(allowed, rows, columns, 3);
     }
 
     var before = GC.GetAllocatedBytesForCurrentThread();
     var clock = Stopwatch.StartNew();
     var cells = 0;
-    for (var i = 0; i < Houses; i++)
+    for (var i = 0; i < houses; i++)
     {
-        var house = new GenerateBuild(new Random(seed.Next())).generate(allowed, Rows, Columns, 3);
-        cells += house[0, 0].blockKey is null ? 0 : 1;
+        var house = new HouseGenerator(new Random(seed.Next())).Generate(allowed, rows, columns, 3);
+        cells += house[0, 0].BlockKey is null ? 0 : 1;
     }
     clock.Stop();
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-    var perHouseUs = clock.Elapsed.TotalMicroseconds / Houses;
+    var perHouseUs = clock.Elapsed.TotalMicroseconds / houses;
     Console.WriteLine($"{label}:");
-    Console.WriteLine($"  {Houses:N0} houses of {Rows} x {Columns} in {clock.Elapsed.TotalMilliseconds:F0} ms ({cells:N0} with their ground corner built)");
-    Console.WriteLine($"  {Houses / clock.Elapsed.TotalSeconds:N0} houses per second");
+    Console.WriteLine($"  {houses:N0} houses of {rows} x {columns} in {clock.Elapsed.TotalMilliseconds:F0} ms ({cells:N0} with their ground corner built)");
+    Console.WriteLine($"  {houses / clock.Elapsed.TotalSeconds:N0} houses per second");
     Console.WriteLine($"  {perHouseUs:F2} µs per house (goal: under 170 µs, 1 % of a 60 Hz frame; {perHouseUs / 170:P1} of it)");
-    Console.WriteLine($"  {bytes / (double)Houses:N0} bytes allocated per house");
+    Console.WriteLine($"  {bytes / (double)houses:N0} bytes allocated per house");
 }
 
 sealed class DiscardSink : ILogSink

@@ -3,11 +3,11 @@
 //   PackTool licenses DEPS_JSON OUT_DIR  the licence of every library a published build carries
 using BuildMeAHouse.Packaging;
 
-const string Usage = "usage: PackTool icons ICON.svg OUT_DIR | PackTool licenses APP.deps.json OUT_DIR";
+const string usage = "usage: PackTool icons ICON.svg OUT_DIR | PackTool licenses APP.deps.json OUT_DIR";
 
 if (args.Length != 3)
 {
-    Console.Error.WriteLine(Usage);
+    Console.Error.WriteLine(usage);
     return 2;
 }
 
@@ -24,7 +24,7 @@ try
             Console.WriteLine($"licences of {packages.Count} libraries in {args[2]}");
             return 0;
         default:
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(usage);
             return 2;
     }
 }

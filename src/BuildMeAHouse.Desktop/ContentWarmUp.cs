@@ -23,7 +23,7 @@ internal static class ContentWarmUp
             content.PictureRead += SvgRasterizer.ParseAhead;
         }
 
-        resources.LoadSound(SoundKeys.Prefix.Music + SoundKeys.Music.bdMenu);
+        resources.LoadSound(SoundKeys.Prefix.Music + SoundKeys.Music.Menu);
         foreach (var path in SoundKeys.AllPaths().Where(p => p.StartsWith(SoundKeys.Prefix.Effects, StringComparison.Ordinal)))
         {
             resources.LoadSound(path);

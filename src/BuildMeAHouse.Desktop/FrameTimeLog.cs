@@ -80,8 +80,8 @@ internal sealed partial class FrameTimeLog : IDisposable
             return double.NaN;
         }
 
-        const int ThreadCpuTimeClock = 3; // CLOCK_THREAD_CPUTIME_ID
-        return clock_gettime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+        const int threadCpuTimeClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        return clock_gettime(threadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
     [StructLayout(LayoutKind.Sequential)]

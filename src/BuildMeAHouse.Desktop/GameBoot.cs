@@ -97,10 +97,10 @@ internal sealed class GameBoot : IGameBoot
     private void StartProgram(GameRuntime runtime, ReadAhead ahead)
     {
         _program = ProgramWideObject.Create(runtime, handOver: _level is null);
-        _program.GameRoot.readShipped = _ => ahead.Tables.GetAwaiter().GetResult();
+        _program.GameRoot.ReadShipped = _ => ahead.Tables.GetAwaiter().GetResult();
         if (_feedHost is not null)
         {
-            _program.Global.feedHost = _feedHost;
+            _program.Global.FeedHost = _feedHost;
         }
 
         if (_level is { } level)
@@ -136,14 +136,14 @@ internal sealed class GameBoot : IGameBoot
     /// <summary>Once the game's data is read, chooses the level and its difficulty and opens the puzzle on it.</summary>
     private static System.Collections.IEnumerator OpenLevel(GameRuntime runtime, GameController root, LevelChoice level)
     {
-        yield return Wait.Until(() => root.isLoaded || root.startupError is not null);
-        if (!root.isLoaded)
+        yield return Wait.Until(() => root.IsLoaded || root.StartupError is not null);
+        if (!root.IsLoaded)
         {
             yield break;
         }
 
-        root.choiceDifficulty = root.difficulty.findByKey(level.Difficulty);
-        root.choiceLvl = new lvlKey(level.Difficulty, level.Type, level.Number);
+        root.ChoiceDifficulty = root.Difficulty.FindByKey(level.Difficulty);
+        root.ChoiceLevel = new LevelKey(level.Difficulty, level.Type, level.Number);
         Log.Info($"opening level {level}");
         runtime.Scenes.LoadScene(PuzzleScene.Name);
     }

@@ -205,22 +205,22 @@ internal static class Program
     /// <summary>The one line that refuses a --level the game does not have; null when it exists.</summary>
     private static string? RefuseLevel(LevelChoice level, string contentRoot)
     {
-        var levels = new levelsBd(new ContentResources(contentRoot));
+        var levels = new LevelDatabase(new ContentResources(contentRoot));
         try
         {
-            levels.load();
+            levels.Load();
         }
         catch (GameDataException e)
         {
             return $"Build Me a House cannot start: {e.Message}";
         }
 
-        if (levels.getLvlByKey(new lvlKey(level.Difficulty, level.Type, level.Number)) != default)
+        if (levels.GetLevelByKey(new LevelKey(level.Difficulty, level.Type, level.Number)) != default)
         {
             return null;
         }
 
-        var example = levels.levelStruct.FirstOrDefault().lvlKey.getStringKey();
+        var example = levels.LevelStruct.FirstOrDefault().LevelKey.GetStringKey();
         return $"--level {level}: the game has no such level (levels look like {example})";
     }
 

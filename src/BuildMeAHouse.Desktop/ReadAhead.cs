@@ -19,7 +19,7 @@ internal sealed class ReadAhead
     {
         Resources = resources;
         SvgRasterizer.UseBaked(Path.Combine(resources.Root, BakedArt.FileName));
-        Tables = Task.Run(() => ShippedTables.read(resources));
+        Tables = Task.Run(() => ShippedTables.Read(resources));
         _ = Task.Run(() =>
         {
             // The menu's background fills the window the host opens with. Skia and the baked

@@ -16,24 +16,24 @@ if (args.Length != 2 || !int.TryParse(args[1], out var seed))
 var random = new Random(seed);
 var root = new GameController();
 root.Start(new ContentResources(Path.Combine(AppContext.BaseDirectory, "content")), new FileSettingsStore(args[0]));
-var progress = root.gameProgress;
+var progress = root.GameProgress;
 var output = Console.Out;
 output.WriteLine("ready " + PlayRecord.Of(progress));
 output.Flush();
 
 while (true)
 {
-    var open = root.difficulty.diffArr.Where(d => progress.isdiffUnnlock(d.key)).ToList();
+    var open = root.Difficulty.DifficultyArray.Where(d => progress.IsDifficultyUnlock(d.Key)).ToList();
     var current = open[random.Next(open.Count)];
-    var next = root.levelsBd.getNextLvlBy(progress.getLastWinLevel(current.key));
-    var level = next == default || random.Next(5) == 0 ? root.levelsBd.getFirsLvlByDifficultyKey(current.key) : next;
-    progress.addLvlToProgress(level.lvlKey, random.Next(3) > 0);
+    var next = root.Levels.GetNextLevelBy(progress.GetLastWinLevel(current.Key));
+    var level = next == default || random.Next(5) == 0 ? root.Levels.GetFirstLevelByDifficultyKey(current.Key) : next;
+    progress.AddLevelToProgress(level.LevelKey, random.Next(3) > 0);
     output.WriteLine("ack " + PlayRecord.Of(progress));
     output.Flush();
 
-    foreach (var d in root.difficulty.diffArr.Where(d => !progress.isdiffUnnlock(d.key) && progress.countHeart >= d.countHeartNeed))
+    foreach (var d in root.Difficulty.DifficultyArray.Where(d => !progress.IsDifficultyUnlock(d.Key) && progress.CountHeart >= d.CountHeartNeed))
     {
-        progress.setUnlockDiff(d.key!);
+        progress.SetUnlockDifficulty(d.Key!);
         output.WriteLine("ack " + PlayRecord.Of(progress));
         output.Flush();
     }
@@ -42,10 +42,10 @@ while (true)
 /// <summary>What a kill must never take back: plays per level, hearts, open difficulties.</summary>
 public sealed record PlayRecord(Dictionary<string, int> Plays, int Hearts, List<string> Open)
 {
-    public static string Of(gameProgress progress) => JsonSerializer.Serialize(new PlayRecord(
-        progress.getProgress().ToDictionary(p => p.lvlKey.getStringKey(), p => p.coundPlay),
-        progress.countHeart,
-        [.. progress.getUnlockDiff()]));
+    public static string Of(GameProgress progress) => JsonSerializer.Serialize(new PlayRecord(
+        progress.GetProgress().ToDictionary(p => p.LevelKey.GetStringKey(), p => p.CountPlay),
+        progress.CountHeart,
+        [.. progress.GetUnlockDifficulty()]));
 
     public static PlayRecord Parse(string json) => JsonSerializer.Deserialize<PlayRecord>(json)!;
 }

@@ -19,13 +19,13 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
-    private static readonly Lock _changeGate = new();
+    private static readonly Lock ChangeGate = new();
     private static ILogSink[] _sinks = [];
 
     /// <summary>Replaces the sinks as a whole, so a line being written never sees a half-changed list.</summary>
     public static void SetSinks(params ILogSink[] sinks)
     {
-        lock (_changeGate)
+        lock (ChangeGate)
         {
             _sinks = [.. sinks];
         }
@@ -34,7 +34,7 @@ public static class Log
     // Changes are serialised so two threads adding sinks at once (parallel tests) both keep theirs.
     public static void AddSink(ILogSink sink)
     {
-        lock (_changeGate)
+        lock (ChangeGate)
         {
             _sinks = [.. _sinks, sink];
         }
@@ -42,7 +42,7 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (_changeGate)
+        lock (ChangeGate)
         {
             _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
         }

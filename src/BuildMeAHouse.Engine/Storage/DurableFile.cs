@@ -105,7 +105,7 @@ internal static class DurableFile
         try
         {
             var linux = OperatingSystem.IsLinux();
-            var fd = linux ? LinuxLibc.open(folder, O_RDONLY) : UnixLibc.open(folder, O_RDONLY);
+            var fd = linux ? LinuxLibc.open(folder, OpenReadOnly) : UnixLibc.open(folder, OpenReadOnly);
             if (fd < 0)
             {
                 throw new IOException($"cannot open folder {folder} to sync it (errno {Marshal.GetLastPInvokeError()})");
@@ -125,7 +125,7 @@ internal static class DurableFile
         }
     }
 
-    private const int O_RDONLY = 0;
+    private const int OpenReadOnly = 0;
 
     // glibc's "libc.so" is a linker script that cannot be loaded, so Linux names the real file.
     private static class LinuxLibc

@@ -38,11 +38,11 @@ public static class AmbientAnimalClips
             .Picture(Body, (0f, hop), (0.85f, idle))
             .Position(Body, (0f, Vector2.Zero), (0.2f, new Vector2(0, 90)), (0.42f, Vector2.Zero), (0.62f, new Vector2(0, 50)), (0.85f, Vector2.Zero))
             .Scale(Body, (0f, Vector2.One), (0.42f, new Vector2(1.08f, 0.92f)), (0.5f, Vector2.One), (0.85f, new Vector2(1.06f, 0.94f)), (0.9f, Vector2.One))
-            .Event(0.9f, nameof(rabbitAnim.endMoveRabbit));
+            .Event(0.9f, nameof(AmbientRabbit.EndMoveRabbit));
         var controller = new AnimatorController().State("idle", null).State("move", move);
         controller.Transition(AnimatorController.AnyState, "move").OnTrigger("move");
         var node = Animal("rabbit", parent, anchoredPosition, idle, controller);
-        node.AddComponent(new rabbitAnim());
+        node.AddComponent(new AmbientRabbit());
         return node;
     }
 
@@ -51,26 +51,26 @@ public static class AmbientAnimalClips
         var crawl = context.Resources.LoadPicture(ArtKeys.SnailCrawl);
         var fall = context.Resources.LoadPicture(ArtKeys.SnailFall);
         var top = SnailClimb;
-        var start = new AnimationClip("snailStart", 0.05f).Event(0.05f, nameof(snialAnim.setStartPosition));
+        var start = new AnimationClip("snailStart", 0.05f).Event(0.05f, nameof(AmbientSnail.SetStartPosition));
         var up = new AnimationClip("snailUp", SnailCrawlSeconds)
             .Picture(Body, (0f, crawl))
             .Rotation(Body, (0f, SnailTilt))
             .Scale(Body, (0f, Vector2.One))
             .Position(Body, (0f, Vector2.Zero), (SnailCrawlSeconds, top))
-            .Event(0f, nameof(snialAnim.StartMoveUp))
-            .Event(SnailCrawlSeconds, nameof(snialAnim.endMoveUpAnimation));
+            .Event(0f, nameof(AmbientSnail.StartMoveUp))
+            .Event(SnailCrawlSeconds, nameof(AmbientSnail.EndMoveUpAnimation));
         var down = new AnimationClip("snailDown", SnailCrawlSeconds)
             .Picture(Body, (0f, crawl))
             .Rotation(Body, (0f, SnailTilt))
             .Scale(Body, (0f, new Vector2(-1f, 1f)))
             .Position(Body, (0f, top), (SnailCrawlSeconds, Vector2.Zero))
-            .Event(0f, nameof(snialAnim.StartMoveDown))
-            .Event(SnailCrawlSeconds, nameof(snialAnim.EndMoveDownSnial));
+            .Event(0f, nameof(AmbientSnail.StartMoveDown))
+            .Event(SnailCrawlSeconds, nameof(AmbientSnail.EndMoveDownSnial));
         var failClip = new AnimationClip("snailFall", 1.4f)
             .Picture(Body, (0f, fall), (1.3f, crawl))
             .Rotation(Body, (0f, SnailTilt), (0.9f, SnailTilt - 720f), (1.0f, 0f))
             .Event(0f, SnailSlide.SlideHome)
-            .Event(1.4f, nameof(snialAnim.onEndFail));
+            .Event(1.4f, nameof(AmbientSnail.OnEndFail));
         var controller = new AnimatorController()
             .State("start", start).State("moveUp", up).State("moveDown", down).State("fail", failClip);
         controller.Transition(AnimatorController.AnyState, "moveUp").OnTrigger("moveUp");
@@ -78,7 +78,7 @@ public static class AmbientAnimalClips
         controller.Transition(AnimatorController.AnyState, "fail").OnTrigger("fail");
         var node = Animal("snail", parent, anchoredPosition, crawl, controller);
         node.Find(Body)!.Rotation = SnailTilt;
-        node.AddComponent(new snialAnim());
+        node.AddComponent(new AmbientSnail());
         node.AddComponent(new SnailSlide());
         return node;
     }
@@ -92,23 +92,23 @@ public static class AmbientAnimalClips
             .Picture(Body, (0f, idle1))
             .Position(Body, (0f, Vector2.Zero))
             .Scale(Body, (0f, Vector2.One), (0.18f, new Vector2(1.05f, 0.95f)), (0.36f, Vector2.One), (SquirrelIdleSeconds, Vector2.One))
-            .Event(SquirrelIdleSeconds, nameof(squirrelAnim.onWait1End));
+            .Event(SquirrelIdleSeconds, nameof(AmbientSquirrel.OnWait1End));
         var wait2 = new AnimationClip("squirrelIdle2", SquirrelIdleSeconds)
             .Picture(Body, (0f, idle2), (SquirrelIdleSeconds - 0.05f, idle1))
             .Rotation(Body, (0f, 0f), (0.15f, -6f), (0.32f, 6f), (SquirrelIdleSeconds, 0f))
-            .Event(SquirrelIdleSeconds, nameof(squirrelAnim.onWait2End));
+            .Event(SquirrelIdleSeconds, nameof(AmbientSquirrel.OnWait2End));
         var click = new AnimationClip("squirrelJump", 1.1f)
             .Picture(Body, (0f, jump), (1.0f, idle1))
             .Rotation(Body, (0f, 0f))
             .Position(Body, (0f, Vector2.Zero), (0.35f, new Vector2(0, 170)), (0.55f, new Vector2(0, 190)), (0.95f, Vector2.Zero))
             .Scale(Body, (0f, new Vector2(1.05f, 0.9f)), (0.2f, Vector2.One), (0.95f, new Vector2(1.06f, 0.92f)), (1.1f, Vector2.One))
-            .Event(1.1f, nameof(squirrelAnim.endMove));
+            .Event(1.1f, nameof(AmbientSquirrel.EndMove));
         var controller = new AnimatorController().State("wait1", wait1).State("wait2", wait2).State("click", click);
         controller.Transition(AnimatorController.AnyState, "wait1").OnTrigger("wait1");
         controller.Transition(AnimatorController.AnyState, "wait2").OnTrigger("wait2");
         controller.Transition(AnimatorController.AnyState, "click").OnTrigger("click");
         var node = Animal("squirrel", parent, anchoredPosition, idle1, controller);
-        node.AddComponent(new squirrelAnim());
+        node.AddComponent(new AmbientSquirrel());
         return node;
     }
 

@@ -4,25 +4,25 @@ using BuildMeAHouse.Engine.Nodes;
 
 namespace BuildMeAHouse.Game.Ambient;
 
-public enum rabbit
+public enum RabbitState
 {
-    wait = 0,
-    move = 1,
+    Wait = 0,
+    Move = 1,
 }
 
-public enum snail
+public enum SnailState
 {
-    moveUp = 0,
-    moveDown = 1,
-    waitTop = 2,
-    waitBot = 3,
+    MoveUp = 0,
+    MoveDown = 1,
+    WaitTop = 2,
+    WaitBot = 3,
 }
 
-public enum squirrel
+public enum SquirrelState
 {
-    wait1 = 0,
-    wait2 = 1,
-    move = 2,
+    Wait1 = 0,
+    Wait2 = 1,
+    Move = 2,
 }
 
 /// <summary>
@@ -31,105 +31,105 @@ public enum squirrel
 /// </summary>
 public abstract class AmbientAnimal : Component, IPointerClickHandler
 {
-    protected Animator? animator;
+    protected Animator? Animator;
 
     /// <summary>Plays a small sound when the child touches the animal; may be empty.</summary>
-    public Action? touchSound;
+    public Action? TouchSound;
 
     protected abstract IEnumerable<(string Event, Action Call)> Events { get; }
 
     protected override void Awake()
     {
-        animator = Node.GetComponent<Animator>();
-        if (animator is null)
+        Animator = Node.GetComponent<Animator>();
+        if (Animator is null)
         {
             return;
         }
 
         foreach (var (name, call) in Events)
         {
-            animator.BindEvent(name, call);
+            Animator.BindEvent(name, call);
         }
     }
 
     public void OnPointerClick(PointerEvent e)
     {
-        touchSound?.Invoke();
+        TouchSound?.Invoke();
         Touched();
     }
 
     /// <summary>The child touched the animal.</summary>
     public abstract void Touched();
 
-    protected void Fire(string trigger) => animator?.SetTrigger(trigger);
+    protected void Fire(string trigger) => Animator?.SetTrigger(trigger);
 }
 
 /// <summary>The rabbit hops whenever it is touched, also in the middle of a hop.</summary>
-public sealed class rabbitAnim : AmbientAnimal
+public sealed class AmbientRabbit : AmbientAnimal
 {
-    public rabbit rabbitState = rabbit.wait;
+    public RabbitState RabbitState = RabbitState.Wait;
 
-    protected override IEnumerable<(string Event, Action Call)> Events => [(nameof(endMoveRabbit), endMoveRabbit)];
+    protected override IEnumerable<(string Event, Action Call)> Events => [(nameof(EndMoveRabbit), EndMoveRabbit)];
 
-    public override void Touched() => onClickRabbit();
+    public override void Touched() => OnClickRabbit();
 
-    public void onClickRabbit()
+    public void OnClickRabbit()
     {
-        rabbitState = rabbit.move;
+        RabbitState = RabbitState.Move;
         Fire("move");
     }
 
-    public void endMoveRabbit() => rabbitState = rabbit.wait;
+    public void EndMoveRabbit() => RabbitState = RabbitState.Wait;
 }
 
 /// <summary>
 /// The snail climbs, rests 2 s at the top, comes down, rests 5 s and climbs again; touched on
 /// the way up it falls, rests 3 s and climbs again.
 /// </summary>
-public sealed class snialAnim : AmbientAnimal
+public sealed class AmbientSnail : AmbientAnimal
 {
-    public snail stateSnail = snail.moveUp;
+    public SnailState StateSnail = SnailState.MoveUp;
 
     protected override IEnumerable<(string Event, Action Call)> Events =>
     [
-        (nameof(setStartPosition), setStartPosition),
+        (nameof(SetStartPosition), SetStartPosition),
         (nameof(StartMoveUp), StartMoveUp),
-        (nameof(endMoveUpAnimation), endMoveUpAnimation),
+        (nameof(EndMoveUpAnimation), EndMoveUpAnimation),
         (nameof(StartMoveDown), StartMoveDown),
         (nameof(EndMoveDownSnial), EndMoveDownSnial),
-        (nameof(onEndFail), onEndFail),
+        (nameof(OnEndFail), OnEndFail),
     ];
 
-    public override void Touched() => click();
+    public override void Touched() => Click();
 
-    public void setStartPosition() => RestAtBottom(2);
+    public void SetStartPosition() => RestAtBottom(2);
 
-    public void StartMoveUp() => stateSnail = snail.moveUp;
+    public void StartMoveUp() => StateSnail = SnailState.MoveUp;
 
-    public void click()
+    public void Click()
     {
-        if (stateSnail == snail.moveUp)
+        if (StateSnail == SnailState.MoveUp)
         {
             Fire("fail");
         }
     }
 
-    public void onEndFail() => RestAtBottom(3);
+    public void OnEndFail() => RestAtBottom(3);
 
-    public void endMoveUpAnimation()
+    public void EndMoveUpAnimation()
     {
-        stateSnail = snail.waitTop;
-        animationController.wait(this, 2, () => Fire("moveDown"));
+        StateSnail = SnailState.WaitTop;
+        AmbientWaits.Wait(this, 2, () => Fire("moveDown"));
     }
 
-    public void StartMoveDown() => stateSnail = snail.moveDown;
+    public void StartMoveDown() => StateSnail = SnailState.MoveDown;
 
     public void EndMoveDownSnial() => RestAtBottom(5);
 
     private void RestAtBottom(int seconds)
     {
-        stateSnail = snail.waitBot;
-        animationController.wait(this, seconds, () => Fire("moveUp"));
+        StateSnail = SnailState.WaitBot;
+        AmbientWaits.Wait(this, seconds, () => Fire("moveUp"));
     }
 }
 
@@ -137,49 +137,49 @@ public sealed class snialAnim : AmbientAnimal
 /// The squirrel alternates two idle clips with pauses of 2 s and 3 s, and jumps when touched;
 /// touches during the jump and the 6 s after it are ignored.
 /// </summary>
-public sealed class squirrelAnim : AmbientAnimal
+public sealed class AmbientSquirrel : AmbientAnimal
 {
-    public squirrel squirrelState = squirrel.wait1;
+    public SquirrelState SquirrelState = SquirrelState.Wait1;
 
     protected override IEnumerable<(string Event, Action Call)> Events =>
     [
-        (nameof(onWait1End), onWait1End),
-        (nameof(onWait2End), onWait2End),
-        (nameof(endMove), endMove),
+        (nameof(OnWait1End), OnWait1End),
+        (nameof(OnWait2End), OnWait2End),
+        (nameof(EndMove), EndMove),
     ];
 
-    public override void Touched() => onClick();
+    public override void Touched() => OnClick();
 
-    public void onWait1End() => animationController.wait(this, 2, () =>
+    public void OnWait1End() => AmbientWaits.Wait(this, 2, () =>
     {
-        if (squirrelState != squirrel.move)
+        if (SquirrelState != SquirrelState.Move)
         {
             Fire("wait2");
-            squirrelState = squirrel.wait2;
+            SquirrelState = SquirrelState.Wait2;
         }
     });
 
-    public void onWait2End() => animationController.wait(this, 3, () =>
+    public void OnWait2End() => AmbientWaits.Wait(this, 3, () =>
     {
-        if (squirrelState != squirrel.move)
+        if (SquirrelState != SquirrelState.Move)
         {
-            squirrelState = squirrel.wait1;
+            SquirrelState = SquirrelState.Wait1;
             Fire("wait1");
         }
     });
 
-    public void onClick()
+    public void OnClick()
     {
-        if (squirrelState != squirrel.move)
+        if (SquirrelState != SquirrelState.Move)
         {
-            squirrelState = squirrel.move;
+            SquirrelState = SquirrelState.Move;
             Fire("click");
         }
     }
 
-    public void endMove() => animationController.wait(this, 6, () =>
+    public void EndMove() => AmbientWaits.Wait(this, 6, () =>
     {
         Fire("wait1");
-        squirrelState = squirrel.wait1;
+        SquirrelState = SquirrelState.Wait1;
     });
 }

@@ -40,12 +40,12 @@ public static class DifficultyMenuScene
         var context = scene.Context;
         var root = scene.Root;
         var pictures = context.Resources;
-        var terms = localizeObj.instance();
+        var terms = SceneTexts.Instance();
 
         root.AddChild(new Node("background").Stretch()).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.BackgroundDifficultyMenu) });
         Place(root, "title", L.Title, L.TitleSize).AddComponent(new Label
         {
-            Text = terms.getLanguage(TermKeys.gameTitle), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
+            Text = terms.GetLanguage(TermKeys.GameTitle), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
         });
 
         var animals = root.AddChild(new Node("animals").Stretch());
@@ -59,15 +59,15 @@ public static class DifficultyMenuScene
         blockPanel.AddComponent(new Image { Color = Rgba.White.WithAlpha(0f) });
         blockPanel.SetActive(false);
 
-        var menu = root.AddComponent(new difficultyMenuBtns { parentWindow = windowLayer, settingsWindowPref = SettingsWindowView.Template(context, windowLayer) });
+        var menu = root.AddComponent(new DifficultyMenuController { ParentWindow = windowLayer, SettingsWindowPreference = SettingsWindowView.Template(context, windowLayer) });
         var shareTemplate = ShareWindowView.Template(context);
-        var keys = new[] { ("ez", TermKeys.ez, ArtKeys.DifficultyEasy), ("medium", TermKeys.medium, ArtKeys.DifficultyMedium), ("hard", TermKeys.hard, ArtKeys.DifficultyHard) };
-        var entries = new List<keyValue>();
+        var keys = new[] { ("ez", TermKeys.Ez, ArtKeys.DifficultyEasy), ("medium", TermKeys.Medium, ArtKeys.DifficultyMedium), ("hard", TermKeys.Hard, ArtKeys.DifficultyHard) };
+        var entries = new List<DifficultyButtonEntry>();
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, caption, art) = keys[i];
-            var button = DifficultyButton(context, buttons, key, terms.getLanguage(caption), L.Buttons[i], art);
-            entries.Add(new keyValue(key, button.Node));
+            var button = BuildDifficultyButton(context, buttons, key, terms.GetLanguage(caption), L.Buttons[i], art);
+            entries.Add(new DifficultyButtonEntry(key, button.Node));
             if (key == "ez")
             {
                 // The easy button is the menu's own: it tests the hearts itself.
@@ -75,35 +75,35 @@ public static class DifficultyMenuScene
                 continue;
             }
 
-            var view = button.Node.GetComponent<viewLvlBtn>()!;
-            view.diffmenu = menu;
-            view.parentWindow = windowLayer;
-            view.shareWind = shareTemplate;
-            view.blockPanel = blockPanel;
+            var view = button.Node.GetComponent<DifficultyButton>()!;
+            view.DifficultyMenu = menu;
+            view.ParentWindow = windowLayer;
+            view.ShareWindow = shareTemplate;
+            view.BlockPanel = blockPanel;
             button.OnClick.AddListener(key == "medium" ? view.OpenNormal : view.OpenHard);
         }
 
-        menu.diffBtn = [.. entries];
+        menu.DifficultyButtons = [.. entries];
 
         var settings = Place(root, "settings", L.SettingsButton, new Vector2(L.SettingsButtonSize));
         settings.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ButtonSettings) });
-        PressedLook.Wire(settings.AddComponent(new Button()), pictures).OnClick.AddListener(menu.openSettings);
+        PressedLook.Wire(settings.AddComponent(new Button()), pictures).OnClick.AddListener(menu.OpenSettings);
 
         var hearts = Place(root, "hearts", L.PlayerHearts, L.PlayerHeartsSize);
         PlaceIn(hearts, "heart", L.PlayerHeartIcon, L.PlayerHeartIconSize).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.Heart), RaycastTarget = false });
-        menu.heartsText = PlaceIn(hearts, "count", L.PlayerHeartCount, L.PlayerHeartCountSize).AddComponent(new Label
+        menu.HeartsText = PlaceIn(hearts, "count", L.PlayerHeartCount, L.PlayerHeartCountSize).AddComponent(new Label
         {
             FontSize = L.PlayerHeartCountFontSize, Bold = true, Color = L.TitleColour, Alignment = TextAlign.Left, ShrinkToFit = true,
         });
 
         var promotion = Place(root, "promotion", L.Promotion, L.PromotionSize);
-        menu.kickStarterImage = promotion.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.PromoPlaceholder), PreserveAspect = true });
-        var settingsFile = GlobalController.current;
-        promotion.AddComponent(new kickstarterController
+        menu.KickStarterImage = promotion.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.PromoPlaceholder), PreserveAspect = true });
+        var settingsFile = ApplicationController.Current;
+        promotion.AddComponent(new PromotionFeed
         {
-            feedHost = settingsFile?.feedHost,
-            defaultUrlAnd = settingsFile?.defaultUrlAnd,
-            askGrownUp = then => calcOpen.Show(windowLayer, then),
+            FeedHost = settingsFile?.FeedHost,
+            DefaultUrlAnd = settingsFile?.DefaultUrlAnd,
+            AskGrownUp = then => GrownUpsGate.Show(windowLayer, then),
         });
         promotion.AddComponent(new Button()).OnClick.AddListener(menu.OpenKickStarterGameURL);
 
@@ -112,7 +112,7 @@ public static class DifficultyMenuScene
         SceneFrame.Add(scene);
     }
 
-    private static Button DifficultyButton(EngineContext context, Node parent, string key, string caption, Vector2 at, string openArt)
+    private static Button BuildDifficultyButton(EngineContext context, Node parent, string key, string caption, Vector2 at, string openArt)
     {
         var pictures = context.Resources;
         var node = Place(parent, key, at, L.ButtonSize);
@@ -145,17 +145,17 @@ public static class DifficultyMenuScene
         text.Color = L.CaptionLockedColour;
         text.Node.AnchoredPosition = new Vector2(0, L.CaptionLockedRaise);
         node.AddComponent(new Animator { Controller = UnlockController(locked, open), Enabled = false });
-        node.AddComponent(new viewLvlBtn
+        node.AddComponent(new DifficultyButton
         {
-            btn = button,
-            text = text,
-            unlockSprite = open,
-            lockSprite = locked,
-            progress = progress,
-            heard = heard,
-            textColor = L.CaptionOpenColour,
-            lockObj = lockObj,
-            _diffName = key,
+            Button = button,
+            CaptionLabel = text,
+            UnlockSprite = open,
+            LockSprite = locked,
+            Progress = progress,
+            Heard = heard,
+            TextColor = L.CaptionOpenColour,
+            LockObject = lockObj,
+            DifficultyName = key,
         });
         return button;
     }
@@ -178,8 +178,8 @@ public static class DifficultyMenuScene
             .Position("captionBand/text", (0f, new Vector2(0, L.CaptionLockedRaise)), (pop, new Vector2(0, L.CaptionLockedRaise)), (pop + 0.35f, Vector2.Zero))
             .Color("captionBand/text", (0f, L.CaptionLockedColour), (pop, L.CaptionLockedColour), (pop + 0.2f, L.CaptionOpenColour))
             .Scale("", (0f, Vector2.One), (pop, Vector2.One), (pop + 0.2f, new Vector2(1.12f)), (pop + 0.45f, new Vector2(0.96f)), (pop + 0.65f, Vector2.One))
-            .Event(0f, nameof(viewLvlBtn.onAnimationStart))
-            .Event(end, nameof(viewLvlBtn.onAnimationEnd));
+            .Event(0f, nameof(DifficultyButton.OnAnimationStart))
+            .Event(end, nameof(DifficultyButton.OnAnimationEnd));
         var controller = new AnimatorController().State("locked", null).State("unlock", clip);
         controller.Transition(AnimatorController.AnyState, "unlock").OnTrigger("playUnlock");
         return controller;

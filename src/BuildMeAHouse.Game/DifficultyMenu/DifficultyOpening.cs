@@ -21,34 +21,34 @@ public enum DifficultyLook
 /// </summary>
 public static class DifficultyOpening
 {
-    public static (DifficultyLook Look, int HeartsNeeded) Apply(string key, difficulty table, gameProgress progress)
+    public static (DifficultyLook Look, int HeartsNeeded) Apply(string key, DifficultyTable table, GameProgress progress)
     {
-        var d = table.findByKey(key);
-        var due = progress.isExistNeedAnimDiff(key);
-        if (progress.isdiffUnnlock(key) && !due)
+        var d = table.FindByKey(key);
+        var due = progress.IsExistNeedAnimationDifficulty(key);
+        if (progress.IsDifficultyUnlock(key) && !due)
         {
-            return (DifficultyLook.Open, d.countHeartNeed);
+            return (DifficultyLook.Open, d.CountHeartNeed);
         }
 
-        if (progress.countHeart >= d.countHeartNeed || due)
+        if (progress.CountHeart >= d.CountHeartNeed || due)
         {
-            progress.delNeedAnimDiff(key);
+            progress.DelNeedAnimationDifficulty(key);
             // Due difficulties may already be open (a win found one locked that this menu opened since).
-            if (d.key is not null && !progress.isdiffUnnlock(d.key))
+            if (d.Key is not null && !progress.IsDifficultyUnlock(d.Key))
             {
-                progress.setUnlockDiff(d.key);
+                progress.SetUnlockDifficulty(d.Key);
             }
             else
             {
-                progress.save();
+                progress.Save();
             }
 
-            return (DifficultyLook.OpensNow, d.countHeartNeed);
+            return (DifficultyLook.OpensNow, d.CountHeartNeed);
         }
 
-        return (DifficultyLook.Locked, d.countHeartNeed);
+        return (DifficultyLook.Locked, d.CountHeartNeed);
     }
 
     /// <summary>True when the difficulty may be entered by its hearts (the easy button's own test).</summary>
-    public static bool HeartsReached(diffStruct d, gameProgress progress) => progress.countHeart >= d.countHeartNeed;
+    public static bool HeartsReached(DifficultyRecord d, GameProgress progress) => progress.CountHeart >= d.CountHeartNeed;
 }

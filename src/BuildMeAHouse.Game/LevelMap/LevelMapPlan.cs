@@ -11,7 +11,7 @@ public enum LevelCellState
 }
 
 /// <summary>One cell of the map: the level it starts, its number counted from 1 in list order, and its state.</summary>
-public readonly record struct LevelCellPlan(lvlKey Key, int Number, LevelCellState State)
+public readonly record struct LevelCellPlan(LevelKey Key, int Number, LevelCellState State)
 {
     public bool CanOpen => State != LevelCellState.Locked;
 }
@@ -20,25 +20,25 @@ public readonly record struct LevelCellPlan(lvlKey Key, int Number, LevelCellSta
 /// The level map of one difficulty, worked out from the progress stored when the map opens: won
 /// levels, the one open level (after the last won, or the first), and locked ones after it.
 /// </summary>
-public sealed record LevelMapPlan(lvlStuct LastOpen, IReadOnlyList<LevelCellPlan> Cells, int LineCount)
+public sealed record LevelMapPlan(LevelRecord LastOpen, IReadOnlyList<LevelCellPlan> Cells, int LineCount)
 {
     /// <summary>Upper bound of the grid's fixed line count.</summary>
-    public const int MAX_ROW = 4;
+    public const int MaxRow = 4;
 
-    public static LevelMapPlan For(string? difficultyKey, levelsBd levels, gameProgress progress)
+    public static LevelMapPlan For(string? difficultyKey, LevelDatabase levels, GameProgress progress)
     {
-        var levelStruct = levels.getLvlsBydifficultyKey(difficultyKey);
-        var lastWin = progress.getLastWinLevel(difficultyKey);
-        var next = levels.getNextLvlBy(lastWin);
-        var lastOpen = next.lvlKey == default
-            ? levels.getFirsLvlByDifficultyKey(difficultyKey)
-            : levels.lvlStuctFindByKey(next.lvlKey);
+        var levelStruct = levels.GetLevelsByDifficultyKey(difficultyKey);
+        var lastWin = progress.GetLastWinLevel(difficultyKey);
+        var next = levels.GetNextLevelBy(lastWin);
+        var lastOpen = next.LevelKey == default
+            ? levels.GetFirstLevelByDifficultyKey(difficultyKey)
+            : levels.LevelStructFindByKey(next.LevelKey);
 
         var cells = new List<LevelCellPlan>(levelStruct.Count);
         for (var i = 0; i < levelStruct.Count; i++)
         {
-            var key = levelStruct[i].lvlKey;
-            var state = progress.thisLvlIsFinish(key) ? LevelCellState.Won
+            var key = levelStruct[i].LevelKey;
+            var state = progress.ThisLevelIsFinish(key) ? LevelCellState.Won
                 : levelStruct[i] == lastOpen ? LevelCellState.Open
                 : LevelCellState.Locked;
             cells.Add(new LevelCellPlan(key, i + 1, state));
@@ -47,6 +47,6 @@ public sealed record LevelMapPlan(lvlStuct LastOpen, IReadOnlyList<LevelCellPlan
         return new LevelMapPlan(lastOpen, cells, LineCountFor(levelStruct.Count));
     }
 
-    /// <summary>The square root of the number of levels, rounded down, from 1 to <see cref="MAX_ROW"/>.</summary>
-    public static int LineCountFor(int levelCount) => Math.Clamp((int)Math.Sqrt(Math.Max(0, levelCount)), 1, MAX_ROW);
+    /// <summary>The square root of the number of levels, rounded down, from 1 to <see cref="MaxRow"/>.</summary>
+    public static int LineCountFor(int levelCount) => Math.Clamp((int)Math.Sqrt(Math.Max(0, levelCount)), 1, MaxRow);
 }

@@ -20,9 +20,9 @@ public static class LevelMapScene
     /// <summary>Term keys of the difficulties' names.</summary>
     public static string CaptionKey(string? difficultyKey) => difficultyKey switch
     {
-        "medium" => TermKeys.medium,
-        "hard" => TermKeys.hard,
-        _ => TermKeys.ez,
+        "medium" => TermKeys.Medium,
+        "hard" => TermKeys.Hard,
+        _ => TermKeys.Ez,
     };
 
     public static void Build(Scene scene)
@@ -32,10 +32,10 @@ public static class LevelMapScene
         var pictures = context.Resources;
 
         root.AddChild(new Node("background").Stretch()).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.BackgroundLevelMap) });
-        var choice = GameController.instance()?.choiceDifficulty.key;
+        var choice = GameController.Instance()?.ChoiceDifficulty.Key;
         root.AddChild(new Node("title").Place(Vector2.Zero, Centre, L.Title, L.TitleSize)).AddComponent(new Label
         {
-            Text = localizeObj.instance().getLanguage(CaptionKey(choice)), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
+            Text = SceneTexts.Instance().GetLanguage(CaptionKey(choice)), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
         });
 
         var animals = root.AddChild(new Node("animals").Stretch());
@@ -50,17 +50,17 @@ public static class LevelMapScene
         var backButton = PressedLook.Wire(back.AddComponent(new Button()), pictures);
         back.AddComponent(new BackKeyButton());
 
-        var grid = new LoadMenuGrid
+        var grid = new LevelMapGrid
         {
-            levelCell = CellTemplate(),
-            contentCell = content,
-            winLvl = pictures.LoadPicture(ArtKeys.LevelCellWon),
-            openLvl = pictures.LoadPicture(ArtKeys.LevelCellOpen),
-            notWinText = pictures.LoadPicture(ArtKeys.LevelCellLocked),
-            arrange = plan => content.Size = GridSize(plan),
+            LevelCell = CellTemplate(),
+            ContentCell = content,
+            WinLevel = pictures.LoadPicture(ArtKeys.LevelCellWon),
+            OpenLevel = pictures.LoadPicture(ArtKeys.LevelCellOpen),
+            NotWinText = pictures.LoadPicture(ArtKeys.LevelCellLocked),
+            Arrange = plan => content.Size = GridSize(plan),
         };
         root.AddComponent(grid);
-        backButton.OnClick.AddListener(grid.goToDiffMenu);
+        backButton.OnClick.AddListener(grid.GoToDifficultyMenu);
 
         SceneFrame.Add(scene);
     }
@@ -81,8 +81,8 @@ public static class LevelMapScene
         cell.AddComponent(new Image());
         var number = cell.AddChild(new Node("number").Stretch());
         number.AddComponent(new Label { FontSize = L.CellNumberFontSize, Bold = true, Color = L.CellNumberColour });
-        var menu = cell.AddComponent(new menuCell());
-        cell.AddComponent(new Button()).OnClick.AddListener(menu.onClick);
+        var menu = cell.AddComponent(new LevelCell());
+        cell.AddComponent(new Button()).OnClick.AddListener(menu.OnClick);
         return cell;
     });
 }

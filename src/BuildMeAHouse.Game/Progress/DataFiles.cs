@@ -8,46 +8,46 @@ using BuildMeAHouse.Engine.Storage;
 namespace BuildMeAHouse.Game.Progress;
 
 /// <summary>Root object of "Jsons/levelsBd".</summary>
-public sealed class levelsBdFile
+public sealed class LevelDatabaseFile
 {
-    public List<lvlStuct>? levelStruct;
+    [JsonPropertyName("levelStruct")] public List<LevelRecord>? LevelStruct;
 }
 
 /// <summary>Root object of "Jsons/allItemsAndAnimals".</summary>
-public sealed class allItemsAndAnimalsFile
+public sealed class CatalogFile
 {
-    [JsonPropertyOrder(0)] public List<items>? _items;
-    [JsonPropertyOrder(1)] public List<animals>? _animals;
+    [JsonPropertyName("_items")] [JsonPropertyOrder(0)] public List<CatalogBlock>? Items;
+    [JsonPropertyName("_animals")] [JsonPropertyOrder(1)] public List<CatalogAnimal>? Animals;
 }
 
 /// <summary>Root object of "Jsons/Difficulty".</summary>
-public sealed class difficultyFile
+public sealed class DifficultyFile
 {
-    public List<diffStruct>? diffArr;
+    [JsonPropertyName("diffArr")] public List<DifficultyRecord>? DifficultyArray;
 }
 
 /// <summary>Stored text of the unlocked-items store.</summary>
-public sealed class unlockItemsFile
+public sealed class UnlockedItemsFile
 {
-    [JsonPropertyOrder(0)] public List<string>? blocksKey;
-    [JsonPropertyOrder(1)] public List<string>? animalsKey;
+    [JsonPropertyName("blocksKey")] [JsonPropertyOrder(0)] public List<string>? BlocksKey;
+    [JsonPropertyName("animalsKey")] [JsonPropertyOrder(1)] public List<string>? AnimalsKey;
 }
 
 /// <summary>Stored text of the progress store.</summary>
-public sealed class gameProgressFile
+public sealed class GameProgressFile
 {
-    [JsonPropertyOrder(0)] public List<progresStruct>? progress;
-    [JsonPropertyOrder(1)] public List<string>? nameUnlickDiff;
-    [JsonPropertyOrder(2)] public List<string>? needAnimationDiff;
-    [JsonPropertyOrder(3)] public int countHeart;
+    [JsonPropertyName("progress")] [JsonPropertyOrder(0)] public List<ProgressRecord>? Progress;
+    [JsonPropertyName("nameUnlickDiff")] [JsonPropertyOrder(1)] public List<string>? NameUnlockDifficulty;
+    [JsonPropertyName("needAnimationDiff")] [JsonPropertyOrder(2)] public List<string>? NeedAnimationDifficulty;
+    [JsonPropertyName("countHeart")] [JsonPropertyOrder(3)] public int CountHeart;
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
-[JsonSerializable(typeof(levelsBdFile))]
-[JsonSerializable(typeof(allItemsAndAnimalsFile))]
-[JsonSerializable(typeof(difficultyFile))]
-[JsonSerializable(typeof(unlockItemsFile))]
-[JsonSerializable(typeof(gameProgressFile))]
+[JsonSerializable(typeof(LevelDatabaseFile))]
+[JsonSerializable(typeof(CatalogFile))]
+[JsonSerializable(typeof(DifficultyFile))]
+[JsonSerializable(typeof(UnlockedItemsFile))]
+[JsonSerializable(typeof(GameProgressFile))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>
@@ -60,11 +60,11 @@ public sealed partial class GameJson : JsonSerializerContext
         const string item = """{"key":"k","typeBlock":"wall","groupFolder":"g","pathImg":"p","lockItem":false,"openWhenFinishLvl":"","width":1,"hight":1}""";
         const string animal = """{"key":"k","pathFolder":"p","happyName":"h","normalName":"n","sadName":"s","lockAnimals":false,"openWhenFinishLvl":"","pathSoundWin":["w"]}""";
         const string progress = """{"progress":[{"lvlKey":{"difficultyKey":"a","lvlType":"b","lvlnum":1},"coundPlay":1,"numberOfAttempts":1,"complete":false}],"nameUnlickDiff":["a"],"needAnimationDiff":[],"countHeart":1}""";
-        JsonSerializer.Deserialize("{\"levelStruct\":[" + level + "]}", Default.levelsBdFile);
-        JsonSerializer.Deserialize("{\"_items\":[" + item + "],\"_animals\":[" + animal + "]}", Default.allItemsAndAnimalsFile);
-        JsonSerializer.Deserialize("""{"diffArr":[{"key":"a","countHeartNeed":0,"addBlockKey":["k"],"addAnimalKey":["k"]}]}""", Default.difficultyFile);
-        JsonSerializer.Serialize(JsonSerializer.Deserialize("""{"blocksKey":["k"],"animalsKey":["k"]}""", Default.unlockItemsFile)!, Default.unlockItemsFile);
-        JsonSerializer.Serialize(JsonSerializer.Deserialize(progress, Default.gameProgressFile)!, Default.gameProgressFile);
+        JsonSerializer.Deserialize("{\"levelStruct\":[" + level + "]}", Default.LevelDatabaseFile);
+        JsonSerializer.Deserialize("{\"_items\":[" + item + "],\"_animals\":[" + animal + "]}", Default.CatalogFile);
+        JsonSerializer.Deserialize("""{"diffArr":[{"key":"a","countHeartNeed":0,"addBlockKey":["k"],"addAnimalKey":["k"]}]}""", Default.DifficultyFile);
+        JsonSerializer.Serialize(JsonSerializer.Deserialize("""{"blocksKey":["k"],"animalsKey":["k"]}""", Default.UnlockedItemsFile)!, Default.UnlockedItemsFile);
+        JsonSerializer.Serialize(JsonSerializer.Deserialize(progress, Default.GameProgressFile)!, Default.GameProgressFile);
     }
 }
 
@@ -75,16 +75,16 @@ public sealed partial class GameJson : JsonSerializerContext
 public sealed class GameDataException(string file, string problem)
     : Exception("Game data file \"" + file + "\" " + problem)
 {
-    public string file { get; } = file;
+    public string File { get; } = file;
 
-    public string problem { get; } = problem;
+    public string Problem { get; } = problem;
 }
 
 /// <summary>Reads shipped data files and stored JSON texts.</summary>
 public static class DataFile
 {
     /// <summary>Reads a data file of the game's content; any fault raises <see cref="GameDataException"/>.</summary>
-    public static T read<T>(IResources resources, string path, JsonTypeInfo<T> format) where T : class
+    public static T Read<T>(IResources resources, string path, JsonTypeInfo<T> format) where T : class
     {
         var text = resources.LoadText(path) ?? throw new GameDataException(path, "is missing.");
         if (string.IsNullOrWhiteSpace(text))
@@ -97,12 +97,12 @@ public static class DataFile
         }
         catch (JsonException e)
         {
-            throw new GameDataException(path, "is not valid: " + oneLine(e.Message));
+            throw new GameDataException(path, "is not valid: " + OneLine(e.Message));
         }
     }
 
     /// <summary>Fails when a required list of a data file's root object is absent.</summary>
-    public static List<T> required<T>(List<T>? list, string path, string key) =>
+    public static List<T> Required<T>(List<T>? list, string path, string key) =>
         list ?? throw new GameDataException(path, "has no \"" + key + "\" list.");
 
     /// <summary>
@@ -110,7 +110,7 @@ public static class DataFile
     /// not parse is never thrown away: it is copied under a backup key, one line is logged, and the
     /// caller starts empty.
     /// </summary>
-    public static T? readStored<T>(ISettingsStore store, string key, JsonTypeInfo<T> format) where T : class
+    public static T? ReadStored<T>(ISettingsStore store, string key, JsonTypeInfo<T> format) where T : class
     {
         var text = store.GetString(key);
         if (text.Length == 0)
@@ -123,25 +123,25 @@ public static class DataFile
         }
         catch (JsonException e)
         {
-            var backup = freeBackupKey(store, key);
+            var backup = FreeBackupKey(store, key);
             store.SetString(backup, text);
-            Log.Warning("Stored \"" + key + "\" is not valid JSON (" + oneLine(e.Message) + "); kept it under \"" + backup + "\" and started empty.");
+            Log.Warning("Stored \"" + key + "\" is not valid JSON (" + OneLine(e.Message) + "); kept it under \"" + backup + "\" and started empty.");
             return null;
         }
     }
 
-    public static string write<T>(T value, JsonTypeInfo<T> format) => JsonSerializer.Serialize(value, format);
+    public static string Write<T>(T value, JsonTypeInfo<T> format) => JsonSerializer.Serialize(value, format);
 
     // An earlier backup is never overwritten: it may hold the only copy of older progress.
-    private static string freeBackupKey(ISettingsStore store, string key)
+    private static string FreeBackupKey(ISettingsStore store, string key)
     {
         var backup = key + ".broken";
         for (var n = 2; store.HasKey(backup); n++)
         {
-            backup = key + ".broken" + Text.num(n);
+            backup = key + ".broken" + InvariantText.Number(n);
         }
         return backup;
     }
 
-    private static string oneLine(string message) => message.ReplaceLineEndings(" ");
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 }

@@ -11,73 +11,73 @@ namespace BuildMeAHouse.Game.Progress;
 public static class DataLinks
 {
     /// <summary>The largest house the puzzle screen has room for.</summary>
-    public const int maxRows = 5;
-    public const int maxColumns = 8;
+    public const int MaxRows = 5;
+    public const int MaxColumns = 8;
 
     // Far above any real level; a damaged number must not ask for millions of houses or tips.
-    private const int maxCount = 100;
+    private const int MaxCount = 100;
 
-    public static void check(difficulty table, levelsBd levels, allItemsAndAnimals catalog)
+    public static void Check(DifficultyTable table, LevelDatabase levels, Catalog catalog)
     {
-        var blocks = catalog.getAllItems();
-        var animals = catalog.getAllAnimals();
-        var blockKeys = keys(blocks.Select(b => b.key), AppSettings.nameFileAllItemsAndAnimals, "block");
-        var animalKeys = keys(animals.Select(a => a.key), AppSettings.nameFileAllItemsAndAnimals, "animal");
-        var difficultyKeys = keys(table.diffArr.Select(d => d.key), AppSettings.nameFileDifficulty, "difficulty");
+        var blocks = catalog.GetAllItems();
+        var animals = catalog.GetAllAnimals();
+        var blockKeys = Keys(blocks.Select(b => b.Key), AppSettings.CatalogFile, "block");
+        var animalKeys = Keys(animals.Select(a => a.Key), AppSettings.CatalogFile, "animal");
+        var difficultyKeys = Keys(table.DifficultyArray.Select(d => d.Key), AppSettings.DifficultiesFile, "difficulty");
 
-        foreach (var d in table.diffArr)
+        foreach (var d in table.DifficultyArray)
         {
-            names(d.addBlockKey, blockKeys, AppSettings.nameFileDifficulty, $"its difficulty \"{d.key}\"", "block");
-            names(d.addAnimalKey, animalKeys, AppSettings.nameFileDifficulty, $"its difficulty \"{d.key}\"", "animal");
+            Names(d.AddBlockKey, blockKeys, AppSettings.DifficultiesFile, $"its difficulty \"{d.Key}\"", "block");
+            Names(d.AddAnimalKey, animalKeys, AppSettings.DifficultiesFile, $"its difficulty \"{d.Key}\"", "animal");
         }
 
         var levelKeys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var level in levels.levelStruct)
+        foreach (var level in levels.LevelStruct)
         {
-            var key = level.lvlKey;
-            var record = $"its level \"{key.getStringKey()}\"";
-            if (!difficultyKeys.Contains(key.difficultyKey ?? ""))
+            var key = level.LevelKey;
+            var record = $"its level \"{key.GetStringKey()}\"";
+            if (!difficultyKeys.Contains(key.DifficultyKey ?? ""))
             {
-                throw new GameDataException(AppSettings.nameFilelevelsBd, $"names the difficulty \"{key.difficultyKey}\" for {record}, and \"{AppSettings.nameFileDifficulty}\" has none of that name.");
+                throw new GameDataException(AppSettings.LevelsFile, $"names the difficulty \"{key.DifficultyKey}\" for {record}, and \"{AppSettings.DifficultiesFile}\" has none of that name.");
             }
-            if (string.IsNullOrEmpty(key.lvlType) || !levelKeys.Add(key.getStringKey()))
+            if (string.IsNullOrEmpty(key.LevelType) || !levelKeys.Add(key.GetStringKey()))
             {
-                throw new GameDataException(AppSettings.nameFilelevelsBd, $"has {record} without a type, or twice.");
+                throw new GameDataException(AppSettings.LevelsFile, $"has {record} without a type, or twice.");
             }
-            if (level.countHouseBuild is < 1 or > maxCount)
+            if (level.CountHouseBuild is < 1 or > MaxCount)
             {
-                throw new GameDataException(AppSettings.nameFilelevelsBd, $"asks for {level.countHouseBuild} houses in {record}; a level has 1 to {maxCount}.");
+                throw new GameDataException(AppSettings.LevelsFile, $"asks for {level.CountHouseBuild} houses in {record}; a level has 1 to {MaxCount}.");
             }
-            if (level.col_row is not { Count: > 0 } || level.col_row.Any(s => s.num1 is < 2 or > maxRows || s.num2 is < 2 or > maxColumns))
+            if (level.ColRow is not { Count: > 0 } || level.ColRow.Any(s => s.Number1 is < 2 or > MaxRows || s.Number2 is < 2 or > MaxColumns))
             {
-                throw new GameDataException(AppSettings.nameFilelevelsBd, $"gives {record} a house size outside 2 to {maxRows} rows and 2 to {maxColumns} columns.");
+                throw new GameDataException(AppSettings.LevelsFile, $"gives {record} a house size outside 2 to {MaxRows} rows and 2 to {MaxColumns} columns.");
             }
-            if ((level.countTips ?? []).Concat(level.countDublicate ?? []).Any(n => n is < 0 or > maxCount))
+            if ((level.CountTips ?? []).Concat(level.CountDuplicate ?? []).Any(n => n is < 0 or > MaxCount))
             {
-                throw new GameDataException(AppSettings.nameFilelevelsBd, $"gives {record} a tips or repeat count outside 0 to {maxCount}.");
+                throw new GameDataException(AppSettings.LevelsFile, $"gives {record} a tips or repeat count outside 0 to {MaxCount}.");
             }
-            names(level.curentVisitorKey, animalKeys, AppSettings.nameFilelevelsBd, record, "visitor");
+            Names(level.CurrentVisitorKey, animalKeys, AppSettings.LevelsFile, record, "visitor");
         }
 
         foreach (var b in blocks)
         {
-            if (!typeBlock.all.Contains(b.typeBlock) || b.width is < 1 or > maxColumns || b.hight is < 1 or > maxRows || string.IsNullOrEmpty(b.pathImg))
+            if (!BlockKind.All.Contains(b.TypeBlock) || b.Width is < 1 or > MaxColumns || b.Height is < 1 or > MaxRows || string.IsNullOrEmpty(b.PathImage))
             {
-                throw new GameDataException(AppSettings.nameFileAllItemsAndAnimals, $"has the block \"{b.key}\" with an unknown type, no picture, or a size outside 1 to {maxColumns} by 1 to {maxRows}.");
+                throw new GameDataException(AppSettings.CatalogFile, $"has the block \"{b.Key}\" with an unknown type, no picture, or a size outside 1 to {MaxColumns} by 1 to {MaxRows}.");
             }
-            unlockedBy(b.openWhenFinishLvl, levelKeys, $"block \"{b.key}\"");
+            UnlockedBy(b.OpenWhenFinishLevel, levelKeys, $"block \"{b.Key}\"");
         }
         foreach (var a in animals)
         {
-            if (string.IsNullOrEmpty(a.pathFolder) || string.IsNullOrEmpty(a.normalName) || string.IsNullOrEmpty(a.happyName) || string.IsNullOrEmpty(a.sadName))
+            if (string.IsNullOrEmpty(a.PathFolder) || string.IsNullOrEmpty(a.NormalName) || string.IsNullOrEmpty(a.HappyName) || string.IsNullOrEmpty(a.SadName))
             {
-                throw new GameDataException(AppSettings.nameFileAllItemsAndAnimals, $"has the animal \"{a.key}\" without its folder or one of its three faces.");
+                throw new GameDataException(AppSettings.CatalogFile, $"has the animal \"{a.Key}\" without its folder or one of its three faces.");
             }
-            unlockedBy(a.openWhenFinishLvl, levelKeys, $"animal \"{a.key}\"");
+            UnlockedBy(a.OpenWhenFinishLevel, levelKeys, $"animal \"{a.Key}\"");
         }
     }
 
-    private static HashSet<string> keys(IEnumerable<string?> all, string file, string what)
+    private static HashSet<string> Keys(IEnumerable<string?> all, string file, string what)
     {
         var set = new HashSet<string>(StringComparer.Ordinal);
         foreach (var key in all)
@@ -90,22 +90,22 @@ public static class DataLinks
         return set;
     }
 
-    private static void names(List<string>? given, HashSet<string> known, string file, string record, string what)
+    private static void Names(List<string>? given, HashSet<string> known, string file, string record, string what)
     {
         foreach (var key in given ?? [])
         {
             if (!known.Contains(key ?? ""))
             {
-                throw new GameDataException(file, $"names the {what} \"{key}\" for {record}, and \"{AppSettings.nameFileAllItemsAndAnimals}\" has none of that name.");
+                throw new GameDataException(file, $"names the {what} \"{key}\" for {record}, and \"{AppSettings.CatalogFile}\" has none of that name.");
             }
         }
     }
 
-    private static void unlockedBy(string? level, HashSet<string> levelKeys, string record)
+    private static void UnlockedBy(string? level, HashSet<string> levelKeys, string record)
     {
         if (!string.IsNullOrEmpty(level) && !levelKeys.Contains(level))
         {
-            throw new GameDataException(AppSettings.nameFileAllItemsAndAnimals, $"has the {record} opened by the level \"{level}\", and \"{AppSettings.nameFilelevelsBd}\" has none of that name.");
+            throw new GameDataException(AppSettings.CatalogFile, $"has the {record} opened by the level \"{level}\", and \"{AppSettings.LevelsFile}\" has none of that name.");
         }
     }
 }

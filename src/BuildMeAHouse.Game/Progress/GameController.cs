@@ -12,38 +12,38 @@ namespace BuildMeAHouse.Game.Progress;
 /// </summary>
 public sealed class GameController : Component
 {
-    public difficulty difficulty = null!;
-    public gameProgress gameProgress = null!;
-    public unlockItems unlockItem = null!;
-    public allItemsAndAnimals allItemAndAnimals = null!;
-    public diffStruct choiceDifficulty;
-    public lvlKey choiceLvl;
-    public lvlStuct curresntLvl;
+    public DifficultyTable Difficulty = null!;
+    public GameProgress GameProgress = null!;
+    public UnlockedItems UnlockItem = null!;
+    public Catalog AllItemAndAnimals = null!;
+    public DifficultyRecord ChoiceDifficulty;
+    public LevelKey ChoiceLevel;
+    public LevelRecord CurrentLevel;
     private static GameController? _instance;
-    public levelsBd levelsBd = null!;
+    public LevelDatabase Levels = null!;
 
-    public static GameController? instance() => _instance;
+    public static GameController? Instance() => _instance;
 
     /// <summary>
     /// The one-line reason start-up stopped on broken shipped content; null while all is well.
     /// The host shows it and the game quits, since no screen can work without the data.
     /// </summary>
-    public string? startupError { get; private set; }
+    public string? StartupError { get; private set; }
 
-    public bool isLoaded { get; private set; }
+    public bool IsLoaded { get; private set; }
 
     /// <summary>
     /// How the shipped data files are had: read here by default; a host that read them ahead, on
     /// another thread, hands over what it read (or the <see cref="GameDataException"/> it met).
     /// </summary>
-    public Func<IResources, ShippedTables> readShipped = ShippedTables.read;
+    public Func<IResources, ShippedTables> ReadShipped = ShippedTables.Read;
 
     /// <summary>Forgets the registered root (a fresh run, for tests).</summary>
-    internal static void resetInstance() => _instance = null;
+    internal static void ResetInstance() => _instance = null;
 
     protected override void Start()
     {
-        if (isLoaded)
+        if (IsLoaded)
         {
             return;
         }
@@ -53,7 +53,7 @@ public sealed class GameController : Component
         }
         catch (GameDataException e)
         {
-            startupError = e.Message;
+            StartupError = e.Message;
             Log.Error(e.Message);
             Context.Runtime.RequestQuit();
         }
@@ -66,12 +66,12 @@ public sealed class GameController : Component
     /// </summary>
     public void Start(IResources resources, ISettingsStore settings)
     {
-        CultureInfo.CurrentCulture = Text.enUS;
+        CultureInfo.CurrentCulture = InvariantText.EnUS;
         _instance = this;
         try
         {
-            load(resources, settings);
-            isLoaded = true;
+            Load(resources, settings);
+            IsLoaded = true;
         }
         catch (GameDataException)
         {
@@ -80,42 +80,42 @@ public sealed class GameController : Component
         }
     }
 
-    private void load(IResources resources, ISettingsStore settings)
+    private void Load(IResources resources, ISettingsStore settings)
     {
-        var shipped = readShipped(resources);
-        difficulty = shipped.difficulty;
-        levelsBd = shipped.levelsBd;
-        allItemAndAnimals = shipped.allItemAndAnimals;
-        unlockItem = new unlockItems(settings);
-        unlockItem.load();
-        gameProgress = new gameProgress(settings);
-        gameProgress.load();
+        var shipped = ReadShipped(resources);
+        Difficulty = shipped.Difficulty;
+        Levels = shipped.Levels;
+        AllItemAndAnimals = shipped.Catalog;
+        UnlockItem = new UnlockedItems(settings);
+        UnlockItem.Load();
+        GameProgress = new GameProgress(settings);
+        GameProgress.Load();
 
         // A first start opens the first difficulty and records its first level in one write.
-        var first = difficulty.diffArr[0];
-        var opening = gameProgress.getUnlockDiff().Count == 0 && first.key is not null;
+        var first = Difficulty.DifficultyArray[0];
+        var opening = GameProgress.GetUnlockDifficulty().Count == 0 && first.Key is not null;
         if (opening)
         {
-            gameProgress.setUnlockDiff(first.key!, save: false);
+            GameProgress.SetUnlockDifficulty(first.Key!, save: false);
         }
 
-        var lastWin = gameProgress.getLastWinLevel(first.key);
+        var lastWin = GameProgress.GetLastWinLevel(first.Key);
         if (lastWin == default)
         {
-            curresntLvl = shipped.firstLevel;
+            CurrentLevel = shipped.FirstLevel;
             // Recording a level that does not exist would give a heart for nothing and a record no screen can show.
-            if (curresntLvl == default)
+            if (CurrentLevel == default)
             {
-                throw new GameDataException(AppSettings.nameFilelevelsBd, "has no level of the first difficulty \"" + first.key + "\".");
+                throw new GameDataException(AppSettings.LevelsFile, "has no level of the first difficulty \"" + first.Key + "\".");
             }
-            gameProgress.addLvlToProgress(curresntLvl.lvlKey, false);
+            GameProgress.AddLevelToProgress(CurrentLevel.LevelKey, false);
         }
         else
         {
-            curresntLvl = levelsBd.getNextLvlBy(lastWin);
+            CurrentLevel = Levels.GetNextLevelBy(lastWin);
             if (opening)
             {
-                gameProgress.save();
+                GameProgress.Save();
             }
         }
     }

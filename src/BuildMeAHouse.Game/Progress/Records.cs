@@ -4,143 +4,143 @@ using System.Text.Json.Serialization;
 namespace BuildMeAHouse.Game.Progress;
 
 /// <summary>Identifies one level: its difficulty, a free grouping word and its number.</summary>
-public struct lvlKey : IEquatable<lvlKey>
+public struct LevelKey : IEquatable<LevelKey>
 {
-    [JsonPropertyOrder(0)] public string? difficultyKey;
-    [JsonPropertyOrder(1)] public string? lvlType;
-    [JsonPropertyOrder(2)] public int lvlnum;
+    [JsonPropertyName("difficultyKey")] [JsonPropertyOrder(0)] public string? DifficultyKey;
+    [JsonPropertyName("lvlType")] [JsonPropertyOrder(1)] public string? LevelType;
+    [JsonPropertyName("lvlnum")] [JsonPropertyOrder(2)] public int LevelNumber;
 
-    public lvlKey(string? difficultyKey, string? lvlType, int lvlnum)
+    public LevelKey(string? difficultyKey, string? lvlType, int lvlnum)
     {
-        this.difficultyKey = difficultyKey;
-        this.lvlType = lvlType;
-        this.lvlnum = lvlnum;
+        this.DifficultyKey = difficultyKey;
+        this.LevelType = lvlType;
+        this.LevelNumber = lvlnum;
     }
 
     /// <summary>The form blocks and animals use to name the level that unlocks them: "ez/t1/3".</summary>
-    public readonly string getStringKey() => difficultyKey + "/" + lvlType + "/" + Text.num(lvlnum);
+    public readonly string GetStringKey() => DifficultyKey + "/" + LevelType + "/" + InvariantText.Number(LevelNumber);
 
     public override readonly string ToString() =>
-        "difficultyKey:" + difficultyKey + " lvlType:" + lvlType + " lvlnum:" + Text.num(lvlnum);
+        "difficultyKey:" + DifficultyKey + " lvlType:" + LevelType + " lvlnum:" + InvariantText.Number(LevelNumber);
 
-    public readonly bool Equals(lvlKey other) =>
-        Text.same(difficultyKey, other.difficultyKey) && Text.same(lvlType, other.lvlType) && lvlnum == other.lvlnum;
+    public readonly bool Equals(LevelKey other) =>
+        InvariantText.Same(DifficultyKey, other.DifficultyKey) && InvariantText.Same(LevelType, other.LevelType) && LevelNumber == other.LevelNumber;
 
-    public override readonly bool Equals(object? obj) => obj is lvlKey other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is LevelKey other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(difficultyKey, lvlType, lvlnum);
+    public override readonly int GetHashCode() => HashCode.Combine(DifficultyKey, LevelType, LevelNumber);
 
-    public static bool operator ==(lvlKey a, lvlKey b) => a.Equals(b);
+    public static bool operator ==(LevelKey a, LevelKey b) => a.Equals(b);
 
-    public static bool operator !=(lvlKey a, lvlKey b) => !a.Equals(b);
+    public static bool operator !=(LevelKey a, LevelKey b) => !a.Equals(b);
 }
 
 /// <summary>Two numbers: rows and columns of a house, or row and column of a block's origin cell.</summary>
-public struct pairNum : IEquatable<pairNum>
+public struct NumberPair : IEquatable<NumberPair>
 {
-    [JsonPropertyOrder(0)] public int num1;
-    [JsonPropertyOrder(1)] public int num2;
+    [JsonPropertyName("num1")] [JsonPropertyOrder(0)] public int Number1;
+    [JsonPropertyName("num2")] [JsonPropertyOrder(1)] public int Number2;
 
-    public pairNum(int num1, int num2)
+    public NumberPair(int num1, int num2)
     {
-        this.num1 = num1;
-        this.num2 = num2;
+        this.Number1 = num1;
+        this.Number2 = num2;
     }
 
-    public override readonly string ToString() => "num1:" + Text.num(num1) + "; num2:" + Text.num(num2);
+    public override readonly string ToString() => "num1:" + InvariantText.Number(Number1) + "; num2:" + InvariantText.Number(Number2);
 
-    public readonly bool Equals(pairNum other) => num1 == other.num1 && num2 == other.num2;
+    public readonly bool Equals(NumberPair other) => Number1 == other.Number1 && Number2 == other.Number2;
 
-    public override readonly bool Equals(object? obj) => obj is pairNum other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is NumberPair other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(num1, num2);
+    public override readonly int GetHashCode() => HashCode.Combine(Number1, Number2);
 
-    public static bool operator ==(pairNum a, pairNum b) => a.Equals(b);
+    public static bool operator ==(NumberPair a, NumberPair b) => a.Equals(b);
 
-    public static bool operator !=(pairNum a, pairNum b) => !a.Equals(b);
+    public static bool operator !=(NumberPair a, NumberPair b) => !a.Equals(b);
 }
 
-/// <summary>One level of the level database. The lists are per house: see <see cref="perHouse"/>.</summary>
-public struct lvlStuct : IEquatable<lvlStuct>
+/// <summary>One level of the level database. The lists are per house: see <see cref="PerHouse"/>.</summary>
+public struct LevelRecord : IEquatable<LevelRecord>
 {
-    [JsonPropertyOrder(0)] public lvlKey lvlKey;
-    [JsonPropertyOrder(1)] public List<int>? countTips;
-    [JsonPropertyOrder(2)] public List<int>? countDublicate;
-    [JsonPropertyOrder(3)] public int countHouseBuild;
-    [JsonPropertyOrder(4)] public int countBlockUsed;
-    [JsonPropertyOrder(5)] public List<pairNum>? col_row;
-    [JsonPropertyOrder(6)] public List<string>? curentVisitorKey;
+    [JsonPropertyName("lvlKey")] [JsonPropertyOrder(0)] public LevelKey LevelKey;
+    [JsonPropertyName("countTips")] [JsonPropertyOrder(1)] public List<int>? CountTips;
+    [JsonPropertyName("countDublicate")] [JsonPropertyOrder(2)] public List<int>? CountDuplicate;
+    [JsonPropertyName("countHouseBuild")] [JsonPropertyOrder(3)] public int CountHouseBuild;
+    [JsonPropertyName("countBlockUsed")] [JsonPropertyOrder(4)] public int CountBlockUsed;
+    [JsonPropertyName("col_row")] [JsonPropertyOrder(5)] public List<NumberPair>? ColRow;
+    [JsonPropertyName("curentVisitorKey")] [JsonPropertyOrder(6)] public List<string>? CurrentVisitorKey;
 
-    public readonly bool Equals(lvlStuct other) =>
-        lvlKey == other.lvlKey
-        && ReferenceEquals(countTips, other.countTips)
-        && ReferenceEquals(countDublicate, other.countDublicate)
-        && countHouseBuild == other.countHouseBuild
-        && countBlockUsed == other.countBlockUsed
-        && ReferenceEquals(col_row, other.col_row)
-        && ReferenceEquals(curentVisitorKey, other.curentVisitorKey);
+    public readonly bool Equals(LevelRecord other) =>
+        LevelKey == other.LevelKey
+        && ReferenceEquals(CountTips, other.CountTips)
+        && ReferenceEquals(CountDuplicate, other.CountDuplicate)
+        && CountHouseBuild == other.CountHouseBuild
+        && CountBlockUsed == other.CountBlockUsed
+        && ReferenceEquals(ColRow, other.ColRow)
+        && ReferenceEquals(CurrentVisitorKey, other.CurrentVisitorKey);
 
-    public override readonly bool Equals(object? obj) => obj is lvlStuct other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is LevelRecord other && Equals(other);
 
     public override readonly int GetHashCode() =>
-        HashCode.Combine(lvlKey, countTips, countDublicate, countHouseBuild, countBlockUsed, col_row, curentVisitorKey);
+        HashCode.Combine(LevelKey, CountTips, CountDuplicate, CountHouseBuild, CountBlockUsed, ColRow, CurrentVisitorKey);
 
-    public static bool operator ==(lvlStuct a, lvlStuct b) => a.Equals(b);
+    public static bool operator ==(LevelRecord a, LevelRecord b) => a.Equals(b);
 
-    public static bool operator !=(lvlStuct a, lvlStuct b) => !a.Equals(b);
+    public static bool operator !=(LevelRecord a, LevelRecord b) => !a.Equals(b);
 }
 
 /// <summary>One difficulty: hearts needed to open it, and the blocks and animals it brings.</summary>
-public struct diffStruct : IEquatable<diffStruct>
+public struct DifficultyRecord : IEquatable<DifficultyRecord>
 {
-    [JsonPropertyOrder(0)] public string? key;
-    [JsonPropertyOrder(1)] public int countHeartNeed;
-    [JsonPropertyOrder(2)] public List<string>? addBlockKey;
-    [JsonPropertyOrder(3)] public List<string>? addAnimalKey;
+    [JsonPropertyName("key")] [JsonPropertyOrder(0)] public string? Key;
+    [JsonPropertyName("countHeartNeed")] [JsonPropertyOrder(1)] public int CountHeartNeed;
+    [JsonPropertyName("addBlockKey")] [JsonPropertyOrder(2)] public List<string>? AddBlockKey;
+    [JsonPropertyName("addAnimalKey")] [JsonPropertyOrder(3)] public List<string>? AddAnimalKey;
 
-    public readonly bool Equals(diffStruct other) =>
-        Text.same(key, other.key)
-        && countHeartNeed == other.countHeartNeed
-        && ReferenceEquals(addBlockKey, other.addBlockKey)
-        && ReferenceEquals(addAnimalKey, other.addAnimalKey);
+    public readonly bool Equals(DifficultyRecord other) =>
+        InvariantText.Same(Key, other.Key)
+        && CountHeartNeed == other.CountHeartNeed
+        && ReferenceEquals(AddBlockKey, other.AddBlockKey)
+        && ReferenceEquals(AddAnimalKey, other.AddAnimalKey);
 
-    public override readonly bool Equals(object? obj) => obj is diffStruct other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is DifficultyRecord other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(key, countHeartNeed, addBlockKey, addAnimalKey);
+    public override readonly int GetHashCode() => HashCode.Combine(Key, CountHeartNeed, AddBlockKey, AddAnimalKey);
 
-    public static bool operator ==(diffStruct a, diffStruct b) => a.Equals(b);
+    public static bool operator ==(DifficultyRecord a, DifficultyRecord b) => a.Equals(b);
 
-    public static bool operator !=(diffStruct a, diffStruct b) => !a.Equals(b);
+    public static bool operator !=(DifficultyRecord a, DifficultyRecord b) => !a.Equals(b);
 }
 
 /// <summary>The player's record of one level.</summary>
-public struct progresStruct : IEquatable<progresStruct>
+public struct ProgressRecord : IEquatable<ProgressRecord>
 {
-    [JsonPropertyOrder(0)] public lvlKey lvlKey;
-    [JsonPropertyOrder(1)] public int coundPlay;
-    [JsonPropertyOrder(2)] public int numberOfAttempts;
-    [JsonPropertyOrder(3)] public bool complete;
+    [JsonPropertyName("lvlKey")] [JsonPropertyOrder(0)] public LevelKey LevelKey;
+    [JsonPropertyName("coundPlay")] [JsonPropertyOrder(1)] public int CountPlay;
+    [JsonPropertyName("numberOfAttempts")] [JsonPropertyOrder(2)] public int NumberOfAttempts;
+    [JsonPropertyName("complete")] [JsonPropertyOrder(3)] public bool Complete;
 
-    public readonly bool Equals(progresStruct other) =>
-        lvlKey == other.lvlKey
-        && coundPlay == other.coundPlay
-        && numberOfAttempts == other.numberOfAttempts
-        && complete == other.complete;
+    public readonly bool Equals(ProgressRecord other) =>
+        LevelKey == other.LevelKey
+        && CountPlay == other.CountPlay
+        && NumberOfAttempts == other.NumberOfAttempts
+        && Complete == other.Complete;
 
-    public override readonly bool Equals(object? obj) => obj is progresStruct other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is ProgressRecord other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(lvlKey, coundPlay, numberOfAttempts, complete);
+    public override readonly int GetHashCode() => HashCode.Combine(LevelKey, CountPlay, NumberOfAttempts, Complete);
 
-    public static bool operator ==(progresStruct a, progresStruct b) => a.Equals(b);
+    public static bool operator ==(ProgressRecord a, ProgressRecord b) => a.Equals(b);
 
-    public static bool operator !=(progresStruct a, progresStruct b) => !a.Equals(b);
+    public static bool operator !=(ProgressRecord a, ProgressRecord b) => !a.Equals(b);
 }
 
 /// <summary>Reads a per-house list: one entry per house, the last entry serving every house past the end.</summary>
-public static class perHouse
+public static class PerHouse
 {
     /// <summary>The entry for the 0-based house; an absent or empty list gives the empty value.</summary>
-    public static T at<T>(List<T>? list, int houseIndex)
+    public static T At<T>(List<T>? list, int houseIndex)
     {
         if (list is null || list.Count == 0)
         {
@@ -151,11 +151,11 @@ public static class perHouse
 }
 
 /// <summary>Text helpers: keys compare exactly, numbers are written the en-US way on every machine.</summary>
-public static class Text
+public static class InvariantText
 {
-    public static readonly CultureInfo enUS = CultureInfo.GetCultureInfo("en-US");
+    public static readonly CultureInfo EnUS = CultureInfo.GetCultureInfo("en-US");
 
-    public static bool same(string? a, string? b) => string.Equals(a, b, StringComparison.Ordinal);
+    public static bool Same(string? a, string? b) => string.Equals(a, b, StringComparison.Ordinal);
 
-    public static string num(int value) => value.ToString(enUS);
+    public static string Number(int value) => value.ToString(EnUS);
 }

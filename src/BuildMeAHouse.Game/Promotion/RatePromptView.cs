@@ -16,19 +16,19 @@ public static class RatePromptView
     public const string WindowName = "rateAlarmWindow";
     public const int StarCount = 5;
 
-    /// <summary>Adds the scheduler to a scene; the win window finds it through <see cref="rateAlarmController.instance"/>.</summary>
-    public static rateAlarmController BuildScheduler(Node sceneRoot, EngineContext context, IPuzzleShell? shell = null, string? storeLink = null)
+    /// <summary>Adds the scheduler to a scene; the win window finds it through <see cref="RatePrompt.Instance"/>.</summary>
+    public static RatePrompt BuildScheduler(Node sceneRoot, EngineContext context, IPuzzleShell? shell = null, string? storeLink = null)
     {
         shell ??= new GameShell(context);
-        storeLink ??= GlobalController.current?.androidGameLink ?? "";
+        storeLink ??= ApplicationController.Current?.AndroidGameLink ?? "";
         var node = new Node(SchedulerName);
         node.SetParent(sceneRoot);
-        return node.AddComponent(new rateAlarmController
+        return node.AddComponent(new RatePrompt
         {
             AndroidGameLink = storeLink,
             IOSGameLink = storeLink,
-            rateWindowTemplate = WindowTemplate(context, shell),
-            shell = shell,
+            RateWindowTemplate = WindowTemplate(context, shell),
+            Shell = shell,
         });
     }
 
@@ -45,11 +45,11 @@ public static class RatePromptView
         {
             var root = new Node(WindowName).Stretch();
             root.AddComponent(new Image { Color = L.Veil });
-            var prompt = root.AddComponent(new rateAlarmWindow { thisWindow = root, shell = shell });
+            var prompt = root.AddComponent(new RatePromptWindow { ThisWindow = root, Shell = shell });
             var panel = Centre(root, "panel", Vector2.Zero, L.RatePanel);
             panel.AddComponent(new Image { Picture = panelPicture });
             panel.AddComponent(new BuildMeAHouse.Engine.Animation.Animator { Controller = PuzzleClips.WindowPop() });
-            prompt.headerText = Centre(panel, "headerText", L.RateHeaderPosition, L.RateHeaderSize)
+            prompt.HeaderText = Centre(panel, "headerText", L.RateHeaderPosition, L.RateHeaderSize)
                 .AddComponent(new Label { FontSize = L.RateHeaderFontSize, Color = L.TextInk, Bold = true });
 
             var first = -(StarCount - 1) / 2f * L.RateStarGap;
@@ -64,20 +64,20 @@ public static class RatePromptView
                 var litNode = Centre(starNode, "lit", Vector2.Zero, L.RateStar);
                 litNode.AddComponent(new Image { Picture = lit, RaycastTarget = false });
                 litNode.SetActive(false);
-                prompt._starButtons.Add(starNode.AddComponent(new RateStar { _image = litNode, _rateController = prompt, _id = i }));
+                prompt.StarButtons.Add(starNode.AddComponent(new RateStar { Image = litNode, RateController = prompt, Id = i }));
             }
 
             var toggleNode = Centre(panel, "notShowAgain", L.RateTogglePosition, L.RateToggle);
             toggleNode.AddComponent(new Image { Picture = toggleOff });
             var check = Centre(toggleNode, "on", Vector2.Zero, L.RateToggle);
             check.AddComponent(new Image { Picture = toggleOn, RaycastTarget = false });
-            prompt.notShowAgain = toggleNode.AddComponent(new Toggle { Graphic = check });
-            prompt.dontShowText = Centre(panel, "dontShowText", L.RateToggleLabelPosition, L.RateToggleLabelSize)
+            prompt.NotShowAgain = toggleNode.AddComponent(new Toggle { Graphic = check });
+            prompt.DontShowText = Centre(panel, "dontShowText", L.RateToggleLabelPosition, L.RateToggleLabelSize)
                 .AddComponent(new Label { FontSize = L.RateToggleFontSize, Color = L.TextInk, Alignment = TextAlign.Left });
 
             var closeNode = Centre(panel, "close", L.RateClosePosition, L.RateClose);
             var closeImage = closeNode.AddComponent(new Image { Picture = close });
-            closeNode.AddComponent(new Button { TargetImage = closeImage }).OnClick.AddListener(prompt.close);
+            closeNode.AddComponent(new Button { TargetImage = closeImage }).OnClick.AddListener(prompt.Close);
             closeNode.AddComponent(new BackKeyButton());
             return root;
         });

@@ -21,11 +21,11 @@ public interface IPuzzleShell
     /// <summary>Plays an effect by its whole resource path (the visitors' win sounds).</summary>
     void PlaySoundAtPath(string path);
 
-    bool isSoundOn();
+    bool IsSoundOn();
 
     void PlayGameBackgroundMusic(string name);
 
-    void StartCileSound(params string[] names);
+    void StartMusicCycle(params string[] names);
 
     /// <summary>Halves the music's volume.</summary>
     void Pause();
@@ -34,7 +34,7 @@ public interface IPuzzleShell
     void UnPause();
 
     /// <summary>The text of a key in the player's language (the key itself when it is unknown).</summary>
-    string text(string key);
+    string Text(string key);
 
     /// <summary>Changes scene behind the fade panel.</summary>
     void LoadScene(string name);
@@ -42,18 +42,18 @@ public interface IPuzzleShell
     /// <summary>Changes scene with a plain background load, no fade.</summary>
     void LoadSceneInBackground(string name);
 
-    void reportLeavLvl(string nameLvl, int countHouse, int allHouse);
+    void ReportLeaveLevel(string nameLvl, int countHouse, int allHouse);
 
-    void reportShare(string text);
+    void ReportShare(string text);
 
     /// <summary>Hands a text and a picture to the share sheet and tells the player, over <paramref name="parent"/>, what was done.</summary>
-    void share(Node parent, string text, string picturePath);
+    void Share(Node parent, string text, string picturePath);
 
     /// <summary>
     /// Opens the grown-ups' sum over <paramref name="parent"/>; <paramref name="onSolved"/> runs
     /// only after a right answer. Answers the sum's window, or null where there is none.
     /// </summary>
-    Node? openGrownUpsGate(Node parent, Action onSolved);
+    Node? OpenGrownUpsGate(Node parent, Action onSolved);
 }
 
 /// <summary>
@@ -62,48 +62,48 @@ public interface IPuzzleShell
 /// </summary>
 public sealed class GameShell(EngineContext context) : IPuzzleShell
 {
-    private static MusicSoundController? sound => MusicSoundController.current;
+    private static MusicSoundController? Sound => MusicSoundController.Current;
 
-    public void PlaySound(string name) => sound?.PlaySound(named(sound, name));
+    public void PlaySound(string name) => Sound?.PlaySound(Named(Sound, name));
 
-    public void PlaySoundAtPath(string path) => sound?.PlaySound(path, true);
+    public void PlaySoundAtPath(string path) => Sound?.PlaySound(path, true);
 
-    public bool isSoundOn() => sound?.isSoundOn() ?? true;
+    public bool IsSoundOn() => Sound?.IsSoundOn() ?? true;
 
-    public void PlayGameBackgroundMusic(string name) => sound?.PlayGameBackgroundMusic(named(sound, name));
+    public void PlayGameBackgroundMusic(string name) => Sound?.PlayGameBackgroundMusic(Named(Sound, name));
 
-    public void StartCileSound(params string[] names) => sound?.StartCileSound([.. names.Select(n => named(sound!, n))]);
+    public void StartMusicCycle(params string[] names) => Sound?.StartMusicCycle([.. names.Select(n => Named(Sound!, n))]);
 
-    public void Pause() => sound?.Pause();
+    public void Pause() => Sound?.Pause();
 
-    public void UnPause() => sound?.UnPause();
+    public void UnPause() => Sound?.UnPause();
 
-    public string text(string key) => localizeObj.instance().getLanguage(key);
+    public string Text(string key) => SceneTexts.Instance().GetLanguage(key);
 
-    public void LoadScene(string name) => ScenesLoader.LoadScene(name);
+    public void LoadScene(string name) => SceneLoader.LoadScene(name);
 
     public void LoadSceneInBackground(string name) => context.Scenes.LoadScene(name);
 
-    public void reportLeavLvl(string nameLvl, int countHouse, int allHouse) => analyticController.leavLvl(nameLvl, countHouse, allHouse);
+    public void ReportLeaveLevel(string nameLvl, int countHouse, int allHouse) => Analytics.LeaveLevel(nameLvl, countHouse, allHouse);
 
-    public void reportShare(string text) => analyticController.share(text);
+    public void ReportShare(string text) => Analytics.Share(text);
 
-    public void share(Node parent, string text, string picturePath) => ShareMessage.Show(parent, context.Platform.Share(text, picturePath));
+    public void Share(Node parent, string text, string picturePath) => ShareMessage.Show(parent, context.Platform.Share(text, picturePath));
 
-    public Node? openGrownUpsGate(Node parent, Action onSolved) => calcOpen.Show(parent, onSolved).Node;
+    public Node? OpenGrownUpsGate(Node parent, Action onSolved) => GrownUpsGate.Show(parent, onSolved).Node;
 
-    /// <summary>The sound the player's field of that name holds now: the player, not the caller, decides what plays.</summary>
-    private static string named(MusicSoundController player, string field) => field switch
+    /// <summary>The sound the player's field for that sound key holds now: the player, not the caller, decides what plays.</summary>
+    private static string Named(MusicSoundController player, string field) => field switch
     {
-        nameof(player.clickBtn) => player.clickBtn,
-        nameof(player.clickLockBtn) => player.clickLockBtn,
-        nameof(player.clickTips) => player.clickTips,
-        nameof(player.winShow) => player.winShow,
-        nameof(player.loseShow) => player.loseShow,
-        nameof(player.goToHome) => player.goToHome,
-        nameof(player.newItemAndAnimalAnimBg) => player.newItemAndAnimalAnimBg,
-        nameof(player.GameSceneSound1) => player.GameSceneSound1,
-        nameof(player.GameSceneSound2) => player.GameSceneSound2,
+        SoundKeys.Effects.ClickButton => player.ClickButton,
+        SoundKeys.Effects.ClickLockButton => player.ClickLockButton,
+        SoundKeys.Effects.ClickTips => player.ClickTips,
+        SoundKeys.Effects.WinShow => player.WinShow,
+        SoundKeys.Effects.LoseShow => player.LoseShow,
+        SoundKeys.Effects.GoToHome => player.GoToHome,
+        SoundKeys.Music.NewItemAndAnimalAnimationBackground => player.NewItemAndAnimalAnimationBackground,
+        SoundKeys.Music.GameSceneSound1 => player.GameSceneSound1,
+        SoundKeys.Music.GameSceneSound2 => player.GameSceneSound2,
         _ => field,
     };
 }

@@ -9,11 +9,11 @@ namespace BuildMeAHouse.Game.Puzzle;
 public interface IPuzzleScene
 {
     /// <summary>Blocks may be dragged (false while the tips paper is open).</summary>
-    void setCanDragItem(bool value);
+    void SetCanDragItem(bool value);
 
     /// <summary>Builds a fresh house for the visitor panel's current house index.</summary>
-    void showtapNextBuild();
+    void ShowTapNextBuild();
 
     /// <summary>The target house's size in the build grid's units (width, height).</summary>
-    Vector2 getHouseSize();
+    Vector2 GetHouseSize();
 }

@@ -32,22 +32,22 @@ public static class PuzzleScene
         var context = scene.Context;
         var res = context.Resources;
         var shell = new GameShell(context);
-        var catalog = GameController.instance()?.allItemAndAnimals ?? new allItemsAndAnimals(res);
+        var catalog = GameController.Instance()?.AllItemAndAnimals ?? new Catalog(res);
 
         Box(root, "background", new RectF(0, 0, L.CanvasWidth, L.CanvasHeight))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.BackgroundPuzzle), RaycastTarget = false });
 
         var controllerNode = new Node("GameSceneController");
-        var controller = new GameSceneController { shell = shell, happySec = L.HappySeconds };
+        var controller = new PuzzleController { Shell = shell, HappySeconds = L.HappySeconds };
 
         var palette = BuildPalette(root, context, shell, catalog, controller);
-        controller.fillTitemsScroll = palette;
-        controller.scrollRectItemPanel = palette.scroll;
+        controller.FillTitemsScroll = palette;
+        controller.ScrollRectItemPanel = palette.Scroll;
 
         var grid = BuildGrid(root, context);
-        controller.gridController = grid;
-        palette.parentForNewItem = grid.parentForChild;
-        palette.grid = grid;
+        controller.GridController = grid;
+        palette.ParentForNewItem = grid.ParentForChild;
+        palette.Grid = grid;
 
         var visitorArea = Box(root, "visitorArea", L.VisitorPanel);
         var exit = Box(root, "exitButton", L.ExitButton);
@@ -57,22 +57,22 @@ public static class PuzzleScene
 
         var paperLayer = root.AddChild(new Node("paperLayer").Stretch());
         var parts = VisitorPanelView.Build(visitorArea, paperLayer, context, shell);
-        parts.Panel.scene = controller;
-        parts.Panel.catalog = catalog;
-        parts.Panel.onVisitorTapped.AddListener(controller.tapToAnimalface);
-        controller.visitor = parts.Panel;
-        controller.hideObjects = [.. parts.HideOnEasy];
-        controller.visibleObjects = [.. parts.ShowOnEasy];
+        parts.Panel.Scene = controller;
+        parts.Panel.Catalog = catalog;
+        parts.Panel.OnVisitorTapped.AddListener(controller.TapToAnimalface);
+        controller.Visitor = parts.Panel;
+        controller.HideObjects = [.. parts.HideOnEasy];
+        controller.VisibleObjects = [.. parts.ShowOnEasy];
 
-        controller.particleStar = BuildStars(root, res, grid.parentForChild);
+        controller.ParticleStar = BuildStars(root, res, grid.ParentForChild);
         var pane = root.AddChild(new Node("rayCastPane").Stretch());
-        controller.rayCastPane = pane.AddComponent(new Image { Color = L.PaneColour, RaycastTarget = false });
+        controller.RayCastPane = pane.AddComponent(new Image { Color = L.PaneColour, RaycastTarget = false });
 
         var windows = root.AddChild(new Node("windowLayer").Stretch());
-        controller.parentWindow = windows;
-        controller.winWindowPref = WinWindowView.Template(context, shell);
-        controller.exitWindow = LoseWindowView.Template(context, controller, parts.Panel, shell);
-        controller.carContent = CarDeliveryView.Template(context, shell, newItemController.instance());
+        controller.ParentWindow = windows;
+        controller.WinWindowPreference = WinWindowView.Template(context, shell);
+        controller.ExitWindow = LoseWindowView.Template(context, controller, parts.Panel, shell);
+        controller.CarContent = CarDeliveryView.Template(context, shell, DeliveryQueue.Instance());
         RatePromptView.BuildScheduler(root, context, shell);
 
         // Unless its cycle already runs, the puzzle's music starts with the scene.
@@ -88,16 +88,16 @@ public static class PuzzleScene
 
     // The build runs at the end of a frame before the scene is shown: reading the pictures the
     // level's blocks may need here keeps the scene's first frame, which sets up the house, short.
-    private static void WarmBlockPictures(Engine.Resources.IResources res, allItemsAndAnimals catalog)
+    private static void WarmBlockPictures(Engine.Resources.IResources res, Catalog catalog)
     {
-        if (GameController.instance() is not { isLoaded: true } game)
+        if (GameController.Instance() is not { IsLoaded: true } game)
         {
             return;
         }
-        var contents = new HouseContents(game.difficulty, game.gameProgress, catalog);
-        foreach (var key in contents.allowedKeys(game.choiceDifficulty.key))
+        var contents = new HouseContents(game.Difficulty, game.GameProgress, catalog);
+        foreach (var key in contents.AllowedKeys(game.ChoiceDifficulty.Key))
         {
-            if (catalog.getItemByKey(key).pathImg is { } path)
+            if (catalog.GetItemByKey(key).PathImage is { } path)
             {
                 res.LoadPicture(path);
             }
@@ -114,7 +114,7 @@ public static class PuzzleScene
         {
             var cell = new Node("cell") { Tag = GridController.CellTag }.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(L.Cell, L.Cell));
             cell.AddComponent(new Image { Picture = cellPicture, RaycastTarget = false });
-            cell.AddComponent(new cellInfo());
+            cell.AddComponent(new BlockCell());
             return cell;
         });
         var blockPicture = new Template("blockPicture", () =>
@@ -125,15 +125,15 @@ public static class PuzzleScene
         });
         return area.AddComponent(new GridController
         {
-            widthCell = L.Cell,
-            heightCell = L.Cell,
-            parentForChild = cells,
-            cellTemplate = cellTemplate,
-            blockPictureTemplate = blockPicture,
+            WidthCell = L.Cell,
+            HeightCell = L.Cell,
+            ParentForChild = cells,
+            CellTemplate = cellTemplate,
+            BlockPictureTemplate = blockPicture,
         });
     }
 
-    private static FillItemsScroll BuildPalette(Node root, EngineContext context, IPuzzleShell shell, allItemsAndAnimals catalog, GameSceneController controller)
+    private static PaletteFiller BuildPalette(Node root, EngineContext context, IPuzzleShell shell, Catalog catalog, PuzzleController controller)
     {
         var res = context.Resources;
         Box(root, "paletteFrame", L.PaletteFrame).AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.PaletteFrame), RaycastTarget = false });
@@ -158,14 +158,14 @@ public static class PuzzleScene
             cell.AddComponent(new Image { Picture = cellBack });
             var picture = cell.AddChild(new Node("picture")).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(L.Cell, L.Cell));
             var image = picture.AddComponent(new Image { RaycastTarget = false });
-            cell.AddComponent(new cellInfo());
-            cell.AddComponent(new createItemCell
+            cell.AddComponent(new BlockCell());
+            cell.AddComponent(new PaletteBlock
             {
-                imageContent = image,
-                pading = L.PaletteCellPadding,
-                speedMoveBack = L.SpeedMoveBack,
-                draggedBlockTemplate = draggedBlock,
-                controller = controller,
+                ImageContent = image,
+                Padding = L.PaletteCellPadding,
+                SpeedMoveBack = L.SpeedMoveBack,
+                DraggedBlockTemplate = draggedBlock,
+                Controller = controller,
             });
             return cell;
         });
@@ -176,8 +176,8 @@ public static class PuzzleScene
             return cell;
         });
 
-        var lists = new List<typeContent>();
-        var tabs = new Dictionary<string, tabBtns>();
+        var lists = new List<PaletteList>();
+        var tabs = new Dictionary<string, PaletteTabs>();
         var selected = res.LoadPicture(ArtKeys.TabSelected);
         for (var i = 0; i < L.Tabs.Count; i++)
         {
@@ -185,12 +185,12 @@ public static class PuzzleScene
             var content = view.AddChild(new Node("content_" + name)).Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(L.PaletteScroll.Width, 0));
             content.AddComponent(new GridLayout { ConstraintCount = 1, CellSize = cellSize, FitHeightToContent = true });
             content.SetActive(false);
-            lists.Add(new typeContent { nameType = name, content = content });
+            lists.Add(new PaletteList { NameType = name, Content = content });
 
             var tab = Box(root, "tab_" + name, L.Tab(i));
             tab.AddComponent(new Image { Picture = res.LoadPicture(TabPicture(name)) });
             var glow = tab.AddChild(new Node("selected").Stretch()).AddComponent(new Image { Picture = selected, RaycastTarget = false, Enabled = false });
-            var button = tab.AddComponent(new tabBtns { ScrollContent = content, selectImg = glow, scroll = scroll, shell = shell });
+            var button = tab.AddComponent(new PaletteTabs { ScrollContent = content, SelectImage = glow, Scroll = scroll, Shell = shell });
             tab.AddComponent(new Button()).OnClick.AddListener(button.OnClick);
             tabs[name] = button;
         }
@@ -201,17 +201,17 @@ public static class PuzzleScene
         var down = Box(root, "arrowDown", L.ArrowDown);
         down.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ArrowDown) });
 
-        var palette = view.AddComponent(new FillItemsScroll
+        var palette = view.AddComponent(new PaletteFiller
         {
-            arrowUp = up,
-            arrowDown = down,
-            scroll = scroll,
+            ArrowUp = up,
+            ArrowDown = down,
+            Scroll = scroll,
             ListContents = [.. lists],
-            paletteCellTemplate = cellTemplate,
-            emptyCellTemplate = emptyTemplate,
-            firstTab = tabs[L.FirstTab],
-            draggedBlockTemplate = draggedBlock,
-            catalog = catalog,
+            PaletteCellTemplate = cellTemplate,
+            EmptyCellTemplate = emptyTemplate,
+            FirstTab = tabs[L.FirstTab],
+            DraggedBlockTemplate = draggedBlock,
+            Catalog = catalog,
         });
         up.AddComponent(new Button()).OnClick.AddListener(palette.ClickArrowUp);
         down.AddComponent(new Button()).OnClick.AddListener(palette.ClickArrowDown);
@@ -237,7 +237,7 @@ public static class PuzzleScene
             var star = stars.AddChild(new Node("star" + i)).Place(L.Stars[i], new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(L.StarSize, L.StarSize));
             star.AddComponent(new Image { Picture = picture, RaycastTarget = false });
         }
-        stars.AddComponent(new StarBurst { house = house });
+        stars.AddComponent(new StarBurst { House = house });
         stars.SetActive(false);
         return stars;
     }
@@ -249,11 +249,11 @@ public static class PuzzleScene
 /// <summary>Pops its children in one after another around the house each time it is shown.</summary>
 internal sealed class StarBurst : Component
 {
-    public Node house = null!;
+    public Node House = null!;
 
     protected override void OnEnable()
     {
-        var bounds = house.CanvasBounds();
+        var bounds = House.CanvasBounds();
         Node.AnchoredPosition = new Vector2(bounds.X, bounds.Y);
         Node.SizeDelta = new Vector2(bounds.Width, bounds.Height);
         for (var i = 0; i < Node.ChildCount; i++)

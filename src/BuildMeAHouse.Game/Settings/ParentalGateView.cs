@@ -15,7 +15,7 @@ public static class ParentalGateView
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <param name="title">The line that tells a grown-up what to do, in the player's language.</param>
-    public static calculator Build(EngineContext context, Node parent, string title, Action? clickSound)
+    public static GrownUpsKeypad Build(EngineContext context, Node parent, string title, Action? clickSound)
     {
         var root = new Node(RootName).Stretch();
         root.AddComponent(new Image { Color = L.Dim });
@@ -23,14 +23,14 @@ public static class ParentalGateView
         var panel = root.AddChild(new Node("panel").Place(Centre, Centre, Vector2.Zero, L.PanelSize));
         panel.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.WindowPanel) });
 
-        var gate = root.AddComponent(new calculator { calc = root, clickSound = clickSound });
+        var gate = root.AddComponent(new GrownUpsKeypad { Calculator = root, ClickSound = clickSound });
 
         Text(panel, "title", L.Title, L.TitleSize, title, L.TitleFontSize, bold: true).ShrinkToFit = true;
-        gate.text = Text(panel, "question", L.Question, L.QuestionSize, "", L.QuestionFontSize, bold: true);
+        gate.Text = Text(panel, "question", L.Question, L.QuestionSize, "", L.QuestionFontSize, bold: true);
 
         var display = panel.AddChild(new Node("display").Place(Centre, Centre, L.Display, L.DisplaySize));
         display.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.KeypadDisplay) });
-        gate.resText = Text(display, "typed", Vector2.Zero, L.DisplaySize, "", L.DisplayFontSize, bold: true);
+        gate.ResText = Text(display, "typed", Vector2.Zero, L.DisplaySize, "", L.DisplayFontSize, bold: true);
 
         var keyPicture = context.Resources.LoadPicture(ArtKeys.KeypadButton);
         for (var row = 0; row < L.KeyRows.Length; row++)
@@ -47,20 +47,20 @@ public static class ParentalGateView
                 if (ch == '=')
                 {
                     var ok = Key(panel, "ok", at, L.KeySize, context.Resources.LoadPicture(ArtKeys.ButtonOk), context.Resources);
-                    ok.OnClick.AddListener(gate.check);
+                    ok.OnClick.AddListener(gate.Check);
                     continue;
                 }
 
                 var key = Key(panel, "key" + ch, at, L.KeySize, keyPicture, context.Resources);
-                var digit = key.Node.AddComponent(new calcButtonNumber { num = ch, calculator = gate });
-                key.OnClick.AddListener(digit.press);
+                var digit = key.Node.AddComponent(new KeypadDigit { Number = ch, Calculator = gate });
+                key.OnClick.AddListener(digit.Press);
                 Text(key.Node, "digit", Vector2.Zero, new Vector2(L.KeySize, L.KeySize), ch.ToString(), L.KeyFontSize, bold: true);
             }
         }
 
         var close = Key(panel, "close", L.CloseKey, L.CloseKeySize, context.Resources.LoadPicture(ArtKeys.ButtonClose), context.Resources);
-        var closer = close.Node.AddComponent(new calcClose { calculator = gate });
-        close.OnClick.AddListener(closer.press);
+        var closer = close.Node.AddComponent(new KeypadClose { Calculator = gate });
+        close.OnClick.AddListener(closer.Press);
         close.Node.AddComponent(new BackKeyButton());
 
         root.SetParent(parent);

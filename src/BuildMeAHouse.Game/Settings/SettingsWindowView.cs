@@ -19,24 +19,24 @@ public static class SettingsWindowView
     public static Template Template(EngineContext context, Node windowLayer) => new(Name, () =>
     {
         var pictures = context.Resources;
-        var terms = localizeObj.instance();
+        var terms = SceneTexts.Instance();
         var (root, panel) = Frame(context, Name);
-        var window = root.AddComponent(new systemController
+        var window = root.AddComponent(new SettingsWindow
         {
-            destroyWindow = root,
-            soundOn = pictures.LoadPicture(ArtKeys.SoundOn),
-            soundOff = pictures.LoadPicture(ArtKeys.SoundOff),
-            windowLayer = windowLayer,
+            DestroyWindow = root,
+            SoundOn = pictures.LoadPicture(ArtKeys.SoundOn),
+            SoundOff = pictures.LoadPicture(ArtKeys.SoundOff),
+            WindowLayer = windowLayer,
         });
-        Caption(panel, "title", L.Title, L.TitleSize, terms.getLanguage(TermKeys.settings), L.TitleFontSize);
+        Caption(panel, "title", L.Title, L.TitleSize, terms.GetLanguage(TermKeys.Settings), L.TitleFontSize);
 
-        var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.getLanguage(TermKeys.sound));
-        window.soundButton = sound;
-        window.soundTarget = sound.Node.GetComponent<Image>();
-        sound.OnClick.AddListener(window.clickSound);
-        Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.getLanguage(TermKeys.share)).OnClick.AddListener(window.ShareButtonClick);
-        Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.getLanguage(TermKeys.rateGame)).OnClick.AddListener(window.Rate);
-        CloseButton(context, panel).OnClick.AddListener(window.clockClose);
+        var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.GetLanguage(TermKeys.Sound));
+        window.SoundButton = sound;
+        window.SoundTarget = sound.Node.GetComponent<Image>();
+        sound.OnClick.AddListener(window.ClickSound);
+        Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.GetLanguage(TermKeys.Share)).OnClick.AddListener(window.ShareButtonClick);
+        Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.GetLanguage(TermKeys.RateGame)).OnClick.AddListener(window.Rate);
+        CloseButton(context, panel).OnClick.AddListener(window.ClockClose);
         return root;
     });
 
@@ -80,14 +80,14 @@ public static class ShareWindowView
     public static Template Template(EngineContext context) => new(Name, () =>
     {
         var (root, panel) = SettingsWindowView.Frame(context, Name);
-        var window = root.AddComponent(new shareWind { delWind = root });
-        window.header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, localizeObj.instance().getLanguage(TermKeys.shareHeader), L.TitleFontSize);
-        window.text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
-        window.text.Bold = false;
+        var window = root.AddComponent(new ShareWindow { DelWindow = root });
+        window.Header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, SceneTexts.Instance().GetLanguage(TermKeys.ShareHeader), L.TitleFontSize);
+        window.Text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
+        window.Text.Bold = false;
         var share = DifficultyMenuScene.PlaceIn(panel, "share", L.ShareButton, new Vector2(L.ShareButtonSize));
         share.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.ButtonShare) });
-        PressedLook.Wire(share.AddComponent(new Button()), context.Resources).OnClick.AddListener(window.share);
-        SettingsWindowView.CloseButton(context, panel).OnClick.AddListener(window.close);
+        PressedLook.Wire(share.AddComponent(new Button()), context.Resources).OnClick.AddListener(window.Share);
+        SettingsWindowView.CloseButton(context, panel).OnClick.AddListener(window.Close);
         return root;
     });
 }

@@ -11,32 +11,32 @@ namespace BuildMeAHouse.Game.Shell;
 /// </summary>
 public sealed class GameSettings
 {
-    public const string nameFile = "game.settings";
+    public const string NameFile = "game.settings";
 
-    public string storeLink = "";
-    public string promotionFallbackLink = "";
-    public string feedHost = "";
-    public bool analytics = true;
+    [JsonPropertyName("storeLink")] public string StoreLink = "";
+    [JsonPropertyName("promotionFallbackLink")] public string PromotionFallbackLink = "";
+    [JsonPropertyName("feedHost")] public string FeedHost = "";
+    [JsonPropertyName("analytics")] public bool Analytics = true;
 
     /// <summary>Reads the file; a missing or broken one raises <see cref="GameDataException"/> naming it.</summary>
-    public static GameSettings load(IResources resources)
+    public static GameSettings Load(IResources resources)
     {
-        var settings = DataFile.read(resources, nameFile, GameSettingsJson.Default.GameSettings);
-        if (!isWebLink(settings.storeLink))
+        var settings = DataFile.Read(resources, NameFile, GameSettingsJson.Default.GameSettings);
+        if (!IsWebLink(settings.StoreLink))
         {
-            throw new GameDataException(nameFile, "needs an http or https \"storeLink\".");
+            throw new GameDataException(NameFile, "needs an http or https \"storeLink\".");
         }
 
-        if (!isWebLink(settings.promotionFallbackLink))
+        if (!IsWebLink(settings.PromotionFallbackLink))
         {
-            throw new GameDataException(nameFile, "needs an http or https \"promotionFallbackLink\".");
+            throw new GameDataException(NameFile, "needs an http or https \"promotionFallbackLink\".");
         }
 
-        settings.feedHost ??= "";
+        settings.FeedHost ??= "";
         return settings;
     }
 
-    private static bool isWebLink(string? link) =>
+    private static bool IsWebLink(string? link) =>
         Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }
 

@@ -6,17 +6,17 @@ namespace BuildMeAHouse.Game.Shell;
 public sealed class LoadScene : Component
 {
     /// <summary>The loading scene asks in lower case; scene names match without regard to case.</summary>
-    public string sceneName = "difficultymenu";
+    public string SceneName = "difficultymenu";
 
     /// <summary>
     /// Asks for the menu one frame after the start, so the frame that reads the game's data and
     /// the one that builds the menu are not the same long frame.
     /// </summary>
-    protected override void Start() => StartRoutine(handOver());
+    protected override void Start() => StartRoutine(HandOver());
 
-    private System.Collections.IEnumerator handOver()
+    private System.Collections.IEnumerator HandOver()
     {
         yield return null;
-        Context.Scenes.LoadScene(sceneName);
+        Context.Scenes.LoadScene(SceneName);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ProgramWideObject
 {
     public const string NodeName = "GlobalController";
 
-    private ProgramWideObject(Node node, GlobalController global, GameController gameRoot, MusicSoundController sound, newItemController newItems)
+    private ProgramWideObject(Node node, ApplicationController global, GameController gameRoot, MusicSoundController sound, DeliveryQueue newItems)
     {
         Node = node;
         Global = global;
@@ -27,13 +27,13 @@ public sealed class ProgramWideObject
 
     public Node Node { get; }
 
-    public GlobalController Global { get; }
+    public ApplicationController Global { get; }
 
     public GameController GameRoot { get; }
 
     public MusicSoundController Sound { get; }
 
-    public newItemController NewItems { get; }
+    public DeliveryQueue NewItems { get; }
 
     /// <summary>
     /// Puts the node into the running tree; the application controller marks it to survive scene
@@ -46,9 +46,9 @@ public sealed class ProgramWideObject
     {
         var node = new Node(NodeName);
         node.SetParent(runtime.Root);
-        var global = node.AddComponent(new GlobalController());
+        var global = node.AddComponent(new ApplicationController());
         // The holder before the game root: the root's start-up may already ask for it.
-        var newItems = node.AddComponent(new newItemController());
+        var newItems = node.AddComponent(new DeliveryQueue());
         var gameRoot = node.AddComponent(new GameController());
         node.AddComponent(new SoundSource { Loop = true });
         var sound = node.AddComponent(new MusicSoundController());
@@ -61,5 +61,5 @@ public sealed class ProgramWideObject
     }
 
     /// <summary>The one-line reason the game cannot run on its shipped content; null while all is well.</summary>
-    public string? StartupError => Global.startupError ?? GameRoot.startupError;
+    public string? StartupError => Global.StartupError ?? GameRoot.StartupError;
 }

@@ -18,20 +18,20 @@ public static class SceneFrame
     public const string BlackScreenName = "blackScreen";
 
     /// <summary>Adds the frame to <paramref name="scene"/> and answers its window factory.</summary>
-    public static showWindow Add(Scene scene)
+    public static WindowFactory Add(Scene scene)
     {
         var (message, yesNo) = WindowTemplates.Create(scene.Context);
-        var factoryNode = scene.Root.AddChild(new Node(showWindow.nodeName));
-        var factory = factoryNode.AddComponent(new showWindow { messageWindow = message, yesNoWindow = yesNo });
-        factoryNode.AddComponent(new localizeObj());
+        var factoryNode = scene.Root.AddChild(new Node(WindowFactory.NodeName));
+        var factory = factoryNode.AddComponent(new WindowFactory { MessageWindow = message, YesNoWindow = yesNo });
+        factoryNode.AddComponent(new SceneTexts());
 
         var black = scene.Root.AddChild(new Node(BlackScreenName).Stretch());
         black.AddComponent(new Image { Color = L.FadeColour, RaycastTarget = false });
-        black.AddComponent(new loaderPanel { clearSeconds = L.ClearSeconds, startAlpha = L.FadeAlpha });
+        black.AddComponent(new FadePanel { ClearSeconds = L.ClearSeconds, StartAlpha = L.FadeAlpha });
 
         var fade = scene.Root.AddChild(new Node(FadePanelName).Stretch());
         fade.AddComponent(new Image { Color = L.FadeColour.WithAlpha(0f), RaycastTarget = false });
-        fade.AddComponent(new ScenesLoader { fadeSeconds = L.FadeSeconds, fadeAlpha = L.FadeAlpha });
+        fade.AddComponent(new SceneLoader { FadeSeconds = L.FadeSeconds, FadeAlpha = L.FadeAlpha });
         return factory;
     }
 }

@@ -7,16 +7,16 @@ namespace BuildMeAHouse.Game.Shell;
 /// <summary>Forgets every static the shell registers, as at a fresh start of the program (for tests).</summary>
 internal static class ShellStatics
 {
-    public static void reset()
+    public static void Reset()
     {
-        GlobalController.current = null;
-        ScenesLoader.currPanel = null;
-        loaderPanel._instance = null;
-        showWindow._instance = null;
-        Window._count = 0;
+        ApplicationController.Current = null;
+        SceneLoader.CurrentPanel = null;
+        FadePanel.Instance = null;
+        WindowFactory.Current = null;
+        Window.Count = 0;
         Window.OnChangeWindows = null;
-        MusicSoundController.current = null;
-        localizeObj.resetInstance();
+        MusicSoundController.Current = null;
+        SceneTexts.ResetInstance();
         LanguageSource.Use("en", null);
     }
 }

@@ -15,45 +15,45 @@ namespace BuildMeAHouse.Game.Sound;
 /// </summary>
 public sealed class MusicSoundController : Component
 {
-    public const string _soundModeVariableName = "soundMode";
+    public const string SoundModeVariableName = "soundMode";
 
-    public static MusicSoundController? current;
+    public static MusicSoundController? Current;
 
-    public string soundPath = SoundKeys.Prefix.Effects;
-    public string backgroundMusicPath = SoundKeys.Prefix.Music;
-    public string bdMenu = M.bdMenu;
-    public string clickBtn = E.clickBtn;
-    public string clickLockBtn = E.clickLockBtn;
-    public string clickUnlockBtn = E.clickUnlockBtn;
-    public string clickCellDay = E.clickCellDay;
+    public string SoundPath = SoundKeys.Prefix.Effects;
+    public string BackgroundMusicPath = SoundKeys.Prefix.Music;
+    public string MenuMusic = M.Menu;
+    public string ClickButton = E.ClickButton;
+    public string ClickLockButton = E.ClickLockButton;
+    public string ClickUnlockButton = E.ClickUnlockButton;
+    public string ClickCellDay = E.ClickCellDay;
     public string GameSceneSound1 = M.GameSceneSound1;
     public string GameSceneSound2 = M.GameSceneSound2;
-    public string[] crySound = [.. E.crySound];
-    public string clickTips = E.clickTips;
-    public string winShow = E.winShow;
-    public string loseShow = E.loseShow;
-    public string newItemAndAnimalAnimBg = M.newItemAndAnimalAnimBg;
-    public string goToHome = E.goToHome;
+    public string[] CrySound = [.. E.CrySound];
+    public string ClickTips = E.ClickTips;
+    public string WinShow = E.WinShow;
+    public string LoseShow = E.LoseShow;
+    public string NewItemAndAnimalAnimationBackground = M.NewItemAndAnimalAnimationBackground;
+    public string GoToHome = E.GoToHome;
 
     /// <summary>The single source, on the player's own node.</summary>
-    public SoundSource? currentMusicSoundController;
+    public SoundSource? CurrentMusicSoundController;
 
-    public int _soundMode = 1;
+    public int SoundMode = 1;
 
     /// <summary>The running music cycle, or none.</summary>
-    public TimerHandle? cicleRorout;
+    public TimerHandle? CycleRoutine;
 
     private bool _cycleRunning;
 
     /// <summary>Plays one effect over whatever plays; gives its length in seconds, or 0.</summary>
     public float PlaySound(string currentSound, bool absolutePath = false)
     {
-        if (_soundMode != 1)
+        if (SoundMode != 1)
         {
             return 0f;
         }
 
-        var path = (absolutePath ? "" : soundPath) + currentSound;
+        var path = (absolutePath ? "" : SoundPath) + currentSound;
         var clip = Context.Resources.LoadSound(path);
         if (clip is null)
         {
@@ -62,16 +62,16 @@ public sealed class MusicSoundController : Component
             return 0f;
         }
 
-        currentMusicSoundController?.PlayOneShot(clip);
+        CurrentMusicSoundController?.PlayOneShot(clip);
         return clip.Length;
     }
 
     /// <summary>Replaces the music by one piece (which repeats, as the source is set to loop).</summary>
     public void PlayGameBackgroundMusic(string currentGameBackgroundMusic)
     {
-        stopCicleCorout();
-        var clip = loadMusic(currentGameBackgroundMusic);
-        if (currentMusicSoundController is not { } source)
+        StopCycleRoutine();
+        var clip = LoadMusic(currentGameBackgroundMusic);
+        if (CurrentMusicSoundController is not { } source)
         {
             return;
         }
@@ -79,36 +79,36 @@ public sealed class MusicSoundController : Component
         source.Stop();
         source.Clip = clip;
         source.Loop = true;
-        if (_soundMode == 1)
+        if (SoundMode == 1)
         {
             source.Play();
         }
     }
 
     /// <summary>Replaces the music by a cycle: the first piece once, then the others in order, over and over.</summary>
-    public void StartCileSound(string[] nameSounds)
+    public void StartMusicCycle(string[] nameSounds)
     {
-        stopCicleCorout();
+        StopCycleRoutine();
         _cycleRunning = true;
-        cicleRorout = StartRoutine(cycle(nameSounds));
+        CycleRoutine = StartRoutine(Cycle(nameSounds));
     }
 
-    public void stopCicleCorout()
+    public void StopCycleRoutine()
     {
-        cicleRorout?.Cancel();
-        cicleRorout = null;
+        CycleRoutine?.Cancel();
+        CycleRoutine = null;
         _cycleRunning = false;
     }
 
-    public bool cicleSoundIsPlay() => _cycleRunning;
+    public bool CycleSoundIsPlay() => _cycleRunning;
 
     /// <summary>True when the source holds a clip of this name (the resource's own name, without its folder).</summary>
-    public bool playNow(string nameSound) =>
-        currentMusicSoundController is { Clip: not null } source && source.ClipName == nameSound;
+    public bool PlayNow(string nameSound) =>
+        CurrentMusicSoundController is { Clip: not null } source && source.ClipName == nameSound;
 
     public void SoundOn()
     {
-        if (currentMusicSoundController is { } source)
+        if (CurrentMusicSoundController is { } source)
         {
             source.Mute = false;
             if (!source.IsPlaying)
@@ -117,27 +117,27 @@ public sealed class MusicSoundController : Component
             }
         }
 
-        setMode(1);
+        SetMode(1);
     }
 
     public void SoundOff()
     {
-        if (currentMusicSoundController is { } source)
+        if (CurrentMusicSoundController is { } source)
         {
             source.Mute = true;
         }
 
-        setMode(0);
+        SetMode(0);
     }
 
-    public bool isSoundOn() => _soundMode == 1;
+    public bool IsSoundOn() => SoundMode == 1;
 
-    public int GetSoundMode() => _soundMode;
+    public int GetSoundMode() => SoundMode;
 
     /// <summary>Switches the sound on or off (Ctrl+M).</summary>
     public void ToggleSound()
     {
-        if (isSoundOn())
+        if (IsSoundOn())
         {
             SoundOff();
         }
@@ -149,7 +149,7 @@ public sealed class MusicSoundController : Component
 
     public void Pause()
     {
-        if (currentMusicSoundController is { } source)
+        if (CurrentMusicSoundController is { } source)
         {
             source.Volume = 0.5f;
         }
@@ -157,30 +157,30 @@ public sealed class MusicSoundController : Component
 
     public void UnPause()
     {
-        if (currentMusicSoundController is { } source)
+        if (CurrentMusicSoundController is { } source)
         {
             source.Volume = 1f;
         }
     }
 
-    public AudioClip? LoadClip(string currentSound) => Context.Resources.LoadSound(soundPath + currentSound);
+    public AudioClip? LoadClip(string currentSound) => Context.Resources.LoadSound(SoundPath + currentSound);
 
     protected override void Awake()
     {
-        current = this;
-        currentMusicSoundController = GetComponent<SoundSource>() ?? Node.AddComponent(new SoundSource());
+        Current = this;
+        CurrentMusicSoundController = GetComponent<SoundSource>() ?? Node.AddComponent(new SoundSource());
     }
 
     protected override void Start()
     {
-        current = this;
+        Current = this;
         var settings = Context.Settings;
-        if (!settings.HasKey(_soundModeVariableName))
+        if (!settings.HasKey(SoundModeVariableName))
         {
-            settings.SetInt(_soundModeVariableName, 1);
+            settings.SetInt(SoundModeVariableName, 1);
         }
 
-        if (settings.GetInt(_soundModeVariableName, 1) == 1)
+        if (settings.GetInt(SoundModeVariableName, 1) == 1)
         {
             SoundOn();
         }
@@ -196,16 +196,16 @@ public sealed class MusicSoundController : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(current, this))
+        if (ReferenceEquals(Current, this))
         {
-            current = null;
+            Current = null;
         }
     }
 
-    private void setMode(int mode)
+    private void SetMode(int mode)
     {
-        _soundMode = mode;
-        Context.Settings.SetInt(_soundModeVariableName, mode);
+        SoundMode = mode;
+        Context.Settings.SetInt(SoundModeVariableName, mode);
     }
 
     /// <summary>
@@ -213,14 +213,14 @@ public sealed class MusicSoundController : Component
     /// piece is queued on the source while the one before plays, so it starts on the sample after
     /// the last one of the piece before; with two pieces the second simply loops.
     /// </summary>
-    private IEnumerator cycle(string[] names)
+    private IEnumerator Cycle(string[] names)
     {
-        if (names.Length == 0 || currentMusicSoundController is not { } source)
+        if (names.Length == 0 || CurrentMusicSoundController is not { } source)
         {
             yield break;
         }
 
-        var playing = loadMusic(names[0]);
+        var playing = LoadMusic(names[0]);
         if (playing is null)
         {
             yield break;
@@ -237,7 +237,7 @@ public sealed class MusicSoundController : Component
 
         if (names.Length == 2)
         {
-            if (loadMusic(names[1]) is { } loop)
+            if (LoadMusic(names[1]) is { } loop)
             {
                 source.Queue(loop, loop: true);
             }
@@ -246,23 +246,23 @@ public sealed class MusicSoundController : Component
         }
 
         var i = 1;
-        var queued = loadMusic(names[i]);
+        var queued = LoadMusic(names[i]);
         while (queued is not null)
         {
             source.Queue(queued);
             yield return Wait.Seconds(playing.Length);
             playing = queued;
             i = i + 1 == names.Length ? 1 : i + 1;
-            queued = loadMusic(names[i]);
+            queued = LoadMusic(names[i]);
         }
     }
 
     /// <summary>Reads a piece into the content cache ahead of its playing.</summary>
-    public void readMusic(string name) => Context.Resources.LoadSound(backgroundMusicPath + name);
+    public void ReadMusic(string name) => Context.Resources.LoadSound(BackgroundMusicPath + name);
 
-    private AudioClip? loadMusic(string name)
+    private AudioClip? LoadMusic(string name)
     {
-        var path = backgroundMusicPath + name;
+        var path = BackgroundMusicPath + name;
         var clip = Context.Resources.LoadSound(path);
         if (clip is null)
         {

@@ -7,9 +7,9 @@ public sealed class MenuMusic : Component
 {
     protected override void Start()
     {
-        if (MusicSoundController.current is { } player && !player.playNow(player.bdMenu))
+        if (MusicSoundController.Current is { } player && !player.PlayNow(player.MenuMusic))
         {
-            player.PlayGameBackgroundMusic(player.bdMenu);
+            player.PlayGameBackgroundMusic(player.MenuMusic);
         }
     }
 }
@@ -22,16 +22,16 @@ public sealed class PuzzleMusic : Component
 
     protected override void Start()
     {
-        if (MusicSoundController.current is { } player && !player.cicleSoundIsPlay())
+        if (MusicSoundController.Current is { } player && !player.CycleSoundIsPlay())
         {
-            StartRoutine(startCycle(player));
+            StartRoutine(StartCycle(player));
         }
     }
 
     // Reading and decoding a piece takes a few tens of milliseconds: each gets a frame of its own
     // after the scene's first frames, so the change into the puzzle never stalls; the music comes
     // in a few frames later, behind the panel the scene fades in through.
-    private System.Collections.IEnumerator startCycle(MusicSoundController player)
+    private System.Collections.IEnumerator StartCycle(MusicSoundController player)
     {
         string[] names = [player.GameSceneSound1, player.GameSceneSound2];
         for (var i = 0; i < FramesBeforeReading; i++)
@@ -40,12 +40,12 @@ public sealed class PuzzleMusic : Component
         }
         foreach (var name in names)
         {
-            player.readMusic(name);
+            player.ReadMusic(name);
             yield return null;
         }
-        if (!player.cicleSoundIsPlay())
+        if (!player.CycleSoundIsPlay())
         {
-            player.StartCileSound(names);
+            player.StartMusicCycle(names);
         }
     }
 }

@@ -23,7 +23,7 @@ public static class SoundKeys
     public static class Music
     {
         /// <summary>The difficulty menu and the level map; it carries on from one to the other.</summary>
-        public const string bdMenu = "bdMenu";
+        public const string Menu = "bdMenu";
 
         /// <summary>The puzzle's opening piece, played once when the puzzle starts.</summary>
         public const string GameSceneSound1 = "GameSceneSound1";
@@ -32,61 +32,61 @@ public static class SoundKeys
         public const string GameSceneSound2 = "GameSceneSound2";
 
         /// <summary>The delivery car bringing new blocks and animals.</summary>
-        public const string newItemAndAnimalAnimBg = "newItemAndAnimalAnimBg";
+        public const string NewItemAndAnimalAnimationBackground = "newItemAndAnimalAnimBg";
     }
 
     /// <summary>Effects, under <see cref="Prefix.Effects"/>.</summary>
     public static class Effects
     {
         /// <summary>Every ordinary button: palette tabs, windows, settings, sharing, back and exit.</summary>
-        public const string clickBtn = "clickBtn";
+        public const string ClickButton = "clickBtn";
 
         /// <summary>Something closed or used up: a locked level cell, the visitor with no tips left,
         /// the difficulty menu's settings button.</summary>
-        public const string clickLockBtn = "clickLockBtn";
+        public const string ClickLockButton = "clickLockBtn";
 
         /// <summary>An open difficulty chosen in the difficulty menu.</summary>
-        public const string clickUnlockBtn = "clickUnlockBtn";
+        public const string ClickUnlockButton = "clickUnlockBtn";
 
         /// <summary>An open level cell chosen on the level map.</summary>
-        public const string clickCellDay = "clickCellDay";
+        public const string ClickCellDay = "clickCellDay";
 
         /// <summary>The tips paper opening or closing.</summary>
-        public const string clickTips = "clickTips";
+        public const string ClickTips = "clickTips";
 
         /// <summary>The win window appearing.</summary>
-        public const string winShow = "winShow";
+        public const string WinShow = "winShow";
 
         /// <summary>The lose window appearing (after a wrong block, or when leaving the puzzle).</summary>
-        public const string loseShow = "loseShow";
+        public const string LoseShow = "loseShow";
 
-        /// <summary>The puzzle's exit button, right after <see cref="clickBtn"/>.</summary>
-        public const string goToHome = "goToHome";
+        /// <summary>The puzzle's exit button, right after <see cref="ClickButton"/>.</summary>
+        public const string GoToHome = "goToHome";
 
         /// <summary>The crying visitor after a wrong block; one of the three at random.</summary>
-        public const string cry1 = "cry1";
+        public const string Cry1 = "cry1";
 
-        /// <inheritdoc cref="cry1"/>
-        public const string cry2 = "cry2";
+        /// <inheritdoc cref="Cry1"/>
+        public const string Cry2 = "cry2";
 
-        /// <inheritdoc cref="cry1"/>
-        public const string cry3 = "cry3";
+        /// <inheritdoc cref="Cry1"/>
+        public const string Cry3 = "cry3";
 
         /// <summary>Each block or animal the delivery car drops.</summary>
-        public const string newItem = "newItem";
+        public const string NewItem = "newItem";
 
         /// <summary>The delivery car's own sound: a toy engine's putter, made to loop.</summary>
-        public const string carEngine = "carEngine";
+        public const string CarEngine = "carEngine";
 
         /// <summary>The player's <c>crySound</c> list.</summary>
-        public static readonly IReadOnlyList<string> crySound = [cry1, cry2, cry3];
+        public static readonly IReadOnlyList<string> CrySound = [Cry1, Cry2, Cry3];
     }
 
     /// <summary>The delivery car's drop sound as a whole resource path (its <c>newItemSoundPath</c>).</summary>
-    public static string NewItemSoundPath => Prefix.Effects + Effects.newItem;
+    public static string NewItemSoundPath => Prefix.Effects + Effects.NewItem;
 
     /// <summary>The car's engine as a whole resource path.</summary>
-    public static string CarEngineSoundPath => Prefix.Effects + Effects.carEngine;
+    public static string CarEngineSoundPath => Prefix.Effects + Effects.CarEngine;
 
     /// <summary>Every music piece and effect named here, as whole resource paths (no extension).</summary>
     public static IEnumerable<string> AllPaths() =>

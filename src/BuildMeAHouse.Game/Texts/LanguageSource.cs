@@ -36,7 +36,7 @@ public static class LanguageSource
             ReportedGaps.Clear();
         }
 
-        localizationController.reset();
+        TextTable.Reset();
     }
 
     /// <summary>"ru", "de" or "en" for any system language ("de-AT", "RU", "fr" ...).</summary>
@@ -54,20 +54,20 @@ public static class LanguageSource
     public static string? Get(string key, string language) => Get(Terms, key, language);
 
     /// <summary>The same lookup in another set of terms (for tests).</summary>
-    internal static string? Get(ResourceManager Terms, string key, string language)
+    internal static string? Get(ResourceManager terms, string key, string language)
     {
         var lang = Normalize(language);
         var culture = lang == _language ? _culture : lang == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(lang);
         if (lang != "en")
         {
-            var own = Terms.GetResourceSet(culture, createIfNotExists: true, tryParents: false)?.GetString(key);
+            var own = terms.GetResourceSet(culture, createIfNotExists: true, tryParents: false)?.GetString(key);
             if (!string.IsNullOrEmpty(own))
             {
                 return own;
             }
         }
 
-        var english = Terms.GetResourceSet(CultureInfo.InvariantCulture, createIfNotExists: true, tryParents: false)?.GetString(key);
+        var english = terms.GetResourceSet(CultureInfo.InvariantCulture, createIfNotExists: true, tryParents: false)?.GetString(key);
         if (string.IsNullOrEmpty(english))
         {
             return null;

@@ -8,161 +8,161 @@ namespace BuildMeAHouse.Game.Texts;
 public static class TermKeys
 {
     /// <summary>"Day {0}"</summary>
-    public const string day = "day";
+    public const string Day = "day";
 
     /// <summary>"Well done!"</summary>
-    public const string youWin = "youWin";
+    public const string YouWin = "youWin";
 
     /// <summary>"Houses built: {0} of {1}"</summary>
-    public const string countBuild = "countBuild";
+    public const string CountBuild = "countBuild";
 
     /// <summary>"Loading…"</summary>
-    public const string loading = "loading";
+    public const string Loading = "loading";
 
     /// <summary>"Do you like building houses?"</summary>
-    public const string rateHeader = "rateHeader";
+    public const string RateHeader = "rateHeader";
 
     /// <summary>"{0} of {1}"</summary>
-    public const string countTips = "countTips";
+    public const string CountTips = "countTips";
 
     /// <summary>"Congratulations!"</summary>
     public const string Congratulations = "Congratulations";
 
     /// <summary>"Oops! Not that one"</summary>
-    public const string lose = "lose";
+    public const string Lose = "lose";
 
     /// <summary>"Leaving already?"</summary>
     public const string LEAVING = "LEAVING";
 
     /// <summary>"We built a house in Build Me a House!"</summary>
-    public const string shareWinLvl = "shareWinLvl";
+    public const string ShareWinLevel = "shareWinLvl";
 
     /// <summary>"Build Me a House"</summary>
-    public const string gameTitle = "gameTitle";
+    public const string GameTitle = "gameTitle";
 
     /// <summary>"The text is copied. The picture is in your Pictures folder."</summary>
-    public const string shareDone = "shareDone";
+    public const string ShareDone = "shareDone";
 
     /// <summary>"Easy"</summary>
-    public const string ez = "ez";
+    public const string Ez = "ez";
 
     /// <summary>"Medium"</summary>
-    public const string medium = "medium";
+    public const string Medium = "medium";
 
     /// <summary>"Hard"</summary>
-    public const string hard = "hard";
+    public const string Hard = "hard";
 
     /// <summary>"Collect {0} hearts"</summary>
-    public const string heartsNeeded = "heartsNeeded";
+    public const string HeartsNeeded = "heartsNeeded";
 
     /// <summary>"Choose a day"</summary>
-    public const string chooseDay = "chooseDay";
+    public const string ChooseDay = "chooseDay";
 
     /// <summary>"OK"</summary>
-    public const string ok = "ok";
+    public const string Ok = "ok";
 
     /// <summary>"Yes"</summary>
-    public const string yes = "yes";
+    public const string Yes = "yes";
 
     /// <summary>"No"</summary>
-    public const string no = "no";
+    public const string No = "no";
 
     /// <summary>"Next"</summary>
-    public const string next = "next";
+    public const string Next = "next";
 
     /// <summary>"Back"</summary>
-    public const string back = "back";
+    public const string Back = "back";
 
     /// <summary>"Menu"</summary>
-    public const string menu = "menu";
+    public const string Menu = "menu";
 
     /// <summary>"Again"</summary>
-    public const string again = "again";
+    public const string Again = "again";
 
     /// <summary>"Play"</summary>
-    public const string play = "play";
+    public const string Play = "play";
 
     /// <summary>"Close"</summary>
-    public const string close = "close";
+    public const string Close = "close";
 
     /// <summary>"Stay"</summary>
-    public const string stay = "stay";
+    public const string Stay = "stay";
 
     /// <summary>"Stop"</summary>
-    public const string leave = "leave";
+    public const string Leave = "leave";
 
     /// <summary>"Build again"</summary>
-    public const string rebuild = "rebuild";
+    public const string Rebuild = "rebuild";
 
     /// <summary>"Next day"</summary>
-    public const string nextDay = "nextDay";
+    public const string NextDay = "nextDay";
 
     /// <summary>"No more peeks. You can do it!"</summary>
-    public const string noPeeksLeft = "noPeeksLeft";
+    public const string NoPeeksLeft = "noPeeksLeft";
 
     /// <summary>"Roofs"</summary>
-    public const string tabRoof = "tabRoof";
+    public const string TabRoof = "tabRoof";
 
     /// <summary>"Arches"</summary>
-    public const string tabArch = "tabArch";
+    public const string TabArch = "tabArch";
 
     /// <summary>"Doors"</summary>
-    public const string tabDoor = "tabDoor";
+    public const string TabDoor = "tabDoor";
 
     /// <summary>"Stairs"</summary>
-    public const string tabStairs = "tabStairs";
+    public const string TabStairs = "tabStairs";
 
     /// <summary>"Walls"</summary>
-    public const string tabWall = "tabWall";
+    public const string TabWall = "tabWall";
 
     /// <summary>"Look! New blocks and friends!"</summary>
-    public const string newThings = "newThings";
+    public const string NewThings = "newThings";
 
     /// <summary>"New blocks!"</summary>
-    public const string newBlocks = "newBlocks";
+    public const string NewBlocks = "newBlocks";
 
     /// <summary>"New friends!"</summary>
-    public const string newFriends = "newFriends";
+    public const string NewFriends = "newFriends";
 
     /// <summary>"Settings"</summary>
-    public const string settings = "settings";
+    public const string Settings = "settings";
 
     /// <summary>"Sound"</summary>
-    public const string sound = "sound";
+    public const string Sound = "sound";
 
     /// <summary>"Sound on"</summary>
-    public const string soundOn = "soundOn";
+    public const string SoundOn = "soundOn";
 
     /// <summary>"Sound off"</summary>
-    public const string soundOff = "soundOff";
+    public const string SoundOff = "soundOff";
 
     /// <summary>"Share"</summary>
-    public const string share = "share";
+    public const string Share = "share";
 
     /// <summary>"Rate the game"</summary>
-    public const string rateGame = "rateGame";
+    public const string RateGame = "rateGame";
 
     /// <summary>"Tell your friends"</summary>
-    public const string shareHeader = "shareHeader";
+    public const string ShareHeader = "shareHeader";
 
     /// <summary>"New houses are open! Tell your friends?"</summary>
-    public const string shareNewDifficulty = "shareNewDifficulty";
+    public const string ShareNewDifficulty = "shareNewDifficulty";
 
     /// <summary>"Let us build houses together! Play Build Me a House."</summary>
-    public const string shareGame = "shareGame";
+    public const string ShareGame = "shareGame";
 
     /// <summary>"For grown-ups"</summary>
-    public const string gateTitle = "gateTitle";
+    public const string GateTitle = "gateTitle";
 
     /// <summary>"Ask a grown-up to help."</summary>
-    public const string gateAsk = "gateAsk";
+    public const string GateAsk = "gateAsk";
 
     /// <summary>"Not quite. Try once more."</summary>
-    public const string gateWrong = "gateWrong";
+    public const string GateWrong = "gateWrong";
 
     /// <summary>"Do not ask again"</summary>
-    public const string rateDontShow = "rateDontShow";
+    public const string RateDontShow = "rateDontShow";
 
     /// <summary>"Thank you!"</summary>
-    public const string rateThanks = "rateThanks";
+    public const string RateThanks = "rateThanks";
 }

@@ -49,7 +49,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
     {
         var seconds = int.TryParse(Environment.GetEnvironmentVariable("BMAH_CHILD_SECONDS"), CultureInfo.InvariantCulture, out var s) ? s : 60;
         var seed = int.TryParse(Environment.GetEnvironmentVariable("BMAH_CHILD_SEED"), CultureInfo.InvariantCulture, out var given) ? given : Environment.TickCount & 0xFFFFF;
-        report($"The child plays {seconds} s with seed {seed} (BMAH_CHILD_SEED={seed} replays it)");
+        Report($"The child plays {seconds} s with seed {seed} (BMAH_CHILD_SEED={seed} replays it)");
 
         var folder = Directory.CreateTempSubdirectory("bmah-child-").FullName;
         try
@@ -62,7 +62,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
 
             var child = new Child(game, new Random(seed));
             child.Play(TimeSpan.FromSeconds(seconds));
-            report($"The child made {child.Actions} moves ({string.Join(", ", child.Made.OrderBy(p => p.Key).Select(p => $"{p.Value} {p.Key}"))}); scenes reached: {string.Join(", ", Scenes(game).Distinct())}");
+            Report($"The child made {child.Actions} moves ({string.Join(", ", child.Made.OrderBy(p => p.Key).Select(p => $"{p.Value} {p.Key}"))}); scenes reached: {string.Join(", ", Scenes(game).Distinct())}");
             Assert.False(game.HasExited, $"seed {seed}: the game ended under the child's hands:\n{Tail(game)}");
 
             GrownUpGetsThrough(game, seed);
@@ -75,15 +75,15 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
 
             // The progress loads with the game's own reader and holds exactly the plays the log saw.
             var store = new FileSettingsStore(data);
-            var progress = new gameProgress(store);
-            progress.load();
-            var records = progress.getProgress();
+            var progress = new GameProgress(store);
+            progress.Load();
+            var records = progress.GetProgress();
             Assert.NotEmpty(records);
             Assert.Equal(
                 plays.GroupBy(p => p).Select(g => (g.Key, g.Count())).OrderBy(p => p.Key, StringComparer.Ordinal),
-                records.Select(r => (r.lvlKey.ToString(), r.coundPlay)).OrderBy(p => p.Item1, StringComparer.Ordinal));
-            Assert.Equal(records.Count, progress.countHeart);
-            report($"Progress after the child: {records.Count} levels, {records.Count(r => r.complete)} won, {plays.Count} plays");
+                records.Select(r => (r.LevelKey.ToString(), r.CountPlay)).OrderBy(p => p.Item1, StringComparer.Ordinal));
+            Assert.Equal(records.Count, progress.CountHeart);
+            Report($"Progress after the child: {records.Count} levels, {records.Count(r => r.Complete)} won, {plays.Count} plays");
         }
         finally
         {
@@ -112,7 +112,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             var scene = Scenes(game).Last();
             if (scene == "gameMenu" && wasOnMenu)
             {
-                report($"The grown-up reached the level map from the menu in {step - 1} steps");
+                Report($"The grown-up reached the level map from the menu in {step - 1} steps");
                 return;
             }
 
@@ -216,7 +216,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
 
     private static string Tail(GameProcess game) => string.Join('\n', game.Lines.TakeLast(30));
 
-    private void report(string line)
+    private void Report(string line)
     {
         output.WriteLine(line);
         Console.WriteLine(line);

@@ -43,7 +43,7 @@ public sealed class GameWindowTests(DisplayFixture fixture)
             Assert.Contains("soundMode", stored, StringComparison.Ordinal);
             Assert.Contains("Jsons/gameProgress", stored, StringComparison.Ordinal);
             var recorded = Wave.Read(wav);
-            var music = Music(SoundKeys.Music.bdMenu);
+            var music = Music(SoundKeys.Music.Menu);
             var onset = Array.FindIndex(recorded.Mono, s => MathF.Abs(s) > 0.002f);
             Assert.True(onset >= 0, "no music was heard");
             var similarity = BestMatch(recorded, onset, music);

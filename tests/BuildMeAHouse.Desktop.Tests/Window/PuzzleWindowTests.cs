@@ -34,17 +34,17 @@ public sealed partial class PuzzleWindowTests(DisplayFixture fixture)
             {
                 if (house == 2)
                 {
-                    waitForCount(game, "palette wall:", 2);
+                    WaitForCount(game, "palette wall:", 2);
                     Thread.Sleep(1500);
                 }
-                var (blocks, palette) = target(game, house);
+                var (blocks, palette) = Target(game, house);
                 game.Click(mapping, new Vector2(960, 540));
                 Thread.Sleep(900);
                 for (var i = 0; i < blocks.Count; i++)
                 {
-                    place(game, mapping, blocks[i], palette, gridLeft(blocks));
-                    var landed = count(game, "Here1");
-                    Assert.True(landed >= i + 1 + (house == 2 ? firstHouseBlocks : 0), $"block {blocks[i]} did not land; the game said:\n{string.Join('\n', game.Lines.TakeLast(30))}");
+                    Place(game, mapping, blocks[i], palette, GridLeft(blocks));
+                    var landed = Count(game, "Here1");
+                    Assert.True(landed >= i + 1 + (house == 2 ? _firstHouseBlocks : 0), $"block {blocks[i]} did not land; the game said:\n{string.Join('\n', game.Lines.TakeLast(30))}");
                     if (house == 1 && i == blocks.Count / 2 - 1)
                     {
                         DisplayFixture.Save(game.Screenshot(), "puzzle-half-built");
@@ -52,15 +52,15 @@ public sealed partial class PuzzleWindowTests(DisplayFixture fixture)
                 }
                 if (house == 1)
                 {
-                    firstHouseBlocks = blocks.Count;
+                    _firstHouseBlocks = blocks.Count;
                     Thread.Sleep(300);
                     DisplayFixture.Save(game.Screenshot(), "puzzle-house-finished");
                 }
-                waitForCount(game, "Here2", house);
+                WaitForCount(game, "Here2", house);
             }
 
             // The first start records the first level; the win records it again.
-            waitForCount(game, "Add progress:", 2);
+            WaitForCount(game, "Add progress:", 2);
             Thread.Sleep(1200);
             DisplayFixture.Save(game.Screenshot(), "puzzle-win-window");
         }
@@ -71,26 +71,26 @@ public sealed partial class PuzzleWindowTests(DisplayFixture fixture)
             game.WaitForLine("palette wall:", Soon);
             Thread.Sleep(1500);
             var mapping = game.Mapping(game.Screenshot());
-            var (blocks, palette) = target(game, 1);
+            var (blocks, palette) = Target(game, 1);
             game.Click(mapping, new Vector2(960, 540));
             Thread.Sleep(900);
             var wall = blocks.First(b => b.Width == 1 && palette["wall"].Any(p => p.Key == b.Key));
             var other = palette["wall"].First(p => p.Key != wall.Key);
-            place(game, mapping, wall with { Key = other.Key, Left = other.Left }, palette, gridLeft(blocks));
-            waitForCount(game, "Add progress:", 2);
+            Place(game, mapping, wall with { Key = other.Key, Left = other.Left }, palette, GridLeft(blocks));
+            WaitForCount(game, "Add progress:", 2);
             Thread.Sleep(1200);
             DisplayFixture.Save(game.Screenshot(), "puzzle-lose-window");
         }
     }
 
-    private int firstHouseBlocks;
+    private int _firstHouseBlocks;
 
-    private static int count(GameProcess game, string text) => game.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    private static int Count(GameProcess game, string text) => game.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
-    private static void waitForCount(GameProcess game, string text, int n)
+    private static void WaitForCount(GameProcess game, string text, int n)
     {
         var deadline = DateTime.UtcNow + Soon;
-        while (count(game, text) < n)
+        while (Count(game, text) < n)
         {
             Assert.True(DateTime.UtcNow < deadline, $"the game did not say '{text}' {n} times:\n{string.Join('\n', game.Lines.TakeLast(40))}");
             Thread.Sleep(50);
@@ -98,7 +98,7 @@ public sealed partial class PuzzleWindowTests(DisplayFixture fixture)
     }
 
     // The house's blocks and the palette's lists, from the house-th batch of the printer's lines.
-    private static (List<Block>, Dictionary<string, List<(string Key, bool Left)>>) target(GameProcess game, int house)
+    private static (List<Block>, Dictionary<string, List<(string Key, bool Left)>>) Target(GameProcess game, int house)
     {
         var lines = game.Lines.ToList();
         var start = lines.Select((l, i) => (l, i)).Where(p => p.l.Contains("countChild2:", StringComparison.Ordinal)).ElementAt(house - 1).i;
@@ -126,13 +126,13 @@ public sealed partial class PuzzleWindowTests(DisplayFixture fixture)
     }
 
     // The grid is centred in its strip: its left edge follows from the house's width.
-    private static float gridLeft(List<Block> blocks)
+    private static float GridLeft(List<Block> blocks)
     {
         var columns = blocks.Max(b => b.Column + b.Width);
         return L.GridArea.X + (L.GridArea.Width - columns * L.Cell) / 2;
     }
 
-    private static void place(GameProcess game, Letterbox mapping, Block block, Dictionary<string, List<(string Key, bool Left)>> palette, float left)
+    private static void Place(GameProcess game, Letterbox mapping, Block block, Dictionary<string, List<(string Key, bool Left)>> palette, float left)
     {
         var content = palette.First(p => p.Value.Contains((block.Key, block.Left))).Key;
         var index = palette[content].IndexOf((block.Key, block.Left));

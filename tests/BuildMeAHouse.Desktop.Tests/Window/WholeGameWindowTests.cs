@@ -28,10 +28,10 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
     {
         var data = Directory.CreateTempSubdirectory("bmah-whole-").FullName;
         var content = new ContentResources(Path.Combine(Path.GetDirectoryName(GameProcess.ExecutableDll())!, "content"));
-        var levels = DataFile.read(content, AppSettings.nameFilelevelsBd, GameJson.Default.levelsBdFile).levelStruct!.Where(l => l.lvlKey.difficultyKey == "ez").ToList();
-        var catalog = DataFile.read(content, AppSettings.nameFileAllItemsAndAnimals, GameJson.Default.allItemsAndAnimalsFile);
-        bool bringsTheCar(lvlStuct level) =>
-            catalog._items!.Any(i => i.openWhenFinishLvl == level.lvlKey.getStringKey()) || catalog._animals!.Any(a => a.openWhenFinishLvl == level.lvlKey.getStringKey());
+        var levels = DataFile.Read(content, AppSettings.LevelsFile, GameJson.Default.LevelDatabaseFile).LevelStruct!.Where(l => l.LevelKey.DifficultyKey == "ez").ToList();
+        var catalog = DataFile.Read(content, AppSettings.CatalogFile, GameJson.Default.CatalogFile);
+        bool bringsTheCar(LevelRecord level) =>
+            catalog.Items!.Any(i => i.OpenWhenFinishLevel == level.LevelKey.GetStringKey()) || catalog.Animals!.Any(a => a.OpenWhenFinishLevel == level.LevelKey.GetStringKey());
         Assert.False(bringsTheCar(levels[0]), "the first level unlocks blocks: the car would come in the second");
         Assert.True(bringsTheCar(levels[1]), "the second level unlocks nothing, so no car comes in the third");
         string frameTimes;
@@ -55,7 +55,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 WaitForScene(hand, "gameScene", 1);
                 Thread.Sleep(1200);
                 Shot(game, "whole-1-paper");
-                var puzzle = PlayToWin(game, hand, mapping, levels[0].countHouseBuild, firstBatch: 1);
+                var puzzle = PlayToWin(game, hand, mapping, levels[0].CountHouseBuild, firstBatch: 1);
                 var win = Shot(game, "whole-1-win");
                 AssertWindowOver(puzzle, win, "the first win window");
 
@@ -80,7 +80,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 hand.WaitForCount("countChild2:", batch + 1);
                 Thread.Sleep(1500);
                 Shot(game, "whole-2-restarted");
-                PlayToWin(game, hand, mapping, levels[1].countHouseBuild, firstBatch: batch + 1);
+                PlayToWin(game, hand, mapping, levels[1].CountHouseBuild, firstBatch: batch + 1);
                 var secondWin = Shot(game, "whole-2-win");
                 AssertWindowOver(before, secondWin, "the second win window");
 
@@ -125,13 +125,13 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
             Console.WriteLine($"Whole game: {frameTimes}");
 
             // The game's own reader on the file the game left: level 1 and 2 won, 3 lost, a heart for each.
-            var progress = new gameProgress(new FileSettingsStore(data));
-            progress.load();
-            var records = progress.getProgress();
-            Assert.Equal(levels.Take(3).Select(l => l.lvlKey), records.Select(r => r.lvlKey));
-            Assert.Equal([true, true, false], records.Select(r => r.complete));
-            Assert.Equal(3, progress.countHeart);
-            Assert.Equal(["ez"], progress.getUnlockDiff());
+            var progress = new GameProgress(new FileSettingsStore(data));
+            progress.Load();
+            var records = progress.GetProgress();
+            Assert.Equal(levels.Take(3).Select(l => l.LevelKey), records.Select(r => r.LevelKey));
+            Assert.Equal([true, true, false], records.Select(r => r.Complete));
+            Assert.Equal(3, progress.CountHeart);
+            Assert.Equal(["ez"], progress.GetUnlockDifficulty());
             Assert.True(FrameTime().IsMatch(frameTimes), frameTimes);
         }
         finally

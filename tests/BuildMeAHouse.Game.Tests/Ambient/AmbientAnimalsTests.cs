@@ -32,25 +32,25 @@ public sealed class AmbientAnimalsTests : IDisposable
     public void The_snail_rests_climbs_rests_at_the_top_comes_down_and_rests_five_seconds()
     {
         var node = Put(AmbientAnimalClips.Snail);
-        var machine = node.GetComponent<snialAnim>()!;
-        Assert.Equal(snail.moveUp, machine.stateSnail);
+        var machine = node.GetComponent<AmbientSnail>()!;
+        Assert.Equal(SnailState.MoveUp, machine.StateSnail);
         _host.Advance(0.1);
-        Assert.Equal(snail.waitBot, machine.stateSnail);
+        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
 
         _host.Advance(1.8);
         Assert.Equal("start", State(node));
         _host.Advance(0.3);
-        Assert.Equal(("moveUp", snail.moveUp), (State(node), machine.stateSnail));
+        Assert.Equal(("moveUp", SnailState.MoveUp), (State(node), machine.StateSnail));
 
         _host.Advance(Crawl + 0.1);
-        Assert.Equal(snail.waitTop, machine.stateSnail);
+        Assert.Equal(SnailState.WaitTop, machine.StateSnail);
         _host.Advance(1.5);
         Assert.Equal("moveUp", State(node));
         _host.Advance(0.6);
-        Assert.Equal(("moveDown", snail.moveDown), (State(node), machine.stateSnail));
+        Assert.Equal(("moveDown", SnailState.MoveDown), (State(node), machine.StateSnail));
 
         _host.Advance(Crawl + 0.1);
-        Assert.Equal(snail.waitBot, machine.stateSnail);
+        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
         _host.Advance(4.3);
         Assert.Equal("moveDown", State(node));
         _host.Advance(0.6);
@@ -61,7 +61,7 @@ public sealed class AmbientAnimalsTests : IDisposable
     public void Touched_while_climbing_the_snail_falls_then_climbs_again_three_seconds_later()
     {
         var node = Put(AmbientAnimalClips.Snail);
-        var machine = node.GetComponent<snialAnim>()!;
+        var machine = node.GetComponent<AmbientSnail>()!;
         _host.Advance(2.05 + Crawl / 2);
         Assert.Equal("moveUp", State(node));
 
@@ -70,7 +70,7 @@ public sealed class AmbientAnimalsTests : IDisposable
         Assert.Equal("fail", State(node));
 
         _host.Advance(1.5);
-        Assert.Equal(snail.waitBot, machine.stateSnail);
+        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
         Assert.Equal(Vector2.Zero, node.Find(AmbientAnimalClips.Body)!.AnchoredPosition);
         _host.Advance(2.8);
         Assert.Equal("fail", State(node));
@@ -82,15 +82,15 @@ public sealed class AmbientAnimalsTests : IDisposable
     public void Touching_the_snail_while_it_rests_or_comes_down_does_nothing()
     {
         var node = Put(AmbientAnimalClips.Snail);
-        var machine = node.GetComponent<snialAnim>()!;
+        var machine = node.GetComponent<AmbientSnail>()!;
         _host.Advance(0.5);
-        machine.click();
+        machine.Click();
         _host.Frame();
         Assert.Equal("start", State(node));
 
         _host.Advance(3.55 + 1.5 * Crawl);
         Assert.Equal("moveDown", State(node));
-        machine.click();
+        machine.Click();
         _host.Frame();
         Assert.Equal("moveDown", State(node));
     }
@@ -99,27 +99,27 @@ public sealed class AmbientAnimalsTests : IDisposable
     public void The_squirrel_alternates_its_idles_and_ignores_touches_during_and_six_seconds_after_a_jump()
     {
         var node = Put(AmbientAnimalClips.Squirrel);
-        var machine = node.GetComponent<squirrelAnim>()!;
+        var machine = node.GetComponent<AmbientSquirrel>()!;
         Assert.Equal("wait1", State(node));
 
         // Idle 1, a 2 s pause, idle 2.
         _host.Advance(AmbientAnimalClips.SquirrelIdleSeconds + 2.1);
-        Assert.Equal(("wait2", squirrel.wait2), (State(node), machine.squirrelState));
+        Assert.Equal(("wait2", SquirrelState.Wait2), (State(node), machine.SquirrelState));
 
-        machine.onClick();
+        machine.OnClick();
         _host.Frame();
-        Assert.Equal(("click", squirrel.move), (State(node), machine.squirrelState));
+        Assert.Equal(("click", SquirrelState.Move), (State(node), machine.SquirrelState));
 
         // The idle switch that was pending finds the jump and does nothing; touches change nothing.
         _host.Advance(1.0);
-        machine.onClick();
+        machine.OnClick();
         _host.Advance(1.2 + 3.2);
         Assert.Equal("click", State(node));
-        machine.onClick();
+        machine.OnClick();
         _host.Advance(2.0);
-        Assert.Equal(("wait1", squirrel.wait1), (State(node), machine.squirrelState));
+        Assert.Equal(("wait1", SquirrelState.Wait1), (State(node), machine.SquirrelState));
 
-        machine.onClick();
+        machine.OnClick();
         _host.Frame();
         Assert.Equal("click", State(node));
     }
@@ -128,20 +128,20 @@ public sealed class AmbientAnimalsTests : IDisposable
     public void The_rabbit_hops_on_every_touch_and_waits_when_the_hop_ends()
     {
         var node = Put(AmbientAnimalClips.Rabbit);
-        var machine = node.GetComponent<rabbitAnim>()!;
+        var machine = node.GetComponent<AmbientRabbit>()!;
         _host.Tap(node.Find(AmbientAnimalClips.Body)!);
         _host.Frame();
-        Assert.Equal(("move", rabbit.move), (State(node), machine.rabbitState));
+        Assert.Equal(("move", RabbitState.Move), (State(node), machine.RabbitState));
 
         _host.Advance(0.5);
         var animator = node.GetComponent<Animator>()!;
         var before = animator.StateTime;
-        machine.onClickRabbit();
+        machine.OnClickRabbit();
         _host.Frame();
         Assert.True(animator.StateTime < before, "a touch during the hop starts it again");
 
         _host.Advance(1.0);
-        Assert.Equal(rabbit.wait, machine.rabbitState);
+        Assert.Equal(RabbitState.Wait, machine.RabbitState);
     }
 
     [Fact]
@@ -162,14 +162,14 @@ public sealed class AmbientAnimalsTests : IDisposable
     public void A_scene_change_during_a_wait_ends_it_uncalled()
     {
         var node = Put(AmbientAnimalClips.Snail);
-        var machine = node.GetComponent<snialAnim>()!;
+        var machine = node.GetComponent<AmbientSnail>()!;
         _host.Advance(0.5);
         _host.Runtime.Scenes.Register("empty", _ => { });
         Assert.True(_host.LoadScene("empty"));
 
         _host.Advance(3);
-        Assert.Equal(snail.waitBot, machine.stateSnail);
+        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
         Assert.Equal(0, _host.Runtime.Scheduler.PendingCount);
-        Assert.DoesNotContain(_log.sink.Lines, l => l.Message.Contains("failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Sink.Lines, l => l.Message.Contains("failed", StringComparison.Ordinal));
     }
 }

@@ -5,9 +5,9 @@ using BuildMeAHouse.Game.Progress;
 namespace BuildMeAHouse.Game.Tests.Content;
 
 /// <summary>One broken rule: the data file, the record in it, and what is wrong.</summary>
-public sealed record ContentProblem(string file, string record, string rule)
+public sealed record ContentProblem(string File, string Record, string Rule)
 {
-    public override string ToString() => $"{file}: {record}: {rule}";
+    public override string ToString() => $"{File}: {Record}: {Rule}";
 }
 
 /// <summary>
@@ -23,27 +23,27 @@ public sealed record ContentProblem(string file, string record, string rule)
 /// </remarks>
 public sealed class ContentCheck
 {
-    private static readonly string[] menuKeys = ["ez", "medium", "hard"];
-    private static readonly string?[] directions = [null, "left", "right", "lr"];
+    private static readonly string[] MenuKeys = ["ez", "medium", "hard"];
+    private static readonly string?[] Directions = [null, "left", "right", "lr"];
 
-    private readonly List<diffStruct> table;
-    private readonly List<lvlStuct> levels;
-    private readonly List<items> blocks;
-    private readonly List<animals> animals;
-    private readonly List<ContentProblem> problems = [];
+    private readonly List<DifficultyRecord> _table;
+    private readonly List<LevelRecord> _levels;
+    private readonly List<CatalogBlock> _blocks;
+    private readonly List<CatalogAnimal> _animals;
+    private readonly List<ContentProblem> _problems = [];
 
-    private static string tableFile => AppSettings.nameFileDifficulty;
+    private static string TableFile => AppSettings.DifficultiesFile;
 
-    private static string levelsFile => AppSettings.nameFilelevelsBd;
+    private static string LevelsFile => AppSettings.LevelsFile;
 
-    private static string catalogFile => AppSettings.nameFileAllItemsAndAnimals;
+    private static string CatalogFile => AppSettings.CatalogFile;
 
-    public ContentCheck(difficulty table, levelsBd levels, allItemsAndAnimals catalog)
+    public ContentCheck(DifficultyTable table, LevelDatabase levels, Catalog catalog)
     {
-        this.table = table.diffArr;
-        this.levels = levels.levelStruct;
-        blocks = catalog.getAllItems();
-        animals = catalog.getAllAnimals();
+        this._table = table.DifficultyArray;
+        this._levels = levels.LevelStruct;
+        _blocks = catalog.GetAllItems();
+        _animals = catalog.GetAllAnimals();
     }
 
     /// <summary>Loads the three files and checks them; a file that does not load is the one problem.</summary>
@@ -51,306 +51,306 @@ public sealed class ContentCheck
     /// A content folder to look for the pictures and sounds the records name; each kind is looked
     /// for once its folder (art/blocks, art/animals, sounds/win) is there.
     /// </param>
-    public static List<ContentProblem> run(IResources resources, string? contentRoot = null)
+    public static List<ContentProblem> Run(IResources resources, string? contentRoot = null)
     {
-        var table = new difficulty(resources);
-        var levels = new levelsBd(resources);
-        var catalog = new allItemsAndAnimals(resources);
+        var table = new DifficultyTable(resources);
+        var levels = new LevelDatabase(resources);
+        var catalog = new Catalog(resources);
         try
         {
             table.Load();
-            levels.load();
-            catalog.load();
+            levels.Load();
+            catalog.Load();
         }
         catch (GameDataException e)
         {
-            return [new ContentProblem(e.file, "whole file", e.problem)];
+            return [new ContentProblem(e.File, "whole file", e.Problem)];
         }
         var check = new ContentCheck(table, levels, catalog);
-        check.check();
+        check.Check();
         if (contentRoot is not null)
         {
-            check.checkFiles(contentRoot);
+            check.CheckFiles(contentRoot);
         }
-        return check.problems;
+        return check._problems;
     }
 
-    public List<ContentProblem> check()
+    public List<ContentProblem> Check()
     {
-        checkTable();
-        checkCatalog();
-        checkLevels();
-        return problems;
+        CheckTable();
+        CheckCatalog();
+        CheckLevels();
+        return _problems;
     }
 
-    private void checkFiles(string root)
+    private void CheckFiles(string root)
     {
         bool present(string folder) => Directory.Exists(Path.Combine(root, folder));
         void need(string record, string path, string extension)
         {
             if (!File.Exists(Path.Combine(root, path + extension)))
             {
-                fail(catalogFile, record, $"names {path}, but content/{path}{extension} is missing");
+                Fail(CatalogFile, record, $"names {path}, but content/{path}{extension} is missing");
             }
         }
 
         if (present("art/blocks"))
         {
-            blocks.ForEach(b => need($"block \"{b.key}\"", b.pathImg!, ".svg"));
+            _blocks.ForEach(b => need($"block \"{b.Key}\"", b.PathImage!, ".svg"));
         }
         if (present("art/animals"))
         {
-            animals.ForEach(a => new[] { a.happyName, a.normalName, a.sadName }.ToList().ForEach(face => need($"animal \"{a.key}\"", a.pathFolder + "/" + face, ".svg")));
+            _animals.ForEach(a => new[] { a.HappyName, a.NormalName, a.SadName }.ToList().ForEach(face => need($"animal \"{a.Key}\"", a.PathFolder + "/" + face, ".svg")));
         }
         if (present("sounds/win"))
         {
-            animals.ForEach(a => (a.pathSoundWin ?? []).ForEach(sound => need($"animal \"{a.key}\"", sound, ".wav")));
+            _animals.ForEach(a => (a.PathSoundWin ?? []).ForEach(sound => need($"animal \"{a.Key}\"", sound, ".wav")));
         }
     }
 
-    private void fail(string file, string record, string rule) => problems.Add(new ContentProblem(file, record, rule));
+    private void Fail(string file, string record, string rule) => _problems.Add(new ContentProblem(file, record, rule));
 
-    private void checkTable()
+    private void CheckTable()
     {
-        if (table.Count == 0)
+        if (_table.Count == 0)
         {
-            fail(tableFile, "diffArr", "the difficulty table is empty");
+            Fail(TableFile, "diffArr", "the difficulty table is empty");
         }
-        foreach (var key in menuKeys.Where(k => !table.Any(d => d.key == k)))
+        foreach (var key in MenuKeys.Where(k => !_table.Any(d => d.Key == k)))
         {
-            fail(tableFile, "diffArr", $"no difficulty \"{key}\", which the difficulty menu asks for by name");
+            Fail(TableFile, "diffArr", $"no difficulty \"{key}\", which the difficulty menu asks for by name");
         }
-        for (var i = 0; i < table.Count; i++)
+        for (var i = 0; i < _table.Count; i++)
         {
-            var d = table[i];
-            var record = $"difficulty \"{d.key}\"";
-            if (table.FindIndex(x => x.key == d.key) != i)
+            var d = _table[i];
+            var record = $"difficulty \"{d.Key}\"";
+            if (_table.FindIndex(x => x.Key == d.Key) != i)
             {
-                fail(tableFile, record, "key used twice");
+                Fail(TableFile, record, "key used twice");
             }
-            if (i > 0 && d.countHeartNeed <= table[i - 1].countHeartNeed)
+            if (i > 0 && d.CountHeartNeed <= _table[i - 1].CountHeartNeed)
             {
-                fail(tableFile, record, $"needs {d.countHeartNeed} hearts, not more than \"{table[i - 1].key}\" before it");
+                Fail(TableFile, record, $"needs {d.CountHeartNeed} hearts, not more than \"{_table[i - 1].Key}\" before it");
             }
-            if (d.addBlockKey is null || d.addAnimalKey is null)
+            if (d.AddBlockKey is null || d.AddAnimalKey is null)
             {
-                fail(tableFile, record, "addBlockKey or addAnimalKey is absent");
+                Fail(TableFile, record, "addBlockKey or addAnimalKey is absent");
             }
-            foreach (var key in d.addBlockKey ?? [])
+            foreach (var key in d.AddBlockKey ?? [])
             {
-                if (!blocks.Any(b => b.key == key))
+                if (!_blocks.Any(b => b.Key == key))
                 {
-                    fail(tableFile, record, $"addBlockKey names \"{key}\", which the catalog lacks");
+                    Fail(TableFile, record, $"addBlockKey names \"{key}\", which the catalog lacks");
                 }
-                else if (!string.IsNullOrEmpty(block(key).openWhenFinishLvl))
+                else if (!string.IsNullOrEmpty(Block(key).OpenWhenFinishLevel))
                 {
-                    fail(tableFile, record, $"brings \"{key}\", which a level also unlocks");
+                    Fail(TableFile, record, $"brings \"{key}\", which a level also unlocks");
                 }
             }
-            foreach (var key in (d.addAnimalKey ?? []).Where(k => !animals.Any(a => a.key == k)))
+            foreach (var key in (d.AddAnimalKey ?? []).Where(k => !_animals.Any(a => a.Key == k)))
             {
-                fail(tableFile, record, $"addAnimalKey names \"{key}\", which the catalog lacks");
+                Fail(TableFile, record, $"addAnimalKey names \"{key}\", which the catalog lacks");
             }
         }
     }
 
-    private void checkCatalog()
+    private void CheckCatalog()
     {
-        var levelKeys = levels.Select(l => l.lvlKey.getStringKey()).ToHashSet(StringComparer.Ordinal);
-        var given = table.SelectMany(d => d.addBlockKey ?? []).ToHashSet(StringComparer.Ordinal);
-        var givenAnimals = table.SelectMany(d => d.addAnimalKey ?? []).ToHashSet(StringComparer.Ordinal);
-        for (var i = 0; i < blocks.Count; i++)
+        var levelKeys = _levels.Select(l => l.LevelKey.GetStringKey()).ToHashSet(StringComparer.Ordinal);
+        var given = _table.SelectMany(d => d.AddBlockKey ?? []).ToHashSet(StringComparer.Ordinal);
+        var givenAnimals = _table.SelectMany(d => d.AddAnimalKey ?? []).ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < _blocks.Count; i++)
         {
-            var b = blocks[i];
-            var record = $"block \"{b.key}\"";
-            if (blocks.FindIndex(x => x.key == b.key) != i)
+            var b = _blocks[i];
+            var record = $"block \"{b.Key}\"";
+            if (_blocks.FindIndex(x => x.Key == b.Key) != i)
             {
-                fail(catalogFile, record, "key used twice");
+                Fail(CatalogFile, record, "key used twice");
             }
-            if (!typeBlock.all.Contains(b.typeBlock))
+            if (!BlockKind.All.Contains(b.TypeBlock))
             {
-                fail(catalogFile, record, $"typeBlock \"{b.typeBlock}\" is none of the seven block types");
+                Fail(CatalogFile, record, $"typeBlock \"{b.TypeBlock}\" is none of the seven block types");
             }
-            if (b.width < 1 || b.hight < 1)
+            if (b.Width < 1 || b.Height < 1)
             {
-                fail(catalogFile, record, $"size {b.width} x {b.hight}: a block covers at least one cell");
+                Fail(CatalogFile, record, $"size {b.Width} x {b.Height}: a block covers at least one cell");
             }
-            if (b.pathImg != "art/blocks/" + b.key)
+            if (b.PathImage != "art/blocks/" + b.Key)
             {
-                fail(catalogFile, record, $"pathImg \"{b.pathImg}\" is not art/blocks/{b.key}");
+                Fail(CatalogFile, record, $"pathImg \"{b.PathImage}\" is not art/blocks/{b.Key}");
             }
-            if (!directions.Contains(b.direction))
+            if (!Directions.Contains(b.Direction))
             {
-                fail(catalogFile, record, $"direction \"{b.direction}\" is none of left, right, lr or absent");
+                Fail(CatalogFile, record, $"direction \"{b.Direction}\" is none of left, right, lr or absent");
             }
-            if (b.typeBlock == typeBlock.stairs && b.direction is null)
+            if (b.TypeBlock == BlockKind.Stairs && b.Direction is null)
             {
-                fail(catalogFile, record, "stairs need a direction: without one, stairs at both edges could not both be built");
+                Fail(CatalogFile, record, "stairs need a direction: without one, stairs at both edges could not both be built");
             }
-            if (b.typeBlock != typeBlock.stairs && b.direction is "left" or "right")
+            if (b.TypeBlock != BlockKind.Stairs && b.Direction is "left" or "right")
             {
-                fail(catalogFile, record, "only stairs face one fixed way; other blocks are drawn in their own facing or either way (lr)");
+                Fail(CatalogFile, record, "only stairs face one fixed way; other blocks are drawn in their own facing or either way (lr)");
             }
-            checkUnlock(record, b.openWhenFinishLvl, levelKeys, given.Contains(b.key!));
+            CheckUnlock(record, b.OpenWhenFinishLevel, levelKeys, given.Contains(b.Key!));
         }
-        for (var i = 0; i < animals.Count; i++)
+        for (var i = 0; i < _animals.Count; i++)
         {
-            var a = animals[i];
-            var record = $"animal \"{a.key}\"";
-            if (animals.FindIndex(x => x.key == a.key) != i)
+            var a = _animals[i];
+            var record = $"animal \"{a.Key}\"";
+            if (_animals.FindIndex(x => x.Key == a.Key) != i)
             {
-                fail(catalogFile, record, "key used twice");
+                Fail(CatalogFile, record, "key used twice");
             }
-            if (a.pathFolder != "art/animals/" + a.key || a.happyName != "happy" || a.normalName != "normal" || a.sadName != "sad")
+            if (a.PathFolder != "art/animals/" + a.Key || a.HappyName != "happy" || a.NormalName != "normal" || a.SadName != "sad")
             {
-                fail(catalogFile, record, $"pictures are not art/animals/{a.key}/happy, normal and sad");
+                Fail(CatalogFile, record, $"pictures are not art/animals/{a.Key}/happy, normal and sad");
             }
-            if (a.pathSoundWin is null || a.pathSoundWin.Count < 2 || a.pathSoundWin.Any(p => !p.StartsWith($"sounds/win/{a.key}_", StringComparison.Ordinal)))
+            if (a.PathSoundWin is null || a.PathSoundWin.Count < 2 || a.PathSoundWin.Any(p => !p.StartsWith($"sounds/win/{a.Key}_", StringComparison.Ordinal)))
             {
-                fail(catalogFile, record, $"needs at least two win sounds named sounds/win/{a.key}_<n>");
+                Fail(CatalogFile, record, $"needs at least two win sounds named sounds/win/{a.Key}_<n>");
             }
-            checkUnlock(record, a.openWhenFinishLvl, levelKeys, givenAnimals.Contains(a.key!));
+            CheckUnlock(record, a.OpenWhenFinishLevel, levelKeys, givenAnimals.Contains(a.Key!));
         }
     }
 
-    private void checkUnlock(string record, string? unlockedBy, HashSet<string> levelKeys, bool givenByDifficulty)
+    private void CheckUnlock(string record, string? unlockedBy, HashSet<string> levelKeys, bool givenByDifficulty)
     {
         if (!string.IsNullOrEmpty(unlockedBy) && !levelKeys.Contains(unlockedBy))
         {
-            fail(catalogFile, record, $"openWhenFinishLvl \"{unlockedBy}\" names no level");
+            Fail(CatalogFile, record, $"openWhenFinishLvl \"{unlockedBy}\" names no level");
         }
         if (string.IsNullOrEmpty(unlockedBy) && !givenByDifficulty)
         {
-            fail(catalogFile, record, "never becomes available: no difficulty brings it and no level unlocks it");
+            Fail(CatalogFile, record, "never becomes available: no difficulty brings it and no level unlocks it");
         }
     }
 
-    private void checkLevels()
+    private void CheckLevels()
     {
-        foreach (var d in table.Where(d => !levels.Any(l => l.lvlKey.difficultyKey == d.key)))
+        foreach (var d in _table.Where(d => !_levels.Any(l => l.LevelKey.DifficultyKey == d.Key)))
         {
-            fail(levelsFile, $"difficulty \"{d.key}\"", "has no level");
+            Fail(LevelsFile, $"difficulty \"{d.Key}\"", "has no level");
         }
-        for (var i = 0; i < levels.Count; i++)
+        for (var i = 0; i < _levels.Count; i++)
         {
-            var level = levels[i];
-            var key = level.lvlKey;
-            var record = $"level {key.getStringKey()}";
-            var position = table.FindIndex(d => d.key == key.difficultyKey);
+            var level = _levels[i];
+            var key = level.LevelKey;
+            var record = $"level {key.GetStringKey()}";
+            var position = _table.FindIndex(d => d.Key == key.DifficultyKey);
             if (position < 0)
             {
-                fail(levelsFile, record, $"difficulty \"{key.difficultyKey}\" is not in {tableFile}");
+                Fail(LevelsFile, record, $"difficulty \"{key.DifficultyKey}\" is not in {TableFile}");
                 continue;
             }
-            var earlier = levels.Take(i).Where(l => l.lvlKey.difficultyKey == key.difficultyKey).ToList();
-            if (earlier.Count > 0 && earlier[^1].lvlKey.lvlnum >= key.lvlnum)
+            var earlier = _levels.Take(i).Where(l => l.LevelKey.DifficultyKey == key.DifficultyKey).ToList();
+            if (earlier.Count > 0 && earlier[^1].LevelKey.LevelNumber >= key.LevelNumber)
             {
-                fail(levelsFile, record, "numbers of a difficulty must rise in file order");
+                Fail(LevelsFile, record, "numbers of a difficulty must rise in file order");
             }
-            if (level.countHouseBuild < 1)
+            if (level.CountHouseBuild < 1)
             {
-                fail(levelsFile, record, "countHouseBuild is less than 1");
+                Fail(LevelsFile, record, "countHouseBuild is less than 1");
             }
-            if (level.countTips is not { Count: > 0 } || level.countDublicate is not { Count: > 0 } || level.col_row is not { Count: > 0 })
+            if (level.CountTips is not { Count: > 0 } || level.CountDuplicate is not { Count: > 0 } || level.ColRow is not { Count: > 0 })
             {
-                fail(levelsFile, record, "countTips, countDublicate and col_row each need at least one entry");
+                Fail(LevelsFile, record, "countTips, countDublicate and col_row each need at least one entry");
                 continue;
             }
-            if (level.countTips.Any(t => t < 0) || level.countDublicate.Any(t => t < 0))
+            if (level.CountTips.Any(t => t < 0) || level.CountDuplicate.Any(t => t < 0))
             {
-                fail(levelsFile, record, "tips and duplicate counts are never negative");
+                Fail(LevelsFile, record, "tips and duplicate counts are never negative");
             }
-            checkHouses(level, record, table.Take(position + 1).ToList());
+            CheckHouses(level, record, _table.Take(position + 1).ToList());
         }
-        checkUnlockedBlocksAppear();
+        CheckUnlockedBlocksAppear();
     }
 
     // A block a first win unlocks is waiting for the car at the next puzzle, and the generator
     // builds it into that puzzle's first house; the house must be able to hold it, or the child
     // never sees what was just won.
-    private void checkUnlockedBlocksAppear()
+    private void CheckUnlockedBlocksAppear()
     {
-        var played = table.SelectMany(d => levels.Where(l => l.lvlKey.difficultyKey == d.key)).ToList();
+        var played = _table.SelectMany(d => _levels.Where(l => l.LevelKey.DifficultyKey == d.Key)).ToList();
         for (var i = 0; i + 1 < played.Count; i++)
         {
             var next = played[i + 1];
-            if (next.col_row is not { Count: > 0 })
+            if (next.ColRow is not { Count: > 0 })
             {
                 continue;
             }
-            var size = next.col_row[0];
-            var won = played[i].lvlKey.getStringKey();
-            foreach (var b in blocks.Where(b => b.openWhenFinishLvl == won))
+            var size = next.ColRow[0];
+            var won = played[i].LevelKey.GetStringKey();
+            foreach (var b in _blocks.Where(b => b.OpenWhenFinishLevel == won))
             {
-                if (cannotHold(b, size.num1, size.num2) is { } why)
+                if (CannotHold(b, size.Number1, size.Number2) is { } why)
                 {
-                    fail(levelsFile, $"level {next.lvlKey.getStringKey()}, house 1 ({size.num1} rows x {size.num2} columns)",
-                        $"cannot hold block \"{b.key}\", which {won} before it unlocks: {why}");
+                    Fail(LevelsFile, $"level {next.LevelKey.GetStringKey()}, house 1 ({size.Number1} rows x {size.Number2} columns)",
+                        $"cannot hold block \"{b.Key}\", which {won} before it unlocks: {why}");
                 }
             }
         }
     }
 
     // Where the generator can start a block of each type at all (the placement rules by house size).
-    private static string? cannotHold(items b, int rows, int cols) => b.typeBlock switch
+    private static string? CannotHold(CatalogBlock b, int rows, int cols) => b.TypeBlock switch
     {
-        typeBlock.arch when cols <= 4 => "arches need more than 4 columns",
-        typeBlock.arch when b.hight > rows - 1 || b.width > cols => "the arch does not fit below the roof row",
-        typeBlock.stairs when cols <= 4 => "stairs need more than 4 columns",
-        typeBlock.stairs when b.direction == "right" && cols < 7 => "stairs facing right stand at the second-last column of a house of 7 columns or more",
-        typeBlock.stairs when b.hight != rows => $"stairs must be as high as the house ({rows} rows)",
-        typeBlock.door or typeBlock.column or typeBlock.window when rows < 3 => "doors, columns and windows need at least 3 rows",
-        typeBlock.roof when b.width > cols => "the roof piece is wider than the house",
+        BlockKind.Arch when cols <= 4 => "arches need more than 4 columns",
+        BlockKind.Arch when b.Height > rows - 1 || b.Width > cols => "the arch does not fit below the roof row",
+        BlockKind.Stairs when cols <= 4 => "stairs need more than 4 columns",
+        BlockKind.Stairs when b.Direction == "right" && cols < 7 => "stairs facing right stand at the second-last column of a house of 7 columns or more",
+        BlockKind.Stairs when b.Height != rows => $"stairs must be as high as the house ({rows} rows)",
+        BlockKind.Door or BlockKind.Column or BlockKind.Window when rows < 3 => "doors, columns and windows need at least 3 rows",
+        BlockKind.Roof when b.Width > cols => "the roof piece is wider than the house",
         _ => null,
     };
 
-    private void checkHouses(lvlStuct level, string record, List<diffStruct> open)
+    private void CheckHouses(LevelRecord level, string record, List<DifficultyRecord> open)
     {
-        var openKeys = open.Select(d => d.key).ToHashSet();
-        var surely = open.SelectMany(d => d.addBlockKey ?? []).Where(k => blocks.Any(b => b.key == k)).Select(block).ToList();
-        var unlockable = levels.Where(l => openKeys.Contains(l.lvlKey.difficultyKey))
-            .SelectMany(l => blocks.Where(b => b.openWhenFinishLvl == l.lvlKey.getStringKey()));
-        var maybe = surely.Concat(unlockable).DistinctBy(b => b.key).ToList();
+        var openKeys = open.Select(d => d.Key).ToHashSet();
+        var surely = open.SelectMany(d => d.AddBlockKey ?? []).Where(k => _blocks.Any(b => b.Key == k)).Select(Block).ToList();
+        var unlockable = _levels.Where(l => openKeys.Contains(l.LevelKey.DifficultyKey))
+            .SelectMany(l => _blocks.Where(b => b.OpenWhenFinishLevel == l.LevelKey.GetStringKey()));
+        var maybe = surely.Concat(unlockable).DistinctBy(b => b.Key).ToList();
 
-        if (!surely.Any(b => b.typeBlock == typeBlock.wall) || !surely.Any(b => b.typeBlock == typeBlock.roof))
+        if (!surely.Any(b => b.TypeBlock == BlockKind.Wall) || !surely.Any(b => b.TypeBlock == BlockKind.Roof))
         {
-            fail(levelsFile, record, "needs at least one wall and one roof from the difficulties open when it is played");
+            Fail(LevelsFile, record, "needs at least one wall and one roof from the difficulties open when it is played");
         }
-        var visitors = open.SelectMany(d => d.addAnimalKey ?? []).Distinct().Count();
+        var visitors = open.SelectMany(d => d.AddAnimalKey ?? []).Distinct().Count();
         if (visitors < 2)
         {
-            fail(levelsFile, record, $"only {visitors} visitor animal sure to be available; a house never has the previous visitor again, so two are needed");
+            Fail(LevelsFile, record, $"only {visitors} visitor animal sure to be available; a house never has the previous visitor again, so two are needed");
         }
 
-        for (var house = 0; house < Math.Max(1, level.countHouseBuild); house++)
+        for (var house = 0; house < Math.Max(1, level.CountHouseBuild); house++)
         {
-            var size = perHouse.at(level.col_row, house);
-            var (rows, cols) = (size.num1, size.num2);
+            var size = PerHouse.At(level.ColRow, house);
+            var (rows, cols) = (size.Number1, size.Number2);
             var where = $"{record}, house {house + 1} ({rows} rows x {cols} columns)";
             if (rows < 2 || cols < 2)
             {
-                fail(levelsFile, where, "a house needs at least 2 rows (ground and roof) and 2 columns");
+                Fail(LevelsFile, where, "a house needs at least 2 rows (ground and roof) and 2 columns");
                 continue;
             }
             foreach (var b in maybe)
             {
-                if (misfit(b, rows, cols) is { } why)
+                if (Misfit(b, rows, cols) is { } why)
                 {
-                    fail(levelsFile, where, $"block \"{b.key}\" ({b.width} x {b.hight}) can appear here but {why}");
+                    Fail(LevelsFile, where, $"block \"{b.Key}\" ({b.Width} x {b.Height}) can appear here but {why}");
                 }
             }
-            foreach (var n in roofStretches(maybe, cols))
+            foreach (var n in RoofStretches(maybe, cols))
             {
                 if (n < 2)
                 {
-                    fail(levelsFile, where, $"a roof stretch of {n} column(s) gets no roof");
+                    Fail(LevelsFile, where, $"a roof stretch of {n} column(s) gets no roof");
                 }
                 foreach (var roofs in new[] { surely, maybe })
                 {
-                    var widths = roofs.Where(b => b.typeBlock == typeBlock.roof).Select(b => b.width).Distinct().ToList();
-                    if (n >= 2 && widths.Count > 0 && !tiles(n, widths))
+                    var widths = roofs.Where(b => b.TypeBlock == BlockKind.Roof).Select(b => b.Width).Distinct().ToList();
+                    if (n >= 2 && widths.Count > 0 && !Tiles(n, widths))
                     {
-                        fail(levelsFile, where, $"roof widths {{{string.Join(", ", widths.Order())}}} cannot fill a roof stretch of {n}");
+                        Fail(LevelsFile, where, $"roof widths {{{string.Join(", ", widths.Order())}}} cannot fill a roof stretch of {n}");
                     }
                 }
             }
@@ -359,44 +359,44 @@ public sealed class ContentCheck
 
     // Where a block of each type may start, and what "fits" means there: inside the house and,
     // except for stairs, below the roof row. Stairs reach from the ground to the roof row.
-    private static string? misfit(items b, int rows, int cols) => b.typeBlock switch
+    private static string? Misfit(CatalogBlock b, int rows, int cols) => b.TypeBlock switch
     {
-        typeBlock.stairs when cols > 4 && b.hight != rows => $"stairs must be as high as the house ({rows} rows)",
-        typeBlock.stairs when cols > 4 && b.width > 2 => "stairs at the right edge have only 2 columns",
-        typeBlock.arch when cols > 4 && b.hight > rows - 1 => "it reaches into the roof row",
-        typeBlock.door or typeBlock.column when rows >= 3 && (b.width != 1 || b.hight > rows - 1) => "doors and columns are 1 column wide and stay below the roof row",
-        typeBlock.window when rows >= 3 && (b.width != 1 || b.hight != 1) => "windows fill one middle-row cell",
-        typeBlock.wall when b.width != 1 || b.hight != 1 => "walls fill single cells",
-        typeBlock.roof when b.hight != 1 => "roof pieces lie in the top row only",
+        BlockKind.Stairs when cols > 4 && b.Height != rows => $"stairs must be as high as the house ({rows} rows)",
+        BlockKind.Stairs when cols > 4 && b.Width > 2 => "stairs at the right edge have only 2 columns",
+        BlockKind.Arch when cols > 4 && b.Height > rows - 1 => "it reaches into the roof row",
+        BlockKind.Door or BlockKind.Column when rows >= 3 && (b.Width != 1 || b.Height > rows - 1) => "doors and columns are 1 column wide and stay below the roof row",
+        BlockKind.Window when rows >= 3 && (b.Width != 1 || b.Height != 1) => "windows fill one middle-row cell",
+        BlockKind.Wall when b.Width != 1 || b.Height != 1 => "walls fill single cells",
+        BlockKind.Roof when b.Height != 1 => "roof pieces lie in the top row only",
         _ => null,
     };
 
     // The empty stretch of the top row: the whole row, or what stairs at either edge leave.
-    private static IEnumerable<int> roofStretches(List<items> maybe, int cols)
+    private static IEnumerable<int> RoofStretches(List<CatalogBlock> maybe, int cols)
     {
         yield return cols;
         if (cols <= 4)
         {
             yield break;
         }
-        foreach (var s in maybe.Where(b => b.typeBlock == typeBlock.stairs))
+        foreach (var s in maybe.Where(b => b.TypeBlock == BlockKind.Stairs))
         {
-            if (s.direction != "right")
+            if (s.Direction != "right")
             {
-                yield return cols - s.width;
+                yield return cols - s.Width;
             }
-            if (cols >= 7 && s.direction != "left")
+            if (cols >= 7 && s.Direction != "left")
             {
                 yield return cols - 2;
-                foreach (var left in maybe.Where(b => b.typeBlock == typeBlock.stairs && b.direction != "right"))
+                foreach (var left in maybe.Where(b => b.TypeBlock == BlockKind.Stairs && b.Direction != "right"))
                 {
-                    yield return cols - 2 - left.width;
+                    yield return cols - 2 - left.Width;
                 }
             }
         }
     }
 
-    private static bool tiles(int n, List<int> widths)
+    private static bool Tiles(int n, List<int> widths)
     {
         var can = new bool[n + 1];
         can[0] = true;
@@ -407,5 +407,5 @@ public sealed class ContentCheck
         return can[n];
     }
 
-    private items block(string key) => blocks.First(b => b.key == key);
+    private CatalogBlock Block(string key) => _blocks.First(b => b.Key == key);
 }

@@ -9,49 +9,49 @@ public class ContentCheckTests
     public void The_shipped_content_passes_every_rule()
     {
         // Pictures and sounds are looked for as soon as their folders are in the content.
-        var problems = ContentCheck.run(new ShippedContent(), ShippedContent.root);
+        var problems = ContentCheck.Run(new ShippedContent(), ShippedContent.Root);
         Assert.True(problems.Count == 0, "Content check failed:\n" + string.Join("\n", problems));
     }
 
     /// <summary>A small content set that keeps every rule; each case below breaks one.</summary>
     private sealed class Fixture
     {
-        public List<diffStruct> table =
+        public List<DifficultyRecord> Table =
         [
-            Stores.diff("ez", 0, ["w", "r2", "r3"], ["hare", "bear"]),
-            Stores.diff("medium", 5, [], ["fox"]),
-            Stores.diff("hard", 9, [], []),
+            Stores.Difficulty("ez", 0, ["w", "r2", "r3"], ["hare", "bear"]),
+            Stores.Difficulty("medium", 5, [], ["fox"]),
+            Stores.Difficulty("hard", 9, [], []),
         ];
 
-        public List<items> blocks =
+        public List<CatalogBlock> Blocks =
         [
-            Make.block("w", "wall"), Make.block("r2", "roof", width: 2), Make.block("r3", "roof", width: 3),
-            Make.block("st", "stairs", width: 2, hight: 5, direction: "left", unlockedBy: "hard/t/1"),
+            Make.Block("w", "wall"), Make.Block("r2", "roof", width: 2), Make.Block("r3", "roof", width: 3),
+            Make.Block("st", "stairs", width: 2, hight: 5, direction: "left", unlockedBy: "hard/t/1"),
         ];
 
-        public List<animals> animals = [animal("hare"), animal("bear"), animal("fox")];
+        public List<CatalogAnimal> Animals = [Animal("hare"), Animal("bear"), Animal("fox")];
 
-        public List<lvlStuct> levels = [level("ez", 2, 3), level("medium", 3, 4), level("hard", 5, 5)];
+        public List<LevelRecord> Levels = [Level("ez", 2, 3), Level("medium", 3, 4), Level("hard", 5, 5)];
 
-        private static animals animal(string key)
+        private static CatalogAnimal Animal(string key)
         {
-            var a = Stores.animal(key);
-            a.pathSoundWin = [$"sounds/win/{key}_1", $"sounds/win/{key}_2"];
+            var a = Stores.Animal(key);
+            a.PathSoundWin = [$"sounds/win/{key}_1", $"sounds/win/{key}_2"];
             return a;
         }
 
-        private static lvlStuct level(string difficulty, int rows, int cols)
+        private static LevelRecord Level(string difficulty, int rows, int cols)
         {
-            var l = Stores.level(difficulty, "t", 1);
-            l.col_row = [new pairNum(rows, cols)];
+            var l = Stores.Level(difficulty, "t", 1);
+            l.ColRow = [new NumberPair(rows, cols)];
             return l;
         }
 
-        public List<ContentProblem> check() => ContentCheck.run(Stores.files(table, levels, blocks, animals));
+        public List<ContentProblem> Check() => ContentCheck.Run(Stores.Files(Table, Levels, Blocks, Animals));
     }
 
     [Fact]
-    public void The_fixture_itself_passes() => Assert.Empty(new Fixture().check());
+    public void The_fixture_itself_passes() => Assert.Empty(new Fixture().Check());
 
     public static TheoryData<string, string> BrokenCases => new()
     {
@@ -75,54 +75,54 @@ public class ContentCheckTests
         switch (breakage)
         {
             case "stairs in a low house":
-                f.levels[2] = withSize(f.levels[2], 3, 5);
+                f.Levels[2] = WithSize(f.Levels[2], 3, 5);
                 break;
             case "missing block key":
-                f.table[0].addBlockKey!.Add("nope");
+                f.Table[0].AddBlockKey!.Add("nope");
                 break;
             case "empty per-house list":
-                var first = f.levels[0];
-                first.countTips = [];
-                f.levels[0] = first;
+                var first = f.Levels[0];
+                first.CountTips = [];
+                f.Levels[0] = first;
                 break;
             case "no roof on the first level":
-                f.table[0].addBlockKey!.RemoveAll(k => k.StartsWith('r'));
-                f.table[1].addBlockKey!.AddRange(["r2", "r3"]);
+                f.Table[0].AddBlockKey!.RemoveAll(k => k.StartsWith('r'));
+                f.Table[1].AddBlockKey!.AddRange(["r2", "r3"]);
                 break;
             case "roof widths that cannot tile":
-                f.table[0].addBlockKey!.Remove("r2");
-                f.table[1].addBlockKey!.Add("r2");
-                f.levels[0] = withSize(f.levels[0], 2, 4);
+                f.Table[0].AddBlockKey!.Remove("r2");
+                f.Table[1].AddBlockKey!.Add("r2");
+                f.Levels[0] = WithSize(f.Levels[0], 2, 4);
                 break;
             case "unlock by no level":
-                f.blocks[3] = f.blocks[3] with { openWhenFinishLvl = "hard/t/9" };
+                f.Blocks[3] = f.Blocks[3] with { OpenWhenFinishLevel = "hard/t/9" };
                 break;
             case "stairs without a direction":
-                f.blocks[3] = f.blocks[3] with { direction = null };
+                f.Blocks[3] = f.Blocks[3] with { Direction = null };
                 break;
             case "hearts not rising":
-                f.table[2] = f.table[2] with { countHeartNeed = 5 };
+                f.Table[2] = f.Table[2] with { CountHeartNeed = 5 };
                 break;
             case "unlocked block that the next house cannot hold":
-                f.blocks.Add(Make.block("a", "arch", width: 2, unlockedBy: "ez/t/1"));
+                f.Blocks.Add(Make.Block("a", "arch", width: 2, unlockedBy: "ez/t/1"));
                 break;
             case "menu key missing":
-                f.table[2] = f.table[2] with { key = "expert" };
-                f.levels[2] = f.levels[2] with { lvlKey = new lvlKey("expert", "t", 1) };
-                f.blocks[3] = f.blocks[3] with { openWhenFinishLvl = "expert/t/1" };
+                f.Table[2] = f.Table[2] with { Key = "expert" };
+                f.Levels[2] = f.Levels[2] with { LevelKey = new LevelKey("expert", "t", 1) };
+                f.Blocks[3] = f.Blocks[3] with { OpenWhenFinishLevel = "expert/t/1" };
                 break;
         }
 
-        var problems = f.check().Select(p => p.ToString()).ToList();
+        var problems = f.Check().Select(p => p.ToString()).ToList();
         Assert.True(problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), $"expected \"{expected}\" among:\n" + string.Join("\n", problems));
     }
 
     [Fact]
     public void A_file_that_does_not_load_is_reported_as_the_one_problem()
     {
-        var resources = Stores.files(new Fixture().table, [], [], []);
-        resources.texts.Remove(AppSettings.nameFilelevelsBd);
-        var problem = Assert.Single(ContentCheck.run(resources));
+        var resources = Stores.Files(new Fixture().Table, [], [], []);
+        resources.Texts.Remove(AppSettings.LevelsFile);
+        var problem = Assert.Single(ContentCheck.Run(resources));
         Assert.Equal("Jsons/levelsBd: whole file: is missing.", problem.ToString());
     }
 
@@ -134,14 +134,14 @@ public class ContentCheckTests
         {
             var f = new Fixture();
             Directory.CreateDirectory(Path.Combine(root, "art/blocks"));
-            foreach (var b in f.blocks.Skip(1))
+            foreach (var b in f.Blocks.Skip(1))
             {
-                File.WriteAllText(Path.Combine(root, b.pathImg + ".svg"), "<svg/>");
+                File.WriteAllText(Path.Combine(root, b.PathImage + ".svg"), "<svg/>");
             }
             Directory.CreateDirectory(Path.Combine(root, "sounds/win"));
             File.WriteAllText(Path.Combine(root, "sounds/win/hare_1.wav"), "");
 
-            var problems = ContentCheck.run(Stores.files(f.table, f.levels, f.blocks, f.animals), root).Select(p => p.ToString()).ToList();
+            var problems = ContentCheck.Run(Stores.Files(f.Table, f.Levels, f.Blocks, f.Animals), root).Select(p => p.ToString()).ToList();
             Assert.Contains("Jsons/allItemsAndAnimals: block \"w\": names art/blocks/w, but content/art/blocks/w.svg is missing", problems);
             Assert.Contains("Jsons/allItemsAndAnimals: animal \"hare\": names sounds/win/hare_2, but content/sounds/win/hare_2.wav is missing", problems);
             Assert.DoesNotContain(problems, p => p.Contains("hare_1") || p.Contains("art/animals") || p.Contains("art/blocks/r2"));
@@ -152,9 +152,9 @@ public class ContentCheckTests
         }
     }
 
-    private static lvlStuct withSize(lvlStuct level, int rows, int cols)
+    private static LevelRecord WithSize(LevelRecord level, int rows, int cols)
     {
-        level.col_row = [new pairNum(rows, cols)];
+        level.ColRow = [new NumberPair(rows, cols)];
         return level;
     }
 }

@@ -67,7 +67,7 @@ public sealed class ManifestTests
         // Guards the reflection above: if it found nothing, the other tests would pass vacuously.
         var keys = SceneKeys().ToList();
         Assert.Contains(keys, k => k.Name == $"{nameof(ArtKeys)}.{nameof(ArtKeys.TipsPaper)}");
-        Assert.Contains(keys, k => k.Value == SoundKeys.Prefix.Effects + SoundKeys.Effects.clickBtn);
+        Assert.Contains(keys, k => k.Value == SoundKeys.Prefix.Effects + SoundKeys.Effects.ClickButton);
         Assert.All(keys, k => Assert.StartsWith("BuildMeAHouse.Game.", k.Owner, StringComparison.Ordinal));
     }
 

@@ -8,13 +8,13 @@ namespace BuildMeAHouse.Game.Tests.DifficultyMenu;
 [Collection(GameStateCollection.Name)]
 public sealed class DifficultyOpeningTests
 {
-    private static (difficulty Table, gameProgress Progress, MemorySettingsStore Store) Fresh(int hearts, params diffStruct[] table)
+    private static (DifficultyTable Table, GameProgress Progress, MemorySettingsStore Store) Fresh(int hearts, params DifficultyRecord[] table)
     {
         var store = new MemorySettingsStore();
-        var progress = new gameProgress(store);
-        progress.setUnlockDiff("ez");
-        progress.addHeart(hearts);
-        return (Stores.table(table.Length == 0 ? Stores.threeDifficulties : table), progress, store);
+        var progress = new GameProgress(store);
+        progress.SetUnlockDifficulty("ez");
+        progress.AddHeart(hearts);
+        return (Stores.Table(table.Length == 0 ? Stores.ThreeDifficulties : table), progress, store);
     }
 
     [Fact]
@@ -24,11 +24,11 @@ public sealed class DifficultyOpeningTests
         var (table, progress, store) = Fresh(5);
 
         Assert.Equal((DifficultyLook.OpensNow, 5), DifficultyOpening.Apply("medium", table, progress));
-        Assert.True(progress.isdiffUnnlock("medium"));
+        Assert.True(progress.IsDifficultyUnlock("medium"));
 
         // Stored: a restart shows it open without the animation.
-        var reloaded = new gameProgress(store);
-        reloaded.load();
+        var reloaded = new GameProgress(store);
+        reloaded.Load();
         Assert.Equal(DifficultyLook.Open, DifficultyOpening.Apply("medium", table, reloaded).Look);
         Assert.Equal(DifficultyLook.Open, DifficultyOpening.Apply("medium", table, progress).Look);
     }
@@ -40,7 +40,7 @@ public sealed class DifficultyOpeningTests
         var (table, progress, _) = Fresh(4);
 
         Assert.Equal((DifficultyLook.Locked, 10), DifficultyOpening.Apply("hard", table, progress));
-        Assert.False(progress.isdiffUnnlock("hard"));
+        Assert.False(progress.IsDifficultyUnlock("hard"));
     }
 
     [Fact]
@@ -48,11 +48,11 @@ public sealed class DifficultyOpeningTests
     {
         using var log = new LogCapture();
         var (table, progress, _) = Fresh(1);
-        progress.addNeedAnimDiff("hard");
+        progress.AddNeedAnimationDifficulty("hard");
 
         Assert.Equal(DifficultyLook.OpensNow, DifficultyOpening.Apply("hard", table, progress).Look);
-        Assert.False(progress.isExistNeedAnimDiff("hard"));
-        Assert.Equal(["ez", "hard"], progress.getUnlockDiff());
+        Assert.False(progress.IsExistNeedAnimationDifficulty("hard"));
+        Assert.Equal(["ez", "hard"], progress.GetUnlockDifficulty());
     }
 
     [Fact]
@@ -60,18 +60,18 @@ public sealed class DifficultyOpeningTests
     {
         using var log = new LogCapture();
         var (table, progress, _) = Fresh(20);
-        progress.setUnlockDiff("medium");
-        progress.addNeedAnimDiff("medium");
+        progress.SetUnlockDifficulty("medium");
+        progress.AddNeedAnimationDifficulty("medium");
 
         Assert.Equal(DifficultyLook.OpensNow, DifficultyOpening.Apply("medium", table, progress).Look);
-        Assert.Equal(["ez", "medium"], progress.getUnlockDiff());
+        Assert.Equal(["ez", "medium"], progress.GetUnlockDifficulty());
     }
 
     [Fact]
     public void A_difficulty_needing_no_hearts_opens_on_the_first_start()
     {
         using var log = new LogCapture();
-        var (table, progress, _) = Fresh(0, Stores.diff("ez"), Stores.diff("free"));
+        var (table, progress, _) = Fresh(0, Stores.Difficulty("ez"), Stores.Difficulty("free"));
 
         Assert.Equal(DifficultyLook.OpensNow, DifficultyOpening.Apply("free", table, progress).Look);
         Assert.Equal(DifficultyLook.Open, DifficultyOpening.Apply("free", table, progress).Look);
@@ -85,24 +85,24 @@ public sealed class ChooseDifficultyTests
     public void The_easy_test_of_hearts_refuses_too_few_and_reports_an_unknown_key()
     {
         using var log = new LogCapture();
-        FreshRun.reset();
+        FreshRun.Reset();
         var root = new GameController();
-        var resources = Stores.files(
-            table: [Stores.diff("ez", hearts: 2), Stores.diff("medium", 5)],
-            levels: [Stores.level("ez", "t", 1), Stores.level("medium", "t", 1)],
-            blocks: [Make.block("w1", "wall")],
-            animals: [Stores.animal("fox")]);
+        var resources = Stores.Files(
+            table: [Stores.Difficulty("ez", hearts: 2), Stores.Difficulty("medium", 5)],
+            levels: [Stores.Level("ez", "t", 1), Stores.Level("medium", "t", 1)],
+            blocks: [Make.Block("w1", "wall")],
+            animals: [Stores.Animal("fox")]);
         root.Start(resources, new MemorySettingsStore());
-        var menu = new difficultyMenuBtns();
+        var menu = new DifficultyMenuController();
 
         Assert.False(menu.ChooseСomplexity("ez"));
-        Assert.Equal(default, root.choiceDifficulty);
+        Assert.Equal(default, root.ChoiceDifficulty);
         Assert.False(menu.ChooseСomplexity("nightmare"));
-        Assert.Contains("Difficuld:nightmare not found. Look atJsons/Difficulty", log.lines);
+        Assert.Contains("Difficuld:nightmare not found. Look atJsons/Difficulty", log.Lines);
 
-        root.gameProgress.addHeart(1);
+        root.GameProgress.AddHeart(1);
         Assert.True(menu.ChooseСomplexity("ez"));
-        Assert.Equal("ez", root.choiceDifficulty.key);
-        FreshRun.reset();
+        Assert.Equal("ez", root.ChoiceDifficulty.Key);
+        FreshRun.Reset();
     }
 }

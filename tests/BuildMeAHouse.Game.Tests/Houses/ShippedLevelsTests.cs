@@ -13,37 +13,37 @@ public class ShippedLevelsTests
     [InlineData(true)]
     public void Every_shipped_house_size_builds_by_the_rules(bool everythingWon)
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var content = new ShippedContent();
-        var table = new difficulty(content);
+        var table = new DifficultyTable(content);
         table.Load();
-        var levels = new levelsBd(content);
-        levels.load();
-        var catalog = new allItemsAndAnimals(content);
-        catalog.load();
+        var levels = new LevelDatabase(content);
+        levels.Load();
+        var catalog = new Catalog(content);
+        catalog.Load();
 
-        foreach (var (d, position) in table.diffArr.Select((d, i) => (d.key!, i)))
+        foreach (var (d, position) in table.DifficultyArray.Select((d, i) => (d.Key!, i)))
         {
-            var progress = new gameProgress(new MemorySettingsStore());
-            table.diffArr.Take(position + 1).ToList().ForEach(open => progress.setUnlockDiff(open.key!));
+            var progress = new GameProgress(new MemorySettingsStore());
+            table.DifficultyArray.Take(position + 1).ToList().ForEach(open => progress.SetUnlockDifficulty(open.Key!));
             if (everythingWon)
             {
-                levels.levelStruct.ForEach(l => progress.addLvlToProgress(l.lvlKey, true));
+                levels.LevelStruct.ForEach(l => progress.AddLevelToProgress(l.LevelKey, true));
             }
-            var map = allowedBlocks(d, table, progress, catalog);
-            var byKey = catalog.getAllItems().ToDictionary(b => b.key!);
+            var map = AllowedBlocks(d, table, progress, catalog);
+            var byKey = catalog.GetAllItems().ToDictionary(b => b.Key!);
 
-            foreach (var level in levels.getLvlsBydifficultyKey(d))
+            foreach (var level in levels.GetLevelsByDifficultyKey(d))
             {
-                for (var house = 0; house < level.countHouseBuild; house++)
+                for (var house = 0; house < level.CountHouseBuild; house++)
                 {
-                    var size = perHouse.at(level.col_row, house);
+                    var size = PerHouse.At(level.ColRow, house);
                     for (var n = 0; n < 30; n++)
                     {
-                        var before = GenerateBuild.beforeHouse;
-                        var layout = new GenerateBuild(new Random(n)).generate(map, size.num1, size.num2, perHouse.at(level.countDublicate, house));
-                        var problems = HouseRules.broken(layout, byKey, before);
-                        Assert.True(problems.Count == 0, $"{level.lvlKey.getStringKey()} house {house + 1}:\n" + string.Join("\n", problems));
+                        var before = HouseGenerator.BeforeHouse;
+                        var layout = new HouseGenerator(new Random(n)).Generate(map, size.Number1, size.Number2, PerHouse.At(level.CountDuplicate, house));
+                        var problems = HouseRules.Broken(layout, byKey, before);
+                        Assert.True(problems.Count == 0, $"{level.LevelKey.GetStringKey()} house {house + 1}:\n" + string.Join("\n", problems));
                     }
                 }
             }
@@ -51,12 +51,12 @@ public class ShippedLevelsTests
     }
 
     // The blocks a level of the difficulty may use, gathered by type as the puzzle scene does.
-    private static Dictionary<string, items[]> allowedBlocks(string d, difficulty table, gameProgress progress, allItemsAndAnimals catalog)
+    private static Dictionary<string, CatalogBlock[]> AllowedBlocks(string d, DifficultyTable table, GameProgress progress, Catalog catalog)
     {
-        var keys = table.getUnlockDiffLower(d, progress)
-            .SelectMany(k => table.findByKey(k).addBlockKey ?? [])
-            .Concat(progress.getUnlockBlock(d, table, catalog))
+        var keys = table.GetUnlockDifficultyLower(d, progress)
+            .SelectMany(k => table.FindByKey(k).AddBlockKey ?? [])
+            .Concat(progress.GetUnlockBlock(d, table, catalog))
             .ToHashSet(StringComparer.Ordinal);
-        return catalog.getAllItems().Where(b => keys.Contains(b.key!)).GroupBy(b => b.typeBlock!).ToDictionary(g => g.Key, g => g.ToArray());
+        return catalog.GetAllItems().Where(b => keys.Contains(b.Key!)).GroupBy(b => b.TypeBlock!).ToDictionary(g => g.Key, g => g.ToArray());
     }
 }

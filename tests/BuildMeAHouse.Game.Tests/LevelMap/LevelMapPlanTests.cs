@@ -9,24 +9,24 @@ namespace BuildMeAHouse.Game.Tests.LevelMap;
 [Collection(GameStateCollection.Name)]
 public sealed class LevelMapPlanTests
 {
-    private static levelsBd Levels(params lvlStuct[] levels)
+    private static LevelDatabase Levels(params LevelRecord[] levels)
     {
-        var resources = Stores.files(table: Stores.threeDifficulties, levels: levels);
-        var db = new levelsBd(resources);
-        db.load();
+        var resources = Stores.Files(table: Stores.ThreeDifficulties, levels: levels);
+        var db = new LevelDatabase(resources);
+        db.Load();
         return db;
     }
 
-    private static readonly lvlStuct[] FourEasy =
-        [Stores.level("ez", "a", 3), Stores.level("ez", "a", 5), Stores.level("ez", "b", 9), Stores.level("ez", "b", 12), Stores.level("medium", "a", 1)];
+    private static readonly LevelRecord[] FourEasy =
+        [Stores.Level("ez", "a", 3), Stores.Level("ez", "a", 5), Stores.Level("ez", "b", 9), Stores.Level("ez", "b", 12), Stores.Level("medium", "a", 1)];
 
-    private static gameProgress Progress(params (int Number, bool Won)[] plays)
+    private static GameProgress Progress(params (int Number, bool Won)[] plays)
     {
-        var progress = new gameProgress(new MemorySettingsStore());
+        var progress = new GameProgress(new MemorySettingsStore());
         foreach (var (number, won) in plays)
         {
-            var level = FourEasy.First(l => l.lvlKey.lvlnum == number && l.lvlKey.difficultyKey == "ez");
-            progress.addLvlToProgress(level.lvlKey, won);
+            var level = FourEasy.First(l => l.LevelKey.LevelNumber == number && l.LevelKey.DifficultyKey == "ez");
+            progress.AddLevelToProgress(level.LevelKey, won);
         }
 
         return progress;
@@ -42,7 +42,7 @@ public sealed class LevelMapPlanTests
 
         Assert.Equal([Open, Locked, Locked, Locked], States(plan));
         Assert.Equal([1, 2, 3, 4], plan.Cells.Select(c => c.Number));
-        Assert.Equal(3, plan.LastOpen.lvlKey.lvlnum);
+        Assert.Equal(3, plan.LastOpen.LevelKey.LevelNumber);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class LevelMapPlanTests
 
         var allWon = LevelMapPlan.For("ez", db, Progress((3, true), (5, true), (9, true), (12, true)));
         Assert.Equal([Won, Won, Won, Won], States(allWon));
-        Assert.Equal(3, allWon.LastOpen.lvlKey.lvlnum);
+        Assert.Equal(3, allWon.LastOpen.LevelKey.LevelNumber);
 
         var firstNotWon = LevelMapPlan.For("ez", db, Progress((5, true), (12, true)));
         Assert.Equal([Open, Won, Locked, Won], States(firstNotWon));

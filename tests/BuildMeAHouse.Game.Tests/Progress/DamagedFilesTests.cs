@@ -15,11 +15,11 @@ namespace BuildMeAHouse.Game.Tests.Progress;
 [Collection(GameStateCollection.Name)]
 public class DamagedFilesTests(ITestOutputHelper output)
 {
-    private static readonly string[] dataFiles = [AppSettings.nameFilelevelsBd, AppSettings.nameFileAllItemsAndAnimals, AppSettings.nameFileDifficulty];
+    private static readonly string[] DataFiles = [AppSettings.LevelsFile, AppSettings.CatalogFile, AppSettings.DifficultiesFile];
 
-    private static string shipped(string file) => new ShippedContent().LoadText(file)!;
+    private static string Shipped(string file) => new ShippedContent().LoadText(file)!;
 
-    public static TheoryData<string> Files => [.. dataFiles];
+    public static TheoryData<string> Files => [.. DataFiles];
 
     [Theory]
     [MemberData(nameof(Files))]
@@ -27,7 +27,7 @@ public class DamagedFilesTests(ITestOutputHelper output)
     {
         var seed = Environment.TickCount;
         var random = new Random(seed);
-        var text = shipped(file);
+        var text = Shipped(file);
         var damaged = new List<(string Kind, string Text)>
         {
             ("empty", ""),
@@ -53,7 +53,7 @@ public class DamagedFilesTests(ITestOutputHelper output)
 
         foreach (var (kind, content) in damaged)
         {
-            var outcome = start(file, content);
+            var outcome = Start(file, content);
             Assert.True(outcome.Stopped, $"seed {seed}, {file} {kind}: {outcome}");
         }
     }
@@ -67,9 +67,9 @@ public class DamagedFilesTests(ITestOutputHelper output)
         var started = 0;
         for (var i = 0; i < 150; i++)
         {
-            var root = JsonNode.Parse(shipped(file))!;
-            var (path, replacement) = mutate(root, random);
-            var outcome = start(file, root.ToJsonString());
+            var root = JsonNode.Parse(Shipped(file))!;
+            var (path, replacement) = Mutate(root, random);
+            var outcome = Start(file, root.ToJsonString());
             Assert.True(outcome.Stopped || outcome.Played, $"seed {seed}, {file}: {path} set to {replacement}: {outcome}");
             started += outcome.Played ? 1 : 0;
         }
@@ -78,21 +78,21 @@ public class DamagedFilesTests(ITestOutputHelper output)
 
     public static TheoryData<string, string, string, string> NamesThatFindNothing => new()
     {
-        { AppSettings.nameFileDifficulty, "\"wall_wood\"", "\"wall_of_cheese\"", "wall_of_cheese" },
-        { AppSettings.nameFileDifficulty, "\"hare\"", "\"unicorn\"", "unicorn" },
-        { AppSettings.nameFilelevelsBd, "\"difficultyKey\": \"medium\"", "\"difficultyKey\": \"very-hard\"", "very-hard" },
-        { AppSettings.nameFileAllItemsAndAnimals, "\"openWhenFinishLvl\": \"ez/", "\"openWhenFinishLvl\": \"nowhere/", "nowhere/" },
+        { AppSettings.DifficultiesFile, "\"wall_wood\"", "\"wall_of_cheese\"", "wall_of_cheese" },
+        { AppSettings.DifficultiesFile, "\"hare\"", "\"unicorn\"", "unicorn" },
+        { AppSettings.LevelsFile, "\"difficultyKey\": \"medium\"", "\"difficultyKey\": \"very-hard\"", "very-hard" },
+        { AppSettings.CatalogFile, "\"openWhenFinishLvl\": \"ez/", "\"openWhenFinishLvl\": \"nowhere/", "nowhere/" },
         // The difficulty table still names the old key, so the line names both files.
-        { AppSettings.nameFileAllItemsAndAnimals, "\"key\": \"wall_wood\"", "\"key\": \"wall_wood_renamed\"", "\"wall_wood\"" },
+        { AppSettings.CatalogFile, "\"key\": \"wall_wood\"", "\"key\": \"wall_wood_renamed\"", "\"wall_wood\"" },
     };
 
     [Theory]
     [MemberData(nameof(NamesThatFindNothing))]
     public void A_name_that_finds_nothing_stops_start_up_and_says_which(string file, string find, string replace, string named)
     {
-        var text = shipped(file);
+        var text = Shipped(file);
         Assert.Contains(find, text);
-        var outcome = start(file, text.Replace(find, replace, StringComparison.Ordinal));
+        var outcome = Start(file, text.Replace(find, replace, StringComparison.Ordinal));
         Assert.True(outcome.Stopped, outcome.ToString());
         Assert.Contains(named, outcome.Line);
     }
@@ -101,12 +101,12 @@ public class DamagedFilesTests(ITestOutputHelper output)
     [MemberData(nameof(Files))]
     public void A_50_MB_file_is_read_or_refused_in_one_piece(string file)
     {
-        var text = shipped(file);
+        var text = Shipped(file);
         var padded = "{\"padding\":\"" + new string('x', 50 * 1024 * 1024) + "\"," + text.TrimStart()[1..];
-        Assert.True(start(file, padded).Played, "a valid file with a 50 MB unknown key plays");
+        Assert.True(Start(file, padded).Played, "a valid file with a 50 MB unknown key plays");
 
         var noise = new StringBuilder(50 * 1024 * 1024).Insert(0, "[{\"a\":", 1024 * 1024 * 50 / 6).ToString();
-        Assert.True(start(file, noise).Stopped, "50 MB of unclosed brackets stops with one line");
+        Assert.True(Start(file, noise).Stopped, "50 MB of unclosed brackets stops with one line");
     }
 
     public static TheoryData<string, string> DamagedProgress => new()
@@ -123,34 +123,34 @@ public class DamagedFilesTests(ITestOutputHelper output)
     public void Damaged_progress_is_kept_aside_and_the_game_starts_afresh_with_one_heart(string kind, string text)
     {
         using var log = new LogCapture();
-        FreshRun.reset();
+        FreshRun.Reset();
         var settings = new MemorySettingsStore();
-        settings.SetString(AppSettings.namePrefProgress, text);
+        settings.SetString(AppSettings.ProgressKey, text);
 
         var root = new GameController();
         root.Start(new ShippedContent(), settings);
 
-        Assert.Equal(1, root.gameProgress.countHeart);
-        Assert.Equal(["ez"], root.gameProgress.getUnlockDiff());
-        Assert.Equal(text, settings.GetString(AppSettings.namePrefProgress + ".broken"));
-        Assert.Single(log.lines, l => l.Contains(AppSettings.namePrefProgress, StringComparison.Ordinal));
+        Assert.Equal(1, root.GameProgress.CountHeart);
+        Assert.Equal(["ez"], root.GameProgress.GetUnlockDifficulty());
+        Assert.Equal(text, settings.GetString(AppSettings.ProgressKey + ".broken"));
+        Assert.Single(log.Lines, l => l.Contains(AppSettings.ProgressKey, StringComparison.Ordinal));
         Assert.True(kind.Length > 0);
     }
 
     [Fact]
     public void Progress_that_names_levels_and_difficulties_no_longer_shipped_is_kept_and_the_game_starts()
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var settings = new MemorySettingsStore();
         const string stored = """{"progress":[{"lvlKey":{"difficultyKey":"ez","lvlType":"meadow","lvlnum":1},"coundPlay":3,"numberOfAttempts":3,"complete":true},{"lvlKey":{"difficultyKey":"gone","lvlType":"moon","lvlnum":9},"coundPlay":1,"numberOfAttempts":1,"complete":true}],"nameUnlickDiff":["ez","gone"],"needAnimationDiff":[],"countHeart":2}""";
-        settings.SetString(AppSettings.namePrefProgress, stored);
+        settings.SetString(AppSettings.ProgressKey, stored);
 
         var root = new GameController();
         root.Start(new ShippedContent(), settings);
 
-        Assert.Equal(2, root.gameProgress.countHeart);
-        Assert.Contains("gone", root.gameProgress.getUnlockDiff());
-        Assert.NotEqual(default, root.curresntLvl);
+        Assert.Equal(2, root.GameProgress.CountHeart);
+        Assert.Contains("gone", root.GameProgress.GetUnlockDifficulty());
+        Assert.NotEqual(default, root.CurrentLevel);
     }
 
     private sealed record Outcome(bool Stopped, bool Played, string Line)
@@ -159,13 +159,13 @@ public class DamagedFilesTests(ITestOutputHelper output)
     }
 
     /// <summary>Starts the game root on the shipped content with one file replaced, then builds a house of every level.</summary>
-    private static Outcome start(string file, string content)
+    private static Outcome Start(string file, string content)
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var resources = new MemoryResources();
-        foreach (var f in dataFiles)
+        foreach (var f in DataFiles)
         {
-            resources.texts[f] = f == file ? content : shipped(f);
+            resources.Texts[f] = f == file ? content : Shipped(f);
         }
         var root = new GameController();
         try
@@ -185,7 +185,7 @@ public class DamagedFilesTests(ITestOutputHelper output)
 
         try
         {
-            buildEveryLevel(root);
+            BuildEveryLevel(root);
             return new Outcome(false, true, "");
         }
         catch (Exception e)
@@ -195,27 +195,27 @@ public class DamagedFilesTests(ITestOutputHelper output)
     }
 
     // What a started game must be able to do with its data: make each level's houses from the blocks its difficulty brings.
-    private static void buildEveryLevel(GameController root)
+    private static void BuildEveryLevel(GameController root)
     {
-        var generator = new GenerateBuild(new Random(1));
-        foreach (var level in root.levelsBd.levelStruct)
+        var generator = new HouseGenerator(new Random(1));
+        foreach (var level in root.Levels.LevelStruct)
         {
-            var open = root.difficulty.diffArr.TakeWhile(d => d.key != level.lvlKey.difficultyKey).Append(root.difficulty.findByKey(level.lvlKey.difficultyKey));
-            var blocks = open.SelectMany(d => d.addBlockKey ?? []).Select(root.allItemAndAnimals.getItemByKey)
-                .GroupBy(b => b.typeBlock!).ToDictionary(g => g.Key, g => g.ToArray());
-            for (var house = 0; house < level.countHouseBuild; house++)
+            var open = root.Difficulty.DifficultyArray.TakeWhile(d => d.Key != level.LevelKey.DifficultyKey).Append(root.Difficulty.FindByKey(level.LevelKey.DifficultyKey));
+            var blocks = open.SelectMany(d => d.AddBlockKey ?? []).Select(root.AllItemAndAnimals.GetItemByKey)
+                .GroupBy(b => b.TypeBlock!).ToDictionary(g => g.Key, g => g.ToArray());
+            for (var house = 0; house < level.CountHouseBuild; house++)
             {
-                var size = perHouse.at(level.col_row, house);
-                generator.generate(blocks, size.num1, size.num2, perHouse.at(level.countDublicate, house));
+                var size = PerHouse.At(level.ColRow, house);
+                generator.Generate(blocks, size.Number1, size.Number2, PerHouse.At(level.CountDuplicate, house));
             }
         }
     }
 
     /// <summary>Sets one value somewhere in the tree to another type or an extreme; answers where and what.</summary>
-    private static (string Path, string Replacement) mutate(JsonNode root, Random random)
+    private static (string Path, string Replacement) Mutate(JsonNode root, Random random)
     {
         var leaves = new List<JsonNode?>();
-        collect(root, leaves);
+        Collect(root, leaves);
         var leaf = leaves[random.Next(leaves.Count)]!;
         JsonNode? replacement = random.Next(9) switch
         {
@@ -242,7 +242,7 @@ public class DamagedFilesTests(ITestOutputHelper output)
         return (path, replacement?.ToJsonString() ?? "null");
     }
 
-    private static void collect(JsonNode? node, List<JsonNode?> into)
+    private static void Collect(JsonNode? node, List<JsonNode?> into)
     {
         switch (node)
         {
@@ -250,14 +250,14 @@ public class DamagedFilesTests(ITestOutputHelper output)
                 foreach (var (_, child) in o)
                 {
                     into.Add(child);
-                    collect(child, into);
+                    Collect(child, into);
                 }
                 break;
             case JsonArray a:
                 foreach (var child in a)
                 {
                     into.Add(child);
-                    collect(child, into);
+                    Collect(child, into);
                 }
                 break;
         }

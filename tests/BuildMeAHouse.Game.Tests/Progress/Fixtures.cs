@@ -27,9 +27,9 @@ public sealed class MemoryResources(Dictionary<string, string> texts) : IResourc
     {
     }
 
-    public Dictionary<string, string> texts { get; } = texts;
+    public Dictionary<string, string> Texts { get; } = texts;
 
-    public string? LoadText(string path) => texts.GetValueOrDefault(path);
+    public string? LoadText(string path) => Texts.GetValueOrDefault(path);
 
     public Picture? LoadPicture(string path) => null;
 
@@ -39,11 +39,11 @@ public sealed class MemoryResources(Dictionary<string, string> texts) : IResourc
 /// <summary>The shipped content folder, copied next to the test output.</summary>
 public sealed class ShippedContent : IResources
 {
-    public static readonly string root = Path.Combine(AppContext.BaseDirectory, "content");
+    public static readonly string Root = Path.Combine(AppContext.BaseDirectory, "content");
 
     public string? LoadText(string path)
     {
-        var file = Path.Combine(root, path + ".json");
+        var file = Path.Combine(Root, path + ".json");
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
@@ -55,11 +55,11 @@ public sealed class ShippedContent : IResources
 /// <summary>Catches every log line until disposed; only for tests of the game state collection.</summary>
 public sealed class LogCapture : IDisposable
 {
-    public MemoryLogSink sink { get; } = new();
+    public MemoryLogSink Sink { get; } = new();
 
-    public LogCapture() => Log.SetSinks(sink);
+    public LogCapture() => Log.SetSinks(Sink);
 
-    public IEnumerable<string> lines => sink.Lines.Select(l => l.Message);
+    public IEnumerable<string> Lines => Sink.Lines.Select(l => l.Message);
 
     public void Dispose() => Log.SetSinks();
 }
@@ -80,19 +80,19 @@ public sealed class ScriptedRandom(params int[] draws) : Random
 /// <summary>Puts the program-wide statics back to a fresh start; log sinks are left to <see cref="LogCapture"/>.</summary>
 public static class FreshRun
 {
-    public static void reset()
+    public static void Reset()
     {
-        GameController.resetInstance();
-        newItemController.resetInstance();
-        GenerateBuild.resetBeforeHouse();
-        gameProgress.resetOnNeedUnlock();
-        BuildMeAHouse.Game.Shell.ShellStatics.reset();
+        GameController.ResetInstance();
+        DeliveryQueue.ResetInstance();
+        HouseGenerator.ResetBeforeHouse();
+        GameProgress.ResetOnNeedUnlock();
+        BuildMeAHouse.Game.Shell.ShellStatics.Reset();
     }
 }
 
 public static class Cultures
 {
-    public static void under(string name, Action action)
+    public static void Under(string name, Action action)
     {
         var saved = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
@@ -110,91 +110,91 @@ public static class Cultures
 /// <summary>Small builders for records in tests.</summary>
 public static class Make
 {
-    public static items block(string key, string type, int width = 1, int hight = 1, string? direction = null, string? unlockedBy = "") =>
+    public static CatalogBlock Block(string key, string type, int width = 1, int hight = 1, string? direction = null, string? unlockedBy = "") =>
         new()
         {
-            key = key,
-            typeBlock = type,
-            groupFolder = type + "s",
-            pathImg = "art/blocks/" + key,
-            openWhenFinishLvl = unlockedBy,
-            width = width,
-            hight = hight,
-            direction = direction,
+            Key = key,
+            TypeBlock = type,
+            GroupFolder = type + "s",
+            PathImage = "art/blocks/" + key,
+            OpenWhenFinishLevel = unlockedBy,
+            Width = width,
+            Height = hight,
+            Direction = direction,
         };
 
-    public static Dictionary<string, items[]> map(params items[] blocks) =>
-        blocks.GroupBy(b => b.typeBlock!).ToDictionary(g => g.Key, g => g.ToArray());
+    public static Dictionary<string, CatalogBlock[]> Map(params CatalogBlock[] blocks) =>
+        blocks.GroupBy(b => b.TypeBlock!).ToDictionary(g => g.Key, g => g.ToArray());
 }
 
 /// <summary>Content stores loaded from small in-memory data files.</summary>
 public static class Stores
 {
     /// <summary>A well-formed build settings file, as shipped.</summary>
-    public const string settingsFile = """{"storeLink": "https://buildmeahouse.example/store", "promotionFallbackLink": "https://buildmeahouse.example/", "feedHost": "", "analytics": true}""";
+    public const string SettingsFile = """{"storeLink": "https://buildmeahouse.example/store", "promotionFallbackLink": "https://buildmeahouse.example/", "feedHost": "", "analytics": true}""";
 
-    public static MemoryResources files(
-        IEnumerable<diffStruct>? table = null, IEnumerable<lvlStuct>? levels = null,
-        IEnumerable<items>? blocks = null, IEnumerable<animals>? animals = null)
+    public static MemoryResources Files(
+        IEnumerable<DifficultyRecord>? table = null, IEnumerable<LevelRecord>? levels = null,
+        IEnumerable<CatalogBlock>? blocks = null, IEnumerable<CatalogAnimal>? animals = null)
     {
         var resources = new MemoryResources();
-        resources.texts[BuildMeAHouse.Game.Shell.GameSettings.nameFile] = Stores.settingsFile;
+        resources.Texts[BuildMeAHouse.Game.Shell.GameSettings.NameFile] = Stores.SettingsFile;
         if (table is not null)
         {
-            resources.texts[AppSettings.nameFileDifficulty] = DataFile.write(new difficultyFile { diffArr = [.. table] }, GameJson.Default.difficultyFile);
+            resources.Texts[AppSettings.DifficultiesFile] = DataFile.Write(new DifficultyFile { DifficultyArray = [.. table] }, GameJson.Default.DifficultyFile);
         }
         if (levels is not null)
         {
-            resources.texts[AppSettings.nameFilelevelsBd] = DataFile.write(new levelsBdFile { levelStruct = [.. levels] }, GameJson.Default.levelsBdFile);
+            resources.Texts[AppSettings.LevelsFile] = DataFile.Write(new LevelDatabaseFile { LevelStruct = [.. levels] }, GameJson.Default.LevelDatabaseFile);
         }
         if (blocks is not null || animals is not null)
         {
-            resources.texts[AppSettings.nameFileAllItemsAndAnimals] = DataFile.write(
-                new allItemsAndAnimalsFile { _items = [.. blocks ?? []], _animals = [.. animals ?? []] },
-                GameJson.Default.allItemsAndAnimalsFile);
+            resources.Texts[AppSettings.CatalogFile] = DataFile.Write(
+                new CatalogFile { Items = [.. blocks ?? []], Animals = [.. animals ?? []] },
+                GameJson.Default.CatalogFile);
         }
         return resources;
     }
 
-    public static diffStruct diff(string key, int hearts = 0, string[]? blocks = null, string[]? animals = null) =>
-        new() { key = key, countHeartNeed = hearts, addBlockKey = [.. blocks ?? []], addAnimalKey = [.. animals ?? []] };
+    public static DifficultyRecord Difficulty(string key, int hearts = 0, string[]? blocks = null, string[]? animals = null) =>
+        new() { Key = key, CountHeartNeed = hearts, AddBlockKey = [.. blocks ?? []], AddAnimalKey = [.. animals ?? []] };
 
-    public static lvlStuct level(string difficulty, string type, int number, int houses = 2) =>
+    public static LevelRecord Level(string difficulty, string type, int number, int houses = 2) =>
         new()
         {
-            lvlKey = new lvlKey(difficulty, type, number),
-            countTips = [1],
-            countDublicate = [0],
-            countHouseBuild = houses,
-            col_row = [new pairNum(2, 3)],
-            curentVisitorKey = [],
+            LevelKey = new LevelKey(difficulty, type, number),
+            CountTips = [1],
+            CountDuplicate = [0],
+            CountHouseBuild = houses,
+            ColRow = [new NumberPair(2, 3)],
+            CurrentVisitorKey = [],
         };
 
-    public static animals animal(string key, string? unlockedBy = "") =>
+    public static CatalogAnimal Animal(string key, string? unlockedBy = "") =>
         new()
         {
-            key = key,
-            pathFolder = "art/animals/" + key,
-            happyName = "happy",
-            normalName = "normal",
-            sadName = "sad",
-            openWhenFinishLvl = unlockedBy,
-            pathSoundWin = ["sounds/win/" + key + "_1"],
+            Key = key,
+            PathFolder = "art/animals/" + key,
+            HappyName = "happy",
+            NormalName = "normal",
+            SadName = "sad",
+            OpenWhenFinishLevel = unlockedBy,
+            PathSoundWin = ["sounds/win/" + key + "_1"],
         };
 
-    public static readonly diffStruct[] threeDifficulties = [diff("ez"), diff("medium", 5), diff("hard", 10)];
+    public static readonly DifficultyRecord[] ThreeDifficulties = [Difficulty("ez"), Difficulty("medium", 5), Difficulty("hard", 10)];
 
-    public static difficulty table(params diffStruct[] entries)
+    public static DifficultyTable Table(params DifficultyRecord[] entries)
     {
-        var table = new difficulty(files(table: entries));
+        var table = new DifficultyTable(Files(table: entries));
         table.Load();
         return table;
     }
 
-    public static allItemsAndAnimals catalog(IEnumerable<items> blocks, IEnumerable<animals>? animals = null)
+    public static Catalog Catalog(IEnumerable<CatalogBlock> blocks, IEnumerable<CatalogAnimal>? animals = null)
     {
-        var catalog = new allItemsAndAnimals(files(blocks: blocks, animals: animals ?? []));
-        catalog.load();
+        var catalog = new Catalog(Files(blocks: blocks, animals: animals ?? []));
+        catalog.Load();
         return catalog;
     }
 }

@@ -8,20 +8,20 @@ namespace BuildMeAHouse.Game.Tests.Progress;
 [Collection(GameStateCollection.Name)]
 public class GameControllerTests
 {
-    private static readonly lvlKey ez1 = new("ez", "t1", 1);
-    private readonly MemorySettingsStore settings = new();
+    private static readonly LevelKey Ez1 = new("ez", "t1", 1);
+    private readonly MemorySettingsStore _settings = new();
 
-    private static MemoryResources content() => Stores.files(
-        table: Stores.threeDifficulties,
-        levels: [Stores.level("ez", "t1", 1), Stores.level("ez", "t1", 2), Stores.level("medium", "t1", 1)],
-        blocks: [Make.block("w1", "wall")],
-        animals: [Stores.animal("fox")]);
+    private static MemoryResources Content() => Stores.Files(
+        table: Stores.ThreeDifficulties,
+        levels: [Stores.Level("ez", "t1", 1), Stores.Level("ez", "t1", 2), Stores.Level("medium", "t1", 1)],
+        blocks: [Make.Block("w1", "wall")],
+        animals: [Stores.Animal("fox")]);
 
-    private GameController start(MemoryResources? resources = null)
+    private GameController Start(MemoryResources? resources = null)
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var root = new GameController();
-        root.Start(resources ?? content(), settings);
+        root.Start(resources ?? Content(), _settings);
         return root;
     }
 
@@ -29,59 +29,59 @@ public class GameControllerTests
     public void First_start_opens_the_first_difficulty_and_records_the_first_level()
     {
         using var log = new LogCapture();
-        var root = start();
-        Assert.Same(root, GameController.instance());
-        Assert.Equal(["ez"], root.gameProgress.getUnlockDiff());
-        Assert.Equal(new progresStruct { lvlKey = ez1, coundPlay = 1, numberOfAttempts = 1, complete = false }, Assert.Single(root.gameProgress.getProgress()));
-        Assert.Equal(1, root.gameProgress.countHeart);
-        Assert.Equal(ez1, root.curresntLvl.lvlKey);
-        Assert.Equal(default, root.choiceDifficulty);
-        Assert.Equal(default, root.choiceLvl);
-        Assert.Contains("progeress empty", log.lines);
+        var root = Start();
+        Assert.Same(root, GameController.Instance());
+        Assert.Equal(["ez"], root.GameProgress.GetUnlockDifficulty());
+        Assert.Equal(new ProgressRecord { LevelKey = Ez1, CountPlay = 1, NumberOfAttempts = 1, Complete = false }, Assert.Single(root.GameProgress.GetProgress()));
+        Assert.Equal(1, root.GameProgress.CountHeart);
+        Assert.Equal(Ez1, root.CurrentLevel.LevelKey);
+        Assert.Equal(default, root.ChoiceDifficulty);
+        Assert.Equal(default, root.ChoiceLevel);
+        Assert.Contains("progeress empty", log.Lines);
         Assert.Equal(
             """{"progress":[{"lvlKey":{"difficultyKey":"ez","lvlType":"t1","lvlnum":1},"coundPlay":1,"numberOfAttempts":1,"complete":false}],"nameUnlickDiff":["ez"],"needAnimationDiff":[],"countHeart":1}""",
-            settings.GetString(AppSettings.namePrefProgress));
+            _settings.GetString(AppSettings.ProgressKey));
     }
 
     [Fact]
     public void A_second_start_without_a_win_plays_the_first_level_again()
     {
-        start();
-        var root = start();
-        Assert.Equal(2, Assert.Single(root.gameProgress.getProgress()).coundPlay);
-        Assert.Equal(1, root.gameProgress.countHeart);
-        Assert.Equal(["ez"], root.gameProgress.getUnlockDiff());
+        Start();
+        var root = Start();
+        Assert.Equal(2, Assert.Single(root.GameProgress.GetProgress()).CountPlay);
+        Assert.Equal(1, root.GameProgress.CountHeart);
+        Assert.Equal(["ez"], root.GameProgress.GetUnlockDifficulty());
     }
 
     [Fact]
     public void After_a_win_start_up_points_at_the_next_level_and_records_nothing()
     {
-        start().gameProgress.addLvlToProgress(ez1, true);
-        var root = start();
-        Assert.Equal(new lvlKey("ez", "t1", 2), root.curresntLvl.lvlKey);
-        Assert.Single(root.gameProgress.getProgress());
+        Start().GameProgress.AddLevelToProgress(Ez1, true);
+        var root = Start();
+        Assert.Equal(new LevelKey("ez", "t1", 2), root.CurrentLevel.LevelKey);
+        Assert.Single(root.GameProgress.GetProgress());
 
-        root.gameProgress.addLvlToProgress(new lvlKey("ez", "t1", 2), true);
-        Assert.Equal(default, start().curresntLvl);
+        root.GameProgress.AddLevelToProgress(new LevelKey("ez", "t1", 2), true);
+        Assert.Equal(default, Start().CurrentLevel);
     }
 
     [Fact]
     public void The_roots_stores_answer_the_unlocked_content_queries()
     {
-        var root = start();
-        root.gameProgress.setUnlockDiff("medium");
-        Assert.Equal(["ez", "medium"], root.difficulty.getUnlockDiffLower("hard"));
-        Assert.Empty(root.gameProgress.getUnlockBlock("medium"));
-        FreshRun.reset();
-        Assert.Empty(new difficulty(content()).getUnlockDiffLower("ez"));
+        var root = Start();
+        root.GameProgress.SetUnlockDifficulty("medium");
+        Assert.Equal(["ez", "medium"], root.Difficulty.GetUnlockDifficultyLower("hard"));
+        Assert.Empty(root.GameProgress.GetUnlockBlock("medium"));
+        FreshRun.Reset();
+        Assert.Empty(new DifficultyTable(Content()).GetUnlockDifficultyLower("ez"));
     }
 
     [Fact]
-    public void Numbers_are_written_the_en_US_way_after_start_up() => Cultures.under("sv-SE", () =>
+    public void Numbers_are_written_the_en_US_way_after_start_up() => Cultures.Under("sv-SE", () =>
     {
-        start();
+        Start();
         Assert.Equal("-5", (-5).ToString());
-        Assert.Equal("ez/t1/-1", new lvlKey("ez", "t1", -1).getStringKey());
+        Assert.Equal("ez/t1/-1", new LevelKey("ez", "t1", -1).GetStringKey());
     });
 
     public static TheoryData<string, string?, string> BrokenFiles => new()
@@ -101,77 +101,77 @@ public class GameControllerTests
     [MemberData(nameof(BrokenFiles))]
     public void Broken_content_stops_start_up_with_one_line_naming_the_file(string path, string? text, string message)
     {
-        var resources = content();
+        var resources = Content();
         if (text is null)
         {
-            resources.texts.Remove(path);
+            resources.Texts.Remove(path);
         }
         else
         {
-            resources.texts[path] = text;
+            resources.Texts[path] = text;
         }
 
-        var error = Assert.Throws<GameDataException>(() => start(resources));
+        var error = Assert.Throws<GameDataException>(() => Start(resources));
         Assert.StartsWith(message, error.Message);
-        Assert.Equal(path, error.file);
+        Assert.Equal(path, error.File);
         Assert.DoesNotContain('\n', error.Message);
-        Assert.Null(GameController.instance());
+        Assert.Null(GameController.Instance());
     }
 
     [Fact]
     public void Broken_stored_progress_is_kept_aside_and_the_player_starts_afresh()
     {
-        settings.SetString(AppSettings.namePrefProgress, "{\"progress\": oops");
+        _settings.SetString(AppSettings.ProgressKey, "{\"progress\": oops");
         using var log = new LogCapture();
-        var root = start();
-        Assert.Equal("{\"progress\": oops", settings.GetString(AppSettings.namePrefProgress + ".broken"));
-        Assert.Equal(1, root.gameProgress.countHeart);
-        Assert.Single(log.sink.Lines, l => l.Message.StartsWith("Stored \"Jsons/gameProgress\" is not valid JSON", StringComparison.Ordinal));
+        var root = Start();
+        Assert.Equal("{\"progress\": oops", _settings.GetString(AppSettings.ProgressKey + ".broken"));
+        Assert.Equal(1, root.GameProgress.CountHeart);
+        Assert.Single(log.Sink.Lines, l => l.Message.StartsWith("Stored \"Jsons/gameProgress\" is not valid JSON", StringComparison.Ordinal));
     }
 
     [Fact]
     public void On_the_surviving_node_the_root_and_the_holder_start_with_the_runtime()
     {
-        FreshRun.reset();
-        var host = new HeadlessHost(settings, content());
-        var (root, holder) = persistentNode(host);
+        FreshRun.Reset();
+        var host = new HeadlessHost(_settings, Content());
+        var (root, holder) = PersistentNode(host);
         host.Frame();
-        Assert.Same(root, GameController.instance());
-        Assert.Same(holder, newItemController.instance());
-        Assert.True(root.isLoaded);
-        Assert.Null(root.startupError);
-        Assert.Equal(1, root.gameProgress.countHeart);
+        Assert.Same(root, GameController.Instance());
+        Assert.Same(holder, DeliveryQueue.Instance());
+        Assert.True(root.IsLoaded);
+        Assert.Null(root.StartupError);
+        Assert.Equal(1, root.GameProgress.CountHeart);
         Assert.False(host.Runtime.QuitRequested);
 
         // The choice made on one screen is still there on the next.
-        root.choiceLvl = ez1;
+        root.ChoiceLevel = Ez1;
         host.Runtime.Scenes.Register("difficultyMenu", _ => { });
         Assert.True(host.LoadScene("difficultymenu"));
         Assert.False(root.Node.IsDestroyed);
-        Assert.Same(root, GameController.instance());
-        Assert.Equal(ez1, GameController.instance()!.choiceLvl);
-        FreshRun.reset();
+        Assert.Same(root, GameController.Instance());
+        Assert.Equal(Ez1, GameController.Instance()!.ChoiceLevel);
+        FreshRun.Reset();
     }
 
     [Fact]
     public void On_the_surviving_node_broken_content_logs_one_line_and_quits()
     {
-        FreshRun.reset();
-        var resources = content();
-        resources.texts[AppSettings.nameFilelevelsBd] = "{\"levelStruct\": [";
-        var host = new HeadlessHost(settings, resources);
-        var (root, _) = persistentNode(host);
+        FreshRun.Reset();
+        var resources = Content();
+        resources.Texts[AppSettings.LevelsFile] = "{\"levelStruct\": [";
+        var host = new HeadlessHost(_settings, resources);
+        var (root, _) = PersistentNode(host);
         using var log = new LogCapture();
         host.Frame();
-        Assert.False(root.isLoaded);
-        Assert.StartsWith("Game data file \"Jsons/levelsBd\" is not valid: ", root.startupError);
-        Assert.Equal([root.startupError], log.sink.Lines.Where(l => l.Level == Engine.Logging.LogLevel.Error).Select(l => l.Message));
+        Assert.False(root.IsLoaded);
+        Assert.StartsWith("Game data file \"Jsons/levelsBd\" is not valid: ", root.StartupError);
+        Assert.Equal([root.StartupError], log.Sink.Lines.Where(l => l.Level == Engine.Logging.LogLevel.Error).Select(l => l.Message));
         Assert.True(host.Runtime.QuitRequested);
-        Assert.Null(GameController.instance());
-        FreshRun.reset();
+        Assert.Null(GameController.Instance());
+        FreshRun.Reset();
     }
 
-    private static (GameController root, newItemController holder) persistentNode(HeadlessHost host)
+    private static (GameController root, DeliveryQueue holder) PersistentNode(HeadlessHost host)
     {
         var program = ProgramWideObject.Create(host.Runtime);
         Assert.Same(program.Node, host.Runtime.Scenes.PersistentNode);

@@ -11,37 +11,37 @@ public class JsonFormatTests
     [Fact]
     public void A_level_record_reads_field_by_field_and_writes_back_in_order()
     {
-        var file = DataFile.read(resources("Jsons/levelsBd", LevelExample), "Jsons/levelsBd", GameJson.Default.levelsBdFile);
-        var level = Assert.Single(file.levelStruct!);
-        Assert.Equal(new lvlKey("ez", "t1", 1), level.lvlKey);
-        Assert.Equal([3], level.countTips!);
-        Assert.Equal([0], level.countDublicate!);
-        Assert.Equal(3, level.countHouseBuild);
-        Assert.Equal([new pairNum(2, 3)], level.col_row!);
-        Assert.Empty(level.curentVisitorKey!);
+        var file = DataFile.Read(Resources("Jsons/levelsBd", LevelExample), "Jsons/levelsBd", GameJson.Default.LevelDatabaseFile);
+        var level = Assert.Single(file.LevelStruct!);
+        Assert.Equal(new LevelKey("ez", "t1", 1), level.LevelKey);
+        Assert.Equal([3], level.CountTips!);
+        Assert.Equal([0], level.CountDuplicate!);
+        Assert.Equal(3, level.CountHouseBuild);
+        Assert.Equal([new NumberPair(2, 3)], level.ColRow!);
+        Assert.Empty(level.CurrentVisitorKey!);
 
         Assert.Equal(
             LevelExample.Replace(" ", ""),
-            DataFile.write(file, GameJson.Default.levelsBdFile));
+            DataFile.Write(file, GameJson.Default.LevelDatabaseFile));
     }
 
     [Fact]
     public void Catalog_and_difficulty_records_write_their_keys_in_order()
     {
-        var catalog = new allItemsAndAnimalsFile
+        var catalog = new CatalogFile
         {
-            _items = [new items { key = "k", typeBlock = "door", groupFolder = "g", pathImg = "p", lockItem = true, openWhenFinishLvl = "ez/t1/1", width = 1, hight = 2, direction = "lr" }],
-            _animals = [new animals { key = "a", pathFolder = "f", happyName = "h", normalName = "n", sadName = "s", lockAnimals = false, openWhenFinishLvl = "", pathSoundWin = ["w"] }],
+            Items = [new CatalogBlock { Key = "k", TypeBlock = "door", GroupFolder = "g", PathImage = "p", LockItem = true, OpenWhenFinishLevel = "ez/t1/1", Width = 1, Height = 2, Direction = "lr" }],
+            Animals = [new CatalogAnimal { Key = "a", PathFolder = "f", HappyName = "h", NormalName = "n", SadName = "s", LockAnimals = false, OpenWhenFinishLevel = "", PathSoundWin = ["w"] }],
         };
         Assert.Equal(
             """{"_items":[{"key":"k","typeBlock":"door","groupFolder":"g","pathImg":"p","lockItem":true,"openWhenFinishLvl":"ez/t1/1","width":1,"hight":2,"direction":"lr"}],"_animals":"""
             + """[{"key":"a","pathFolder":"f","happyName":"h","normalName":"n","sadName":"s","lockAnimals":false,"openWhenFinishLvl":"","pathSoundWin":["w"]}]}""",
-            DataFile.write(catalog, GameJson.Default.allItemsAndAnimalsFile));
+            DataFile.Write(catalog, GameJson.Default.CatalogFile));
 
-        var table = new difficultyFile { diffArr = [new diffStruct { key = "ez", countHeartNeed = 2, addBlockKey = ["b"], addAnimalKey = ["a"] }] };
+        var table = new DifficultyFile { DifficultyArray = [new DifficultyRecord { Key = "ez", CountHeartNeed = 2, AddBlockKey = ["b"], AddAnimalKey = ["a"] }] };
         Assert.Equal(
             """{"diffArr":[{"key":"ez","countHeartNeed":2,"addBlockKey":["b"],"addAnimalKey":["a"]}]}""",
-            DataFile.write(table, GameJson.Default.difficultyFile));
+            DataFile.Write(table, GameJson.Default.DifficultyFile));
     }
 
     [Theory]
@@ -54,9 +54,9 @@ public class JsonFormatTests
         var original = content.LoadText(path)!;
         var written = path switch
         {
-            "Jsons/levelsBd" => DataFile.write(DataFile.read(content, path, GameJson.Default.levelsBdFile), GameJson.Default.levelsBdFile),
-            "Jsons/allItemsAndAnimals" => DataFile.write(DataFile.read(content, path, GameJson.Default.allItemsAndAnimalsFile), GameJson.Default.allItemsAndAnimalsFile),
-            _ => DataFile.write(DataFile.read(content, path, GameJson.Default.difficultyFile), GameJson.Default.difficultyFile),
+            "Jsons/levelsBd" => DataFile.Write(DataFile.Read(content, path, GameJson.Default.LevelDatabaseFile), GameJson.Default.LevelDatabaseFile),
+            "Jsons/allItemsAndAnimals" => DataFile.Write(DataFile.Read(content, path, GameJson.Default.CatalogFile), GameJson.Default.CatalogFile),
+            _ => DataFile.Write(DataFile.Read(content, path, GameJson.Default.DifficultyFile), GameJson.Default.DifficultyFile),
         };
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse(original), JsonNode.Parse(written)), path + " changed when written:\n" + written);
     }
@@ -64,26 +64,26 @@ public class JsonFormatTests
     [Fact]
     public void Absent_texts_stay_absent_and_empty_texts_stay_empty()
     {
-        var file = new levelsBdFile { levelStruct = [new lvlStuct { lvlKey = new lvlKey(null, "", 0) }] };
-        var text = DataFile.write(file, GameJson.Default.levelsBdFile);
-        var back = DataFile.read(resources("x", text), "x", GameJson.Default.levelsBdFile);
-        Assert.Null(back.levelStruct![0].lvlKey.difficultyKey);
-        Assert.Equal("", back.levelStruct[0].lvlKey.lvlType);
-        Assert.Null(back.levelStruct[0].countTips);
+        var file = new LevelDatabaseFile { LevelStruct = [new LevelRecord { LevelKey = new LevelKey(null, "", 0) }] };
+        var text = DataFile.Write(file, GameJson.Default.LevelDatabaseFile);
+        var back = DataFile.Read(Resources("x", text), "x", GameJson.Default.LevelDatabaseFile);
+        Assert.Null(back.LevelStruct![0].LevelKey.DifficultyKey);
+        Assert.Equal("", back.LevelStruct[0].LevelKey.LevelType);
+        Assert.Null(back.LevelStruct[0].CountTips);
     }
 
     [Fact]
     public void Keys_are_matched_exactly_and_unknown_keys_are_ignored()
     {
-        var file = DataFile.read(
-            resources("x", """{"diffArr":[{"Key":"ez","key":"medium","extra":[1,2],"countHeartNeed":3}]}"""),
+        var file = DataFile.Read(
+            Resources("x", """{"diffArr":[{"Key":"ez","key":"medium","extra":[1,2],"countHeartNeed":3}]}"""),
             "x",
-            GameJson.Default.difficultyFile);
-        var entry = Assert.Single(file.diffArr!);
-        Assert.Equal("medium", entry.key);
-        Assert.Equal(3, entry.countHeartNeed);
-        Assert.Null(entry.addBlockKey);
+            GameJson.Default.DifficultyFile);
+        var entry = Assert.Single(file.DifficultyArray!);
+        Assert.Equal("medium", entry.Key);
+        Assert.Equal(3, entry.CountHeartNeed);
+        Assert.Null(entry.AddBlockKey);
     }
 
-    private static MemoryResources resources(string path, string text) => new(new Dictionary<string, string> { [path] = text });
+    private static MemoryResources Resources(string path, string text) => new(new Dictionary<string, string> { [path] = text });
 }

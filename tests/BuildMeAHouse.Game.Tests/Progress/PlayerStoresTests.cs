@@ -6,184 +6,184 @@ namespace BuildMeAHouse.Game.Tests.Progress;
 
 public class UnlockItemsTests
 {
-    private readonly MemorySettingsStore settings = new();
+    private readonly MemorySettingsStore _settings = new();
 
     [Fact]
     public void With_nothing_stored_both_lists_are_empty()
     {
-        var store = new unlockItems(settings);
-        store.load();
-        Assert.Empty(store.blocksKey!);
-        Assert.Empty(store.animalsKey!);
-        Assert.False(store.isUnlockItem("a"));
-        Assert.False(store.isUnlockAnimal("a"));
+        var store = new UnlockedItems(_settings);
+        store.Load();
+        Assert.Empty(store.BlocksKey!);
+        Assert.Empty(store.AnimalsKey!);
+        Assert.False(store.IsUnlockItem("a"));
+        Assert.False(store.IsUnlockAnimal("a"));
     }
 
     [Fact]
     public void Unlocking_appends_new_keys_once_and_always_tells_the_listeners()
     {
-        settings.SetString(AppSettings.namePrefUnlockItems, """{"blocksKey":["b","c","b"],"animalsKey":[]}""");
-        var store = new unlockItems(settings);
-        store.load();
+        _settings.SetString(AppSettings.UnlockedItemsKey, """{"blocksKey":["b","c","b"],"animalsKey":[]}""");
+        var store = new UnlockedItems(_settings);
+        store.Load();
         var told = new List<string>();
         store.AddOnUnlockItem(objs => told.Add("first:" + objs.Count));
         store.AddOnUnlockItem(objs => told.Add("second:" + objs.Count));
 
-        store.UnlockItems([Make.block("a", "wall"), Make.block("b", "wall")]);
-        Assert.Equal(["b", "c", "a"], store.blocksKey!);
-        store.UnlockItems([Make.block("a", "wall"), Make.block("b", "wall")]);
-        Assert.Equal(["b", "c", "a"], store.blocksKey!);
+        store.UnlockItems([Make.Block("a", "wall"), Make.Block("b", "wall")]);
+        Assert.Equal(["b", "c", "a"], store.BlocksKey!);
+        store.UnlockItems([Make.Block("a", "wall"), Make.Block("b", "wall")]);
+        Assert.Equal(["b", "c", "a"], store.BlocksKey!);
         Assert.Equal(["first:2", "second:2", "first:2", "second:2"], told);
-        Assert.True(store.isUnlockItem("a"));
+        Assert.True(store.IsUnlockItem("a"));
     }
 
     [Fact]
     public void Listeners_can_be_removed_and_animals_have_their_own()
     {
-        var store = new unlockItems(settings);
+        var store = new UnlockedItems(_settings);
         var count = 0;
-        Action<List<animals>> listener = _ => count++;
+        Action<List<CatalogAnimal>> listener = _ => count++;
         store.AddOnUnlockAnimals(listener);
-        store.UnlockAnimals([Stores.animal("fox")]);
+        store.UnlockAnimals([Stores.Animal("fox")]);
         store.DelOnUnlockAnimals(listener);
         store.DelOnUnlockAnimals(listener);
-        store.UnlockAnimals([Stores.animal("cat")]);
+        store.UnlockAnimals([Stores.Animal("cat")]);
         Assert.Equal(1, count);
-        Assert.Equal(["fox", "cat"], store.animalsKey!);
+        Assert.Equal(["fox", "cat"], store.AnimalsKey!);
     }
 
     [Fact]
     public void Only_save_reaches_the_settings_store()
     {
-        var store = new unlockItems(settings);
-        store.load();
-        store.UnlockItems([Make.block("a", "wall")]);
-        var fresh = new unlockItems(settings);
-        fresh.load();
-        Assert.False(fresh.isUnlockItem("a"));
+        var store = new UnlockedItems(_settings);
+        store.Load();
+        store.UnlockItems([Make.Block("a", "wall")]);
+        var fresh = new UnlockedItems(_settings);
+        fresh.Load();
+        Assert.False(fresh.IsUnlockItem("a"));
 
-        store.save();
-        Assert.Equal("""{"blocksKey":["a"],"animalsKey":[]}""", settings.GetString(AppSettings.namePrefUnlockItems));
-        fresh.load();
-        Assert.True(fresh.isUnlockItem("a"));
+        store.Save();
+        Assert.Equal("""{"blocksKey":["a"],"animalsKey":[]}""", _settings.GetString(AppSettings.UnlockedItemsKey));
+        fresh.Load();
+        Assert.True(fresh.IsUnlockItem("a"));
     }
 
     [Fact]
     public void An_absent_list_reloads_and_answers_false()
     {
-        settings.SetString(AppSettings.namePrefUnlockItems, """{"blocksKey":["a"],"animalsKey":[]}""");
-        var store = new unlockItems(settings) { blocksKey = null };
-        Assert.False(store.isUnlockItem("a"));
-        Assert.True(store.isUnlockItem("a"));
+        _settings.SetString(AppSettings.UnlockedItemsKey, """{"blocksKey":["a"],"animalsKey":[]}""");
+        var store = new UnlockedItems(_settings) { BlocksKey = null };
+        Assert.False(store.IsUnlockItem("a"));
+        Assert.True(store.IsUnlockItem("a"));
     }
 }
 
 public class GameProgressTests
 {
-    private readonly MemorySettingsStore settings = new();
-    private readonly gameProgress store;
-    private static readonly lvlKey ez1 = new("ez", "t1", 1);
+    private readonly MemorySettingsStore _settings = new();
+    private readonly GameProgress _store;
+    private static readonly LevelKey Ez1 = new("ez", "t1", 1);
 
     public GameProgressTests()
     {
-        store = new gameProgress(settings);
-        store.load();
+        _store = new GameProgress(_settings);
+        _store.Load();
     }
 
     [Fact]
     public void A_first_win_creates_a_complete_record_and_earns_a_heart_once()
     {
-        store.addLvlToProgress(ez1, true);
-        var record = Assert.Single(store.getProgress());
-        Assert.Equal(new progresStruct { lvlKey = ez1, coundPlay = 1, numberOfAttempts = 1, complete = true }, record);
-        Assert.Equal(1, store.countHeart);
+        _store.AddLevelToProgress(Ez1, true);
+        var record = Assert.Single(_store.GetProgress());
+        Assert.Equal(new ProgressRecord { LevelKey = Ez1, CountPlay = 1, NumberOfAttempts = 1, Complete = true }, record);
+        Assert.Equal(1, _store.CountHeart);
 
-        store.addLvlToProgress(ez1, true);
-        Assert.Equal(new progresStruct { lvlKey = ez1, coundPlay = 2, numberOfAttempts = 1, complete = true }, store.getProgress()[0]);
-        Assert.Equal(1, store.countHeart);
+        _store.AddLevelToProgress(Ez1, true);
+        Assert.Equal(new ProgressRecord { LevelKey = Ez1, CountPlay = 2, NumberOfAttempts = 1, Complete = true }, _store.GetProgress()[0]);
+        Assert.Equal(1, _store.CountHeart);
     }
 
     [Fact]
     public void Attempts_count_the_recordings_before_the_winning_one()
     {
-        store.addLvlToProgress(ez1, false);
-        store.addLvlToProgress(ez1, false);
-        store.addLvlToProgress(ez1, true);
-        Assert.Equal(new progresStruct { lvlKey = ez1, coundPlay = 3, numberOfAttempts = 2, complete = true }, store.getProgress()[0]);
+        _store.AddLevelToProgress(Ez1, false);
+        _store.AddLevelToProgress(Ez1, false);
+        _store.AddLevelToProgress(Ez1, true);
+        Assert.Equal(new ProgressRecord { LevelKey = Ez1, CountPlay = 3, NumberOfAttempts = 2, Complete = true }, _store.GetProgress()[0]);
 
-        store.addLvlToProgress(ez1, false);
-        Assert.Equal(new progresStruct { lvlKey = ez1, coundPlay = 4, numberOfAttempts = 2, complete = true }, store.getProgress()[0]);
-        Assert.Equal(1, store.countHeart);
+        _store.AddLevelToProgress(Ez1, false);
+        Assert.Equal(new ProgressRecord { LevelKey = Ez1, CountPlay = 4, NumberOfAttempts = 2, Complete = true }, _store.GetProgress()[0]);
+        Assert.Equal(1, _store.CountHeart);
     }
 
     [Fact]
     public void Every_recording_is_saved_and_told()
     {
-        var told = new List<progresStruct>();
-        store.AddOnChangeProgress(told.Add);
-        store.addLvlToProgress(ez1, false);
-        Assert.Equal(store.getProgress(), told);
-        var fresh = new gameProgress(settings);
-        fresh.load();
-        Assert.Equal(store.getProgress(), fresh.getProgress());
-        Assert.Equal(1, fresh.countHeart);
-        store.addHeart(2);
-        fresh.load();
-        Assert.Equal(3, fresh.countHeart);
+        var told = new List<ProgressRecord>();
+        _store.AddOnChangeProgress(told.Add);
+        _store.AddLevelToProgress(Ez1, false);
+        Assert.Equal(_store.GetProgress(), told);
+        var fresh = new GameProgress(_settings);
+        fresh.Load();
+        Assert.Equal(_store.GetProgress(), fresh.GetProgress());
+        Assert.Equal(1, fresh.CountHeart);
+        _store.AddHeart(2);
+        fresh.Load();
+        Assert.Equal(3, fresh.CountHeart);
     }
 
     [Fact]
     public void Last_won_level_is_the_one_first_recorded_most_recently()
     {
-        store.addLvlToProgress(new lvlKey("ez", "t1", 3), true);
-        store.addLvlToProgress(new lvlKey("ez", "t1", 1), true);
-        store.addLvlToProgress(new lvlKey("medium", "t1", 1), true);
-        store.addLvlToProgress(new lvlKey("ez", "t1", 2), false);
-        Assert.Equal(new lvlKey("ez", "t1", 1), store.getLastWinLevel("ez"));
-        Assert.Equal(default, store.getLastWinLevel("hard"));
-        Assert.Equal(new lvlKey("ez", "t1", 2), store.getLastPlayLevel());
-        Assert.True(store.thisLvlIsFinish(new lvlKey("ez", "t1", 3)));
-        Assert.False(store.thisLvlIsFinish(new lvlKey("ez", "t1", 2)));
-        Assert.False(store.firstTimeAtTheLevel(new lvlKey("ez", "t1", 2)));
-        Assert.True(store.firstTimeAtTheLevel(new lvlKey("ez", "t9", 2)));
+        _store.AddLevelToProgress(new LevelKey("ez", "t1", 3), true);
+        _store.AddLevelToProgress(new LevelKey("ez", "t1", 1), true);
+        _store.AddLevelToProgress(new LevelKey("medium", "t1", 1), true);
+        _store.AddLevelToProgress(new LevelKey("ez", "t1", 2), false);
+        Assert.Equal(new LevelKey("ez", "t1", 1), _store.GetLastWinLevel("ez"));
+        Assert.Equal(default, _store.GetLastWinLevel("hard"));
+        Assert.Equal(new LevelKey("ez", "t1", 2), _store.GetLastPlayLevel());
+        Assert.True(_store.ThisLevelIsFinish(new LevelKey("ez", "t1", 3)));
+        Assert.False(_store.ThisLevelIsFinish(new LevelKey("ez", "t1", 2)));
+        Assert.False(_store.FirstTimeAtTheLevel(new LevelKey("ez", "t1", 2)));
+        Assert.True(_store.FirstTimeAtTheLevel(new LevelKey("ez", "t9", 2)));
     }
 
     [Fact]
     public void Due_difficulties_are_not_read_back()
     {
-        store.setUnlockDiff("ez");
-        store.addNeedAnimDiff("medium");
-        store.save();
-        Assert.Contains("\"needAnimationDiff\":[\"medium\"]", settings.GetString(AppSettings.namePrefProgress));
-        var fresh = new gameProgress(settings);
-        fresh.load();
-        Assert.True(fresh.needAnimDiffIsEmpty());
-        Assert.Equal(["ez"], fresh.getUnlockDiff());
-        Assert.True(fresh.isdiffUnnlock("ez"));
-        Assert.False(fresh.isdiffUnnlock("EZ"));
+        _store.SetUnlockDifficulty("ez");
+        _store.AddNeedAnimationDifficulty("medium");
+        _store.Save();
+        Assert.Contains("\"needAnimationDiff\":[\"medium\"]", _settings.GetString(AppSettings.ProgressKey));
+        var fresh = new GameProgress(_settings);
+        fresh.Load();
+        Assert.True(fresh.NeedAnimationDifficultyIsEmpty());
+        Assert.Equal(["ez"], fresh.GetUnlockDifficulty());
+        Assert.True(fresh.IsDifficultyUnlock("ez"));
+        Assert.False(fresh.IsDifficultyUnlock("EZ"));
     }
 
     [Fact]
     public void Stored_text_without_open_difficulties_or_records_loads_as_empty_lists()
     {
-        settings.SetString(AppSettings.namePrefProgress, """{"countHeart":4}""");
-        store.load();
-        Assert.Empty(store.getUnlockDiff());
-        Assert.Empty(store.getProgress());
-        Assert.Equal(4, store.countHeart);
-        store.addLvlToProgress(ez1, false);
-        Assert.Equal(5, store.countHeart);
+        _settings.SetString(AppSettings.ProgressKey, """{"countHeart":4}""");
+        _store.Load();
+        Assert.Empty(_store.GetUnlockDifficulty());
+        Assert.Empty(_store.GetProgress());
+        Assert.Equal(4, _store.CountHeart);
+        _store.AddLevelToProgress(Ez1, false);
+        Assert.Equal(5, _store.CountHeart);
     }
 
     [Fact]
     public void Removing_a_due_difficulty_removes_every_copy()
     {
-        store.needAnimationDiff.AddRange(["medium", "hard", "medium"]);
-        store.delNeedAnimDiff("medium");
-        Assert.Equal(["hard"], store.needAnimationDiff);
-        Assert.True(store.isExistNeedAnimDiff("hard"));
-        store.delNeedAnimDiff("x");
-        Assert.Equal(["hard"], store.needAnimationDiff);
+        _store.NeedAnimationDifficulty.AddRange(["medium", "hard", "medium"]);
+        _store.DelNeedAnimationDifficulty("medium");
+        Assert.Equal(["hard"], _store.NeedAnimationDifficulty);
+        Assert.True(_store.IsExistNeedAnimationDifficulty("hard"));
+        _store.DelNeedAnimationDifficulty("x");
+        Assert.Equal(["hard"], _store.NeedAnimationDifficulty);
     }
 }
 
@@ -193,61 +193,61 @@ public class ProgramWideStateTests
     [Fact]
     public void A_due_difficulty_is_added_and_told_once()
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var told = new List<string>();
         Action<string> listener = told.Add;
-        gameProgress.OnNeedUnlock += listener;
-        var store = new gameProgress(new MemorySettingsStore());
-        store.addNeedAnimDiff("medium");
-        store.addNeedAnimDiff("medium");
-        gameProgress.OnNeedUnlock -= listener;
-        store.addNeedAnimDiff("hard");
+        GameProgress.OnNeedUnlock += listener;
+        var store = new GameProgress(new MemorySettingsStore());
+        store.AddNeedAnimationDifficulty("medium");
+        store.AddNeedAnimationDifficulty("medium");
+        GameProgress.OnNeedUnlock -= listener;
+        store.AddNeedAnimationDifficulty("hard");
         Assert.Equal(["medium"], told);
-        Assert.Equal(["medium", "hard"], store.needAnimationDiff);
+        Assert.Equal(["medium", "hard"], store.NeedAnimationDifficulty);
     }
 
     [Fact]
     public void Empty_progress_logs_when_asked_for_its_last_win()
     {
-        FreshRun.reset();
-        var store = new gameProgress(new MemorySettingsStore());
+        FreshRun.Reset();
+        var store = new GameProgress(new MemorySettingsStore());
         using (var log = new LogCapture())
         {
-            Assert.Equal(default, store.getLastWinLevel("ez"));
-            Assert.Contains("progeress empty", log.lines);
+            Assert.Equal(default, store.GetLastWinLevel("ez"));
+            Assert.Contains("progeress empty", log.Lines);
         }
-        store.addLvlToProgress(new lvlKey("ez", "t1", 1), false);
+        store.AddLevelToProgress(new LevelKey("ez", "t1", 1), false);
         using (var log = new LogCapture())
         {
-            Assert.Equal(default, store.getLastWinLevel("ez"));
-            Assert.DoesNotContain("progeress empty", log.lines);
-            store.addLvlToProgress(new lvlKey("ez", "t1", 3), false);
-            Assert.Contains("Add progress:difficultyKey:ez lvlType:t1 lvlnum:3", log.lines);
+            Assert.Equal(default, store.GetLastWinLevel("ez"));
+            Assert.DoesNotContain("progeress empty", log.Lines);
+            store.AddLevelToProgress(new LevelKey("ez", "t1", 3), false);
+            Assert.Contains("Add progress:difficultyKey:ez lvlType:t1 lvlnum:3", log.Lines);
         }
     }
 
     [Fact]
     public void Stored_text_that_is_not_json_is_backed_up_and_the_player_starts_empty()
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var settings = new MemorySettingsStore();
-        settings.SetString(AppSettings.namePrefProgress, "{\"progress\": [tru");
-        settings.SetString(AppSettings.namePrefProgress + ".broken", "an older broken text");
-        settings.SetString(AppSettings.namePrefUnlockItems, "not json");
+        settings.SetString(AppSettings.ProgressKey, "{\"progress\": [tru");
+        settings.SetString(AppSettings.ProgressKey + ".broken", "an older broken text");
+        settings.SetString(AppSettings.UnlockedItemsKey, "not json");
         using var log = new LogCapture();
 
-        var progress = new gameProgress(settings);
-        progress.load();
-        var unlocked = new unlockItems(settings);
-        unlocked.load();
+        var progress = new GameProgress(settings);
+        progress.Load();
+        var unlocked = new UnlockedItems(settings);
+        unlocked.Load();
 
-        Assert.Empty(progress.getProgress());
-        Assert.Equal(0, progress.countHeart);
-        Assert.Empty(unlocked.blocksKey!);
-        Assert.Equal("{\"progress\": [tru", settings.GetString(AppSettings.namePrefProgress + ".broken2"));
-        Assert.Equal("an older broken text", settings.GetString(AppSettings.namePrefProgress + ".broken"));
-        Assert.Equal("not json", settings.GetString(AppSettings.namePrefUnlockItems + ".broken"));
-        var warnings = log.sink.Lines.Where(l => l.Level == Engine.Logging.LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Empty(progress.GetProgress());
+        Assert.Equal(0, progress.CountHeart);
+        Assert.Empty(unlocked.BlocksKey!);
+        Assert.Equal("{\"progress\": [tru", settings.GetString(AppSettings.ProgressKey + ".broken2"));
+        Assert.Equal("an older broken text", settings.GetString(AppSettings.ProgressKey + ".broken"));
+        Assert.Equal("not json", settings.GetString(AppSettings.UnlockedItemsKey + ".broken"));
+        var warnings = log.Sink.Lines.Where(l => l.Level == Engine.Logging.LogLevel.Warning).Select(l => l.Message).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, w => Assert.DoesNotContain('\n', w));
         Assert.Contains("\"Jsons/gameProgress\"", warnings[0]);
@@ -260,23 +260,23 @@ public class NewItemControllerTests
     [Fact]
     public void Waiting_things_are_kept_in_order_with_repeats()
     {
-        FreshRun.reset();
-        var holder = new newItemController();
-        Assert.Null(newItemController.instance());
-        holder.register();
-        Assert.Same(holder, newItemController.instance());
-        Assert.False(holder.existNewItem());
+        FreshRun.Reset();
+        var holder = new DeliveryQueue();
+        Assert.Null(DeliveryQueue.Instance());
+        holder.Register();
+        Assert.Same(holder, DeliveryQueue.Instance());
+        Assert.False(holder.ExistNewItem());
 
-        holder.addNewItems([]);
-        holder.addNewAnimal([Stores.animal("fox")]);
-        Assert.True(holder.existNewItem());
+        holder.AddNewItems([]);
+        holder.AddNewAnimal([Stores.Animal("fox")]);
+        Assert.True(holder.ExistNewItem());
 
-        var door = Make.block("door1", "door");
-        holder.addNewItems([door, Make.block("wall1", "wall")]);
-        holder.addNewItems([door]);
-        Assert.Equal(["door1", "wall1", "door1"], holder.getItem().Select(i => i.key));
-        Assert.Same(holder.items, holder.getItem());
-        Assert.Same(holder.animal, holder.getAnimal());
-        FreshRun.reset();
+        var door = Make.Block("door1", "door");
+        holder.AddNewItems([door, Make.Block("wall1", "wall")]);
+        holder.AddNewItems([door]);
+        Assert.Equal(["door1", "wall1", "door1"], holder.GetItem().Select(i => i.Key));
+        Assert.Same(holder.Items, holder.GetItem());
+        Assert.Same(holder.Animal, holder.GetAnimal());
+        FreshRun.Reset();
     }
 }

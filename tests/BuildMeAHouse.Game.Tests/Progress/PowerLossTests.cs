@@ -29,11 +29,11 @@ public class PowerLossTests(ITestOutputHelper output)
             var plays = 0;
             for (var kill = 0; kill < Kills; kill++)
             {
-                var (ready, acked) = runAndKill(folder, random.Next(), random.Next(0, 40));
+                var (ready, acked) = RunAndKill(folder, random.Next(), random.Next(0, 40));
                 var where = $"seed {seed}, kill {kill}";
                 if (saved is not null)
                 {
-                    keeps(ready, saved, where);
+                    Keeps(ready, saved, where);
                 }
                 saved = acked ?? ready;
                 plays = saved.Plays.Values.Sum();
@@ -42,10 +42,10 @@ public class PowerLossTests(ITestOutputHelper output)
             }
 
             // A last start in this process, the way the game starts, reads the same.
-            FreshRun.reset();
+            FreshRun.Reset();
             var root = new GameController();
             root.Start(new ShippedContent(), new FileSettingsStore(folder));
-            keeps(PlayRecord.Parse(PlayRecord.Of(root.gameProgress)), saved!, $"seed {seed}, last start");
+            Keeps(PlayRecord.Parse(PlayRecord.Of(root.GameProgress)), saved!, $"seed {seed}, last start");
             Assert.True(plays > Kills, $"seed {seed}: only {plays} plays in {Kills} runs; the child hardly played");
             output.WriteLine($"seed {seed}: {Kills} kills survived, {plays} plays, {saved!.Hearts} hearts, open: {string.Join(", ", saved.Open)}");
         }
@@ -56,7 +56,7 @@ public class PowerLossTests(ITestOutputHelper output)
     }
 
     // The start after a kill holds at least what was saved before it: the play in flight may have landed too.
-    private static void keeps(PlayRecord now, PlayRecord saved, string where)
+    private static void Keeps(PlayRecord now, PlayRecord saved, string where)
     {
         foreach (var (level, count) in saved.Plays)
         {
@@ -68,7 +68,7 @@ public class PowerLossTests(ITestOutputHelper output)
     }
 
     /// <returns>What the child loaded at its start, and the last save it acknowledged (null if none).</returns>
-    private static (PlayRecord Ready, PlayRecord? Acked) runAndKill(string folder, int seed, int millisecondsAfterReady)
+    private static (PlayRecord Ready, PlayRecord? Acked) RunAndKill(string folder, int seed, int millisecondsAfterReady)
     {
         var child = typeof(PlayRecord).Assembly.Location;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

@@ -16,14 +16,14 @@ public sealed class AnalyticsTests
         try
         {
             var shell = ShellRun.Start();
-            shell.Program.Global.analyticsService = new JsonLinesAnalyticsSink(folder);
-            shell.Program.Global.googleAnalytics = new JsonLinesEventAnalyticsSink(folder);
+            shell.Program.Global.AnalyticsService = new JsonLinesAnalyticsSink(folder);
+            shell.Program.Global.GoogleAnalytics = new JsonLinesEventAnalyticsSink(folder);
 
-            analyticController.win("ez/meadow/1");
-            analyticController.leavLvl("ez/meadow/2", 3, 5);
-            analyticController.share("win window");
-            analyticController.kickStarterClick("");
-            analyticController.pressed(analyticController.easyPressed);
+            Analytics.Win("ez/meadow/1");
+            Analytics.LeaveLevel("ez/meadow/2", 3, 5);
+            Analytics.Share("win window");
+            Analytics.KickStarterClick("");
+            Analytics.Pressed(Analytics.EasyPressed);
 
             var service = File.ReadAllLines(Path.Combine(folder, JsonLinesAnalyticsSink.FileName)).Select(Fields).ToList();
             var client = File.ReadAllLines(Path.Combine(folder, JsonLinesEventAnalyticsSink.FileName)).Select(Fields).ToList();
@@ -52,18 +52,18 @@ public sealed class AnalyticsTests
     [InlineData(false)]
     public void The_settings_switch_turns_both_back_ends_on_or_off(bool on)
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var resources = new MemoryResources(new Dictionary<string, string>());
-        foreach (var path in new[] { BuildMeAHouse.Game.Progress.AppSettings.nameFileDifficulty, BuildMeAHouse.Game.Progress.AppSettings.nameFilelevelsBd, BuildMeAHouse.Game.Progress.AppSettings.nameFileAllItemsAndAnimals })
+        foreach (var path in new[] { BuildMeAHouse.Game.Progress.AppSettings.DifficultiesFile, BuildMeAHouse.Game.Progress.AppSettings.LevelsFile, BuildMeAHouse.Game.Progress.AppSettings.CatalogFile })
         {
-            resources.texts[path] = ShellRun.Content.LoadText(path)!;
+            resources.Texts[path] = ShellRun.Content.LoadText(path)!;
         }
 
-        resources.texts[GameSettings.nameFile] = Stores.settingsFile.Replace("\"analytics\": true", "\"analytics\": " + (on ? "true" : "false"));
+        resources.Texts[GameSettings.NameFile] = Stores.SettingsFile.Replace("\"analytics\": true", "\"analytics\": " + (on ? "true" : "false"));
         var host = new HeadlessHost(resources: resources);
         ProgramWideObject.Create(host.Runtime);
         host.Frame();
-        analyticController.win("ez/meadow/1");
+        Analytics.Win("ez/meadow/1");
         Assert.Equal(on ? ["gamePlay", "gamePlay/win/ez/meadow/1/0"] : [], host.Platform.RecordedEvents);
     }
 

@@ -26,7 +26,7 @@ public sealed class FeedOverHttpTests : IDisposable
 
     public FeedOverHttpTests()
     {
-        kickstarterController.resetRun();
+        PromotionFeed.ResetRun();
         _runtime = new GameRuntime(new RuntimeOptions
         {
             Settings = new MemorySettingsStore(),
@@ -38,32 +38,32 @@ public sealed class FeedOverHttpTests : IDisposable
 
     public void Dispose()
     {
-        kickstarterController.resetRun();
+        PromotionFeed.ResetRun();
         _platform.Dispose();
         _log.Dispose();
     }
 
-    private (kickstarterController Feed, Image Image) Menu(string? host, TimeSpan? timeout = null)
+    private (PromotionFeed Feed, Image Image) Menu(string? host, TimeSpan? timeout = null)
     {
-        kickstarterController? feed = null;
+        PromotionFeed? feed = null;
         Image? image = null;
         _runtime.Scenes.Register("menu", scene =>
         {
             var node = new Node("promotion").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 450));
             image = node.AddComponent(new Image { Picture = _authored });
-            feed = node.AddComponent(new kickstarterController
+            feed = node.AddComponent(new PromotionFeed
             {
-                feedHost = host,
-                defaultUrlAnd = Fallback,
-                requestTimeout = timeout ?? TimeSpan.FromSeconds(5),
-                askGrownUp = then =>
+                FeedHost = host,
+                DefaultUrlAnd = Fallback,
+                RequestTimeout = timeout ?? TimeSpan.FromSeconds(5),
+                AskGrownUp = then =>
                 {
                     _gateAsked++;
                     then();
                 },
             });
             node.SetParent(scene.Root);
-            feed.whenLoadedShowIn(image);
+            feed.WhenLoadedShowIn(image);
         });
         _runtime.Scenes.LoadScene("menu");
         Frames(3);
@@ -79,17 +79,17 @@ public sealed class FeedOverHttpTests : IDisposable
     }
 
     /// <summary>Runs frames on the real clock until the feed has settled; the network needs real time.</summary>
-    private bool Settle(kickstarterController feed, double seconds = 8)
+    private bool Settle(PromotionFeed feed, double seconds = 8)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!feed.isSettled && DateTime.UtcNow < until)
+        while (!feed.IsSettled && DateTime.UtcNow < until)
         {
             _runtime.Step(1 / 60.0);
             Thread.Sleep(5);
         }
 
         Frames(2);
-        return feed.isSettled;
+        return feed.IsSettled;
     }
 
     [Fact]
@@ -104,9 +104,9 @@ public sealed class FeedOverHttpTests : IDisposable
         Assert.Equal("/lumoBanner/?game=com.buildmeahouse.tests&os=android&type=multiple&lang=eng", Assert.Single(server.Targets));
         Assert.NotSame(_authored, image.Picture);
         Assert.Equal((8f, 4f), (image.Picture!.Width, image.Picture.Height));
-        Assert.Equal(300, kickstarterController.interstitialIntervalSeconds);
-        Assert.Equal("https://studio.example/small", kickstarterController.ourBanerUrl);
-        Assert.NotNull(kickstarterController.ourInterstitial);
+        Assert.Equal(300, PromotionFeed.InterstitialIntervalSeconds);
+        Assert.Equal("https://studio.example/small", PromotionFeed.OurBannerUrl);
+        Assert.NotNull(PromotionFeed.OurInterstitial);
 
         feed.OpenKickStartetBanner();
         Assert.Equal(1, _gateAsked);
@@ -134,7 +134,7 @@ public sealed class FeedOverHttpTests : IDisposable
 
         Assert.True(Settle(feed), why);
         Assert.Single(server.Targets);
-        Assert.False(feed.isLoaded, why);
+        Assert.False(feed.IsLoaded, why);
         Assert.Same(_authored, image.Picture);
 
         feed.OpenKickStartetBanner();
@@ -161,12 +161,12 @@ public sealed class FeedOverHttpTests : IDisposable
         var (feed, image) = Menu(server.Host, TimeSpan.FromSeconds(1));
 
         Frames(30);
-        Assert.False(feed.isSettled);
+        Assert.False(feed.IsSettled);
         feed.OpenKickStartetBanner();
         Assert.Equal([Fallback], _platform.Inner.OpenedLinks);
 
         Assert.True(Settle(feed, 6));
-        Assert.False(feed.isLoaded);
+        Assert.False(feed.IsLoaded);
         Assert.Same(_authored, image.Picture);
     }
 
@@ -188,7 +188,7 @@ public sealed class FeedOverHttpTests : IDisposable
         var hungUp = await Task.WhenAny(server.HungUp.Task, Task.Delay(TimeSpan.FromSeconds(5)));
         Assert.True(hungUp == server.HungUp.Task, "the request was not cancelled");
         Assert.True(feed.IsDestroyed);
-        Assert.Null(kickstarterController.instance);
+        Assert.Null(PromotionFeed.Instance);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public sealed class FeedOverHttpTests : IDisposable
     {
         var (feed, image) = Menu(host: "");
 
-        Assert.True(feed.isSettled);
+        Assert.True(feed.IsSettled);
         Assert.Same(_authored, image.Picture);
         feed.OpenKickStartetBanner();
         Assert.Equal([Fallback], _platform.Inner.OpenedLinks);
@@ -210,7 +210,7 @@ public sealed class FeedOverHttpTests : IDisposable
         Assert.True(Settle(first));
 
         var (second, image) = Menu(server.Host);
-        Assert.True(second.isSettled);
+        Assert.True(second.IsSettled);
         Assert.NotSame(_authored, image.Picture);
         Assert.Single(server.Targets);
     }

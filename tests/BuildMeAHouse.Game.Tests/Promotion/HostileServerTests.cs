@@ -22,11 +22,11 @@ public sealed class HostileServerTests : IDisposable
     private readonly NetworkPlatform _platform = new(new HeadlessPlatformServices());
     private readonly Picture _authored = new("art/ui/promo_placeholder", PictureFormat.Svg, [], 800, 450);
 
-    public HostileServerTests() => kickstarterController.resetRun();
+    public HostileServerTests() => PromotionFeed.ResetRun();
 
     public void Dispose()
     {
-        kickstarterController.resetRun();
+        PromotionFeed.ResetRun();
         _platform.Dispose();
         _log.Dispose();
     }
@@ -51,7 +51,7 @@ public sealed class HostileServerTests : IDisposable
 
         var frames = 0;
         var until = DateTime.UtcNow.AddSeconds(25);
-        while (!feed.isSettled && DateTime.UtcNow < until)
+        while (!feed.IsSettled && DateTime.UtcNow < until)
         {
             runtime.Step(1 / 60.0);
             frames++;
@@ -59,13 +59,13 @@ public sealed class HostileServerTests : IDisposable
             Thread.Sleep(2);
         }
 
-        Assert.True(feed.isSettled, "the fetch never gave up");
-        Assert.False(feed.isLoaded);
+        Assert.True(feed.IsSettled, "the fetch never gave up");
+        Assert.False(feed.IsLoaded);
         Assert.Same(_authored, image.Picture);
         Assert.True(frames > 10, "the menu stood still during the fetch");
         Assert.True(server.BytesSent < 100L * 1024 * 1024, $"the client read all {server.BytesSent} bytes");
         Assert.True(peak - before < 4L * FeedRequest.MaxBodyBytes, $"memory rose by {(peak - before) / 1048576} MB for a body capped at {FeedRequest.MaxBodyBytes / 1048576} MB");
-        Assert.Contains(_log.lines, l => l.Contains("over the cap", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Contains("over the cap", StringComparison.Ordinal));
         Assert.Empty(_platform.Inner.OpenedLinks);
     }
 
@@ -86,20 +86,20 @@ public sealed class HostileServerTests : IDisposable
         var (runtime, feed, image) = Menu(server.Host, TimeSpan.FromSeconds(1.5));
 
         var until = DateTime.UtcNow.AddSeconds(10);
-        while (!feed.isSettled && DateTime.UtcNow < until)
+        while (!feed.IsSettled && DateTime.UtcNow < until)
         {
             runtime.Step(1 / 60.0);
             Thread.Sleep(5);
         }
 
-        Assert.True(feed.isSettled, "the trickle kept the fetch going past its timeout");
-        Assert.False(feed.isLoaded);
+        Assert.True(feed.IsSettled, "the trickle kept the fetch going past its timeout");
+        Assert.False(feed.IsLoaded);
         Assert.Same(_authored, image.Picture);
         Assert.InRange(server.BytesSent, 1, 10);
-        Assert.Contains(_log.lines, l => l.Contains("no answer within 1.5 s", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Contains("no answer within 1.5 s", StringComparison.Ordinal));
     }
 
-    private (GameRuntime, kickstarterController, Image) Menu(string host, TimeSpan timeout)
+    private (GameRuntime, PromotionFeed, Image) Menu(string host, TimeSpan timeout)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -108,15 +108,15 @@ public sealed class HostileServerTests : IDisposable
             Audio = new RecordingAudioOutput(() => 0),
             Platform = _platform,
         });
-        kickstarterController? feed = null;
+        PromotionFeed? feed = null;
         Image? image = null;
         runtime.Scenes.Register("menu", scene =>
         {
             var node = new Node("promotion").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 450));
             image = node.AddComponent(new Image { Picture = _authored });
-            feed = node.AddComponent(new kickstarterController { feedHost = host, defaultUrlAnd = "https://studio.example/all-games", requestTimeout = timeout });
+            feed = node.AddComponent(new PromotionFeed { FeedHost = host, DefaultUrlAnd = "https://studio.example/all-games", RequestTimeout = timeout });
             node.SetParent(scene.Root);
-            feed.whenLoadedShowIn(image);
+            feed.WhenLoadedShowIn(image);
         });
         runtime.Scenes.LoadScene("menu");
         for (var i = 0; i < 3; i++)

@@ -22,7 +22,7 @@ public sealed class MoreGamesTests
         {
             var node = scene.Root.AddChild(new Node("more").Stretch());
             image = node.AddComponent(new Image { Picture = Pic("authored") });
-            games = node.AddComponent(new MoreGames { switchDelay = 4, gamesImagePool = Pool, displayImageHolder = image, link = "https://studio.example/games", askGrownUp = gate });
+            games = node.AddComponent(new MoreGames { SwitchDelay = 4, GamesImagePool = Pool, DisplayImageHolder = image, Link = "https://studio.example/games", AskGrownUp = gate });
         });
         Assert.True(host.LoadScene("menu"));
         return (host, games!, image!);

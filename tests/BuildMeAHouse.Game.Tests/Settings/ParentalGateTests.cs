@@ -21,15 +21,15 @@ public sealed class ParentalGateTests : IDisposable
 
     public void Dispose() => _log.Dispose();
 
-    private calculator Open()
+    private GrownUpsKeypad Open()
     {
         var gate = ParentalGateView.Build(_host.Context, _host.Runtime.Scenes.Active.Root, "For grown-ups", () => _clicks++);
-        gate.onSolved = () => _solved++;
+        gate.OnSolved = () => _solved++;
         _host.Frame();
         return gate;
     }
 
-    private void Type(calculator gate, string keys)
+    private void Type(GrownUpsKeypad gate, string keys)
     {
         foreach (var ch in keys)
         {
@@ -43,10 +43,10 @@ public sealed class ParentalGateTests : IDisposable
     public void A_right_answer_closes_the_gate_and_lets_the_caller_go_on_once()
     {
         var gate = Open();
-        Assert.Equal(gate.sum.Question, gate.text!.Text);
+        Assert.Equal(gate.Sum.Question, gate.Text!.Text);
 
-        Type(gate, gate.sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(gate.sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture), gate.resText!.Text);
+        Type(gate, gate.Sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(gate.Sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture), gate.ResText!.Text);
         Type(gate, "=");
 
         Assert.Equal(1, _solved);
@@ -58,7 +58,7 @@ public sealed class ParentalGateTests : IDisposable
     public void A_wrong_answer_closes_the_gate_and_opens_nothing()
     {
         var gate = Open();
-        var wrong = (gate.sum.Answer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var wrong = (gate.Sum.Answer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         Type(gate, wrong + "=");
 
@@ -74,8 +74,8 @@ public sealed class ParentalGateTests : IDisposable
         Assert.False(gate.Node.IsDestroyedOrPending);
 
         Type(gate, "987");
-        Assert.Equal("98", gate.typed);
-        Assert.Equal("98", gate.resText!.Text);
+        Assert.Equal("98", gate.Typed);
+        Assert.Equal("98", gate.ResText!.Text);
     }
 
     [Fact]
@@ -95,8 +95,8 @@ public sealed class ParentalGateTests : IDisposable
         var sums = Enumerable.Range(0, 8).Select(_ =>
         {
             var gate = Open();
-            gate.close();
-            return gate.sum;
+            gate.Close();
+            return gate.Sum;
         }).ToHashSet();
 
         Assert.True(sums.Count > 1, "eight openings asked the same sum");

@@ -40,9 +40,9 @@ public sealed class MenuFlowTests : IDisposable
 
     private static void Reset()
     {
-        FreshRun.reset();
-        ShellStatics.reset();
-        kickstarterController.resetRun();
+        FreshRun.Reset();
+        ShellStatics.Reset();
+        PromotionFeed.ResetRun();
     }
 
     /// <summary>Starts the program on the shared settings store, as after a restart.</summary>
@@ -59,7 +59,7 @@ public sealed class MenuFlowTests : IDisposable
 
     private string Active => _host.Runtime.Scenes.Active.Name;
 
-    private GameController Root => GameController.instance()!;
+    private GameController Root => GameController.Instance()!;
 
     /// <summary>A node of the scene by name, or by a path from a node of that name, hidden ones too.</summary>
     private Node Find(string path)
@@ -84,19 +84,19 @@ public sealed class MenuFlowTests : IDisposable
         _host.Advance(0.5);
     }
 
-    private viewLvlBtn Button(string key) => Find(key).GetComponent<viewLvlBtn>()!;
+    private DifficultyButton Button(string key) => Find(key).GetComponent<DifficultyButton>()!;
 
     [Fact]
     public void A_first_start_opens_easy_records_the_first_level_and_gives_one_heart()
     {
-        Assert.Equal(["ez"], Root.gameProgress.getUnlockDiff());
-        Assert.Equal(1, Root.gameProgress.countHeart);
-        Assert.Equal(new lvlKey("ez", "meadow", 1), Assert.Single(Root.gameProgress.getProgress()).lvlKey);
+        Assert.Equal(["ez"], Root.GameProgress.GetUnlockDifficulty());
+        Assert.Equal(1, Root.GameProgress.CountHeart);
+        Assert.Equal(new LevelKey("ez", "meadow", 1), Assert.Single(Root.GameProgress.GetProgress()).LevelKey);
 
-        Assert.True(Button("medium").lockBtn);
-        Assert.Equal("8", Button("medium").heard!.Text);
-        Assert.True(Button("hard").lockBtn);
-        Assert.True(MusicSoundController.current!.playNow(MusicSoundController.current.bdMenu));
+        Assert.True(Button("medium").LockButton);
+        Assert.Equal("8", Button("medium").Heard!.Text);
+        Assert.True(Button("hard").LockButton);
+        Assert.True(MusicSoundController.Current!.PlayNow(MusicSoundController.Current.MenuMusic));
     }
 
     [Fact]
@@ -104,41 +104,41 @@ public sealed class MenuFlowTests : IDisposable
     {
         Tap("ez");
         Goes(GameScenes.LevelMap);
-        Assert.Equal("ez", Root.choiceDifficulty.key);
+        Assert.Equal("ez", Root.ChoiceDifficulty.Key);
 
-        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<menuCell>()!).ToList();
+        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<LevelCell>()!).ToList();
         Assert.Equal(12, cells.Count);
-        Assert.True(cells[0].lastOpen);
-        Assert.All(cells.Skip(1), c => Assert.True(c.lockCell));
+        Assert.True(cells[0].LastOpen);
+        Assert.All(cells.Skip(1), c => Assert.True(c.LockCell));
         Assert.Equal(3, Find(LevelMapScene.Content).GetComponent<GridLayout>()!.ConstraintCount);
 
         _host.Tap(cells[5].Node);
         _host.Advance(0.5);
         Assert.Equal(GameScenes.LevelMap, Active);
-        Assert.Contains(MusicSoundController.current!.clickLockBtn, _host.Audio.PlayedClipNames);
+        Assert.Contains(MusicSoundController.Current!.ClickLockButton, _host.Audio.PlayedClipNames);
 
         _host.Tap(cells[0].Node);
         Goes(GameScenes.Puzzle);
-        Assert.Equal(cells[0].lvlKey, Root.choiceLvl);
+        Assert.Equal(cells[0].LevelKey, Root.ChoiceLevel);
     }
 
     [Fact]
     public void The_map_shows_the_level_after_the_last_win_open_and_its_back_button_returns_to_the_menu()
     {
-        var levels = Root.levelsBd.getLvlsBydifficultyKey("ez");
-        Root.gameProgress.addLvlToProgress(levels[0].lvlKey, true);
+        var levels = Root.Levels.GetLevelsByDifficultyKey("ez");
+        Root.GameProgress.AddLevelToProgress(levels[0].LevelKey, true);
         Tap("ez");
         Goes(GameScenes.LevelMap);
 
-        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<menuCell>()!).ToList();
-        Assert.True(cells[0].win);
+        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<LevelCell>()!).ToList();
+        Assert.True(cells[0].Win);
         Assert.False(cells[0].Node.Find("number")!.ActiveSelf);
-        Assert.True(cells[1].lastOpen);
+        Assert.True(cells[1].LastOpen);
         Assert.Equal("2", cells[1].Node.GetComponentInChildren<Label>()!.Text);
 
         _host.Tap(cells[1].Node);
         Goes(GameScenes.Puzzle);
-        Assert.Equal(levels[1].lvlKey, Root.choiceLvl);
+        Assert.Equal(levels[1].LevelKey, Root.ChoiceLevel);
 
         _host.Runtime.Scenes.LoadScene(GameScenes.LevelMap);
         Goes(GameScenes.LevelMap);
@@ -149,36 +149,36 @@ public sealed class MenuFlowTests : IDisposable
     [Fact]
     public void Reached_hearts_open_a_difficulty_with_its_animation_once_and_offer_to_share_it()
     {
-        Root.gameProgress.addHeart(7);
+        Root.GameProgress.AddHeart(7);
         _host.Runtime.Scenes.LoadScene(GameScenes.DifficultyMenu);
         Assert.True(_host.RunUntil(() => Active == GameScenes.DifficultyMenu && !_host.Runtime.Scenes.IsLoading, 5));
         _host.Advance(0.3);
 
-        Assert.True(Root.gameProgress.isdiffUnnlock("medium"));
+        Assert.True(Root.GameProgress.IsDifficultyUnlock("medium"));
         Assert.True(Find(DifficultyMenuScene.BlockPanel).ActiveSelf, "the menu is not blocked during the animation");
         Assert.Equal("unlock", Find("medium").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
-        Assert.Contains(MusicSoundController.current!.winShow, _host.Audio.PlayedClipNames);
+        Assert.Contains(MusicSoundController.Current!.WinShow, _host.Audio.PlayedClipNames);
 
         _host.Advance(DifficultyMenuLayout.UnlockSeconds + 0.2);
         Assert.False(Find(DifficultyMenuScene.BlockPanel).ActiveSelf);
-        Assert.False(Button("medium").lockBtn);
-        var share = Find(ShareWindowView.Name).GetComponent<shareWind>()!;
-        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareNewDifficulty), share.text!.Text);
+        Assert.False(Button("medium").LockButton);
+        var share = Find(ShareWindowView.Name).GetComponent<ShareWindow>()!;
+        Assert.Equal(SceneTexts.Instance().GetLanguage(TermKeys.ShareNewDifficulty), share.Text!.Text);
 
         _host.Tap(share.Node.Find("content/share")!);
         _host.Frame();
-        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareGame), Assert.Single(_host.Platform.Shares).Text);
-        Assert.Equal(localizeObj.instance().getLanguage(TermKeys.shareDone), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
+        Assert.Equal(SceneTexts.Instance().GetLanguage(TermKeys.ShareGame), Assert.Single(_host.Platform.Shares).Text);
+        Assert.Equal(SceneTexts.Instance().GetLanguage(TermKeys.ShareDone), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
         Tap("messageWindow/content/btnOk");
         _host.Frame();
 
         // Back from the map: open, no animation.
         Tap("medium");
         Goes(GameScenes.LevelMap);
-        Assert.Equal("medium", Root.choiceDifficulty.key);
+        Assert.Equal("medium", Root.ChoiceDifficulty.Key);
         Tap("back");
         Goes(GameScenes.DifficultyMenu);
-        Assert.False(Button("medium").lockBtn);
+        Assert.False(Button("medium").LockButton);
         Assert.False(Find("medium").GetComponent<Engine.Animation.Animator>()!.Enabled);
         Assert.False(Find("medium/lock").ActiveSelf);
         Assert.False(Exists(ShareWindowView.Name));
@@ -190,38 +190,38 @@ public sealed class MenuFlowTests : IDisposable
         Tap("hard");
         _host.Advance(0.5);
         Assert.Equal(GameScenes.DifficultyMenu, Active);
-        Assert.Contains(MusicSoundController.current!.clickLockBtn, _host.Audio.PlayedClipNames);
+        Assert.Contains(MusicSoundController.Current!.ClickLockButton, _host.Audio.PlayedClipNames);
 
         // Due while away from the menu (a win found it locked): it opens when the menu comes back.
         Tap("ez");
         Goes(GameScenes.LevelMap);
-        Root.gameProgress.addNeedAnimDiff("hard");
+        Root.GameProgress.AddNeedAnimationDifficulty("hard");
         Tap("back");
         Goes(GameScenes.DifficultyMenu);
         Assert.Equal("unlock", Find("hard").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
         _host.Advance(DifficultyMenuLayout.UnlockSeconds);
 
-        Assert.True(Root.gameProgress.isdiffUnnlock("hard"));
-        Assert.False(Root.gameProgress.isExistNeedAnimDiff("hard"));
-        Assert.True(Button("medium").lockBtn);
+        Assert.True(Root.GameProgress.IsDifficultyUnlock("hard"));
+        Assert.False(Root.GameProgress.IsExistNeedAnimationDifficulty("hard"));
+        Assert.True(Button("medium").LockButton);
         Tap(ShareWindowView.Name + "/content/close");
         Tap("hard");
         Goes(GameScenes.LevelMap);
-        Assert.Equal("hard", Root.choiceDifficulty.key);
+        Assert.Equal("hard", Root.ChoiceDifficulty.Key);
     }
 
     [Fact]
     public void A_difficulty_that_becomes_due_on_the_menu_opens_there_and_stays_open()
     {
-        Root.gameProgress.addNeedAnimDiff("medium");
+        Root.GameProgress.AddNeedAnimationDifficulty("medium");
         _host.Frame();
         Assert.Equal("unlock", Find("medium").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
         Assert.False(Find("hard").GetComponent<Engine.Animation.Animator>()!.Enabled);
         _host.Advance(DifficultyMenuLayout.UnlockSeconds + 0.2);
-        Assert.True(Root.gameProgress.isdiffUnnlock("medium"));
+        Assert.True(Root.GameProgress.IsDifficultyUnlock("medium"));
 
         Start();
-        Assert.False(Button("medium").lockBtn);
+        Assert.False(Button("medium").LockButton);
     }
 
     [Fact]
@@ -231,24 +231,24 @@ public sealed class MenuFlowTests : IDisposable
         _host.Advance(0.2);
         Tap("sound");
         _host.Frame();
-        Assert.Equal(0, MusicSoundController.current!.GetSoundMode());
-        Assert.Same(Find(SettingsWindowView.Name).GetComponent<systemController>()!.soundOff, Find("sound").GetComponent<Image>()!.Picture);
+        Assert.Equal(0, MusicSoundController.Current!.GetSoundMode());
+        Assert.Same(Find(SettingsWindowView.Name).GetComponent<SettingsWindow>()!.SoundOff, Find("sound").GetComponent<Image>()!.Picture);
         Tap("close");
         _host.Frame();
         Assert.False(Exists(SettingsWindowView.Name));
-        Root.gameProgress.addLvlToProgress(Root.levelsBd.getLvlsBydifficultyKey("ez")[0].lvlKey, true);
+        Root.GameProgress.AddLevelToProgress(Root.Levels.GetLevelsByDifficultyKey("ez")[0].LevelKey, true);
 
         Start();
 
-        Assert.Equal(0, MusicSoundController.current!.GetSoundMode());
-        Assert.Equal(1, Root.gameProgress.countHeart);
-        Assert.True(Root.gameProgress.thisLvlIsFinish(Root.levelsBd.getLvlsBydifficultyKey("ez")[0].lvlKey));
+        Assert.Equal(0, MusicSoundController.Current!.GetSoundMode());
+        Assert.Equal(1, Root.GameProgress.CountHeart);
+        Assert.True(Root.GameProgress.ThisLevelIsFinish(Root.Levels.GetLevelsByDifficultyKey("ez")[0].LevelKey));
         Tap("settings");
         _host.Advance(0.2);
-        Assert.Same(Find(SettingsWindowView.Name).GetComponent<systemController>()!.soundOff, Find("sound").GetComponent<Image>()!.Picture);
+        Assert.Same(Find(SettingsWindowView.Name).GetComponent<SettingsWindow>()!.SoundOff, Find("sound").GetComponent<Image>()!.Picture);
         Tap("sound");
         _host.Frame();
-        Assert.Equal(1, MusicSoundController.current!.GetSoundMode());
+        Assert.Equal(1, MusicSoundController.Current!.GetSoundMode());
     }
 
     [Fact]
@@ -258,15 +258,15 @@ public sealed class MenuFlowTests : IDisposable
         _host.Advance(0.2);
 
         Tap("rate");
-        var gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
-        TypeAnswer(gate, gate.sum.Answer + 1);
+        var gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
+        TypeAnswer(gate, gate.Sum.Answer + 1);
         Assert.False(Exists(ParentalGateView.RootName));
         Assert.Empty(_host.Platform.OpenedLinks);
 
         Tap("rate");
-        gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
-        TypeAnswer(gate, gate.sum.Answer);
-        Assert.Equal([GlobalController.current!.androidGameLink], _host.Platform.OpenedLinks);
+        gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
+        TypeAnswer(gate, gate.Sum.Answer);
+        Assert.Equal([ApplicationController.Current!.AndroidGameLink], _host.Platform.OpenedLinks);
         Assert.True(Exists(SettingsWindowView.Name));
     }
 
@@ -274,16 +274,16 @@ public sealed class MenuFlowTests : IDisposable
     public void The_promotion_picture_opens_the_fallback_link_only_after_a_right_sum()
     {
         Tap("promotion");
-        var gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
+        var gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
         Tap(ParentalGateView.RootName + "/panel/close");
         _host.Frame();
         Assert.Empty(_host.Platform.OpenedLinks);
         Assert.Contains("Click/kickStarter/click/0", _host.Platform.RecordedEvents);
 
         Tap("promotion");
-        gate = Find(ParentalGateView.RootName).GetComponent<calculator>()!;
-        TypeAnswer(gate, gate.sum.Answer);
-        Assert.Equal([GlobalController.current!.defaultUrlAnd], _host.Platform.OpenedLinks);
+        gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
+        TypeAnswer(gate, gate.Sum.Answer);
+        Assert.Equal([ApplicationController.Current!.DefaultUrlAnd], _host.Platform.OpenedLinks);
     }
 
     [Fact]
@@ -291,44 +291,44 @@ public sealed class MenuFlowTests : IDisposable
     {
         Tap("ez");
         Goes(GameScenes.LevelMap);
-        var levels = Root.levelsBd.getLvlsBydifficultyKey("ez");
+        var levels = Root.Levels.GetLevelsByDifficultyKey("ez");
         _host.Tap(Find(LevelMapScene.Content).Children[0]);
         Goes(GameScenes.Puzzle);
 
         var run = PlayToTheWin();
-        Assert.True(Root.gameProgress.thisLvlIsFinish(levels[0].lvlKey));
-        _host.Tap(run.window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName)!.Find("frame/next") ?? Find("next"));
-        Assert.True(_host.RunUntil(() => Root.choiceLvl == levels[1].lvlKey && Active == GameScenes.Puzzle && !_host.Runtime.Scenes.IsLoading, 10),
-            $"the next level did not start: {Root.choiceLvl} on {Active}");
+        Assert.True(Root.GameProgress.ThisLevelIsFinish(levels[0].LevelKey));
+        _host.Tap(run.Window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName)!.Find("frame/next") ?? Find("next"));
+        Assert.True(_host.RunUntil(() => Root.ChoiceLevel == levels[1].LevelKey && Active == GameScenes.Puzzle && !_host.Runtime.Scenes.IsLoading, 10),
+            $"the next level did not start: {Root.ChoiceLevel} on {Active}");
 
         _host.Runtime.Scenes.LoadScene(GameScenes.LevelMap);
         Goes(GameScenes.LevelMap);
-        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<menuCell>()!).ToList();
-        Assert.True(cells[0].win);
-        Assert.True(cells[1].lastOpen);
+        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<LevelCell>()!).ToList();
+        Assert.True(cells[0].Win);
+        Assert.True(cells[1].LastOpen);
     }
 
     [Fact]
     public void The_last_easy_level_won_leads_to_the_menu_where_medium_opens_with_its_animation()
     {
-        var levels = Root.levelsBd.getLvlsBydifficultyKey("ez");
+        var levels = Root.Levels.GetLevelsByDifficultyKey("ez");
         foreach (var level in levels.SkipLast(1))
         {
-            Root.gameProgress.addLvlToProgress(level.lvlKey, true);
+            Root.GameProgress.AddLevelToProgress(level.LevelKey, true);
         }
 
         Tap("ez");
         Goes(GameScenes.LevelMap);
         _host.Tap(Find(LevelMapScene.Content).Children[^1]);
         Goes(GameScenes.Puzzle);
-        Assert.Equal(levels[^1].lvlKey, Root.choiceLvl);
+        Assert.Equal(levels[^1].LevelKey, Root.ChoiceLevel);
 
         var run = PlayToTheWin();
         _host.Tap(Find("next"));
         Assert.True(_host.RunUntil(() => Active == GameScenes.DifficultyMenu && !_host.Runtime.Scenes.IsLoading, 10), $"on {Active}");
         _host.Advance(0.3);
         Assert.Equal("unlock", Find("medium").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
-        Assert.True(Root.gameProgress.isdiffUnnlock("medium"));
+        Assert.True(Root.GameProgress.IsDifficultyUnlock("medium"));
         Assert.NotNull(run);
     }
 
@@ -339,18 +339,18 @@ public sealed class MenuFlowTests : IDisposable
         Goes(GameScenes.LevelMap);
         _host.Tap(Find(LevelMapScene.Content).Children[0]);
         Goes(GameScenes.Puzzle);
-        var run = PuzzleRun.over(_host, _program);
-        run.closePaper();
+        var run = PuzzleRun.Over(_host, _program);
+        run.ClosePaper();
 
         // Another wall than the house's, dropped on the house's wall.
-        var target = run.blocks().First(b => b.type == typeBlock.wall);
-        var wrong = run.scene.fillTitemsScroll.ListContents.First(l => l.nameType == typeBlock.wall).content.Children
-            .Select(c => c.GetComponent<BuildMeAHouse.Game.Puzzle.Grid.cellInfo>()).OfType<BuildMeAHouse.Game.Puzzle.Grid.cellInfo>()
-            .First(i => !Text.same(i.blockName, target.blockKey));
-        run.drag(wrong.blockName, wrong.left, target.CellIndexNum.num1, target.CellIndexNum.num2, new System.Numerics.Vector2(10, 10));
-        Assert.True(_host.RunUntil(() => run.window(BuildMeAHouse.Game.Puzzle.EndWindows.LoseWindowView.TemplateName) is not null, 5), "no lose window");
+        var target = run.Blocks().First(b => b.Type == BlockKind.Wall);
+        var wrong = run.Scene.FillTitemsScroll.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
+            .Select(c => c.GetComponent<BuildMeAHouse.Game.Puzzle.Grid.BlockCell>()).OfType<BuildMeAHouse.Game.Puzzle.Grid.BlockCell>()
+            .First(i => !InvariantText.Same(i.BlockName, target.BlockKey));
+        run.Drag(wrong.BlockName, wrong.Left, target.CellIndexNum.Number1, target.CellIndexNum.Number2, new System.Numerics.Vector2(10, 10));
+        Assert.True(_host.RunUntil(() => run.Window(BuildMeAHouse.Game.Puzzle.EndWindows.LoseWindowView.TemplateName) is not null, 5), "no lose window");
 
-        _host.Tap(run.window(BuildMeAHouse.Game.Puzzle.EndWindows.LoseWindowView.TemplateName)!.SelfAndDescendants().First(n => n.Name == "menu"));
+        _host.Tap(run.Window(BuildMeAHouse.Game.Puzzle.EndWindows.LoseWindowView.TemplateName)!.SelfAndDescendants().First(n => n.Name == "menu"));
         Goes(GameScenes.LevelMap);
     }
 
@@ -361,7 +361,7 @@ public sealed class MenuFlowTests : IDisposable
     public void Every_text_on_the_menus_is_the_games_own_and_fits_its_box(string language)
     {
         Start(language);
-        Root.gameProgress.addHeart(7);
+        Root.GameProgress.AddHeart(7);
         _host.Runtime.Scenes.LoadScene(GameScenes.DifficultyMenu);
         Goes(GameScenes.DifficultyMenu);
         TextsAreRight("the menu");
@@ -416,27 +416,27 @@ public sealed class MenuFlowTests : IDisposable
     /// <summary>Builds every house of the level on screen, as a child who remembers every one.</summary>
     private PuzzleRun PlayToTheWin()
     {
-        var run = PuzzleRun.over(_host, _program);
-        var houses = Root.levelsBd.getLvlByKey(Root.choiceLvl).countHouseBuild;
-        run.closePaper();
+        var run = PuzzleRun.Over(_host, _program);
+        var houses = Root.Levels.GetLevelByKey(Root.ChoiceLevel).CountHouseBuild;
+        run.ClosePaper();
         for (var house = 0; house < houses; house++)
         {
             if (house > 0)
             {
-                run.nextHouse();
+                run.NextHouse();
             }
 
-            foreach (var block in run.blocks())
+            foreach (var block in run.Blocks())
             {
-                run.place(block);
+                run.Place(block);
             }
         }
 
-        Assert.True(_host.RunUntil(() => run.window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName) is not null, 5), "no win window");
+        Assert.True(_host.RunUntil(() => run.Window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName) is not null, 5), "no win window");
         return run;
     }
 
-    private void TypeAnswer(calculator gate, int answer)
+    private void TypeAnswer(GrownUpsKeypad gate, int answer)
     {
         foreach (var digit in answer.ToString(CultureInfo.InvariantCulture))
         {

@@ -30,30 +30,30 @@ public sealed class SceneChangeTests
     {
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
-        ScenesLoader.LoadScene(from);
+        SceneLoader.LoadScene(from);
         Assert.True(shell.RunUntilScene(from));
         shell.Host.Advance(0.5);
-        var panel = Assert.IsType<ScenesLoader>(ScenesLoader.currPanel);
+        var panel = Assert.IsType<SceneLoader>(SceneLoader.CurrentPanel);
         var program = shell.Program.Node;
 
         if (fade)
         {
-            ScenesLoader.LoadScene(to);
-            Assert.True(panel.isPlaying);
-            Assert.True(panel.blocksTouches);
+            SceneLoader.LoadScene(to);
+            Assert.True(panel.IsPlaying);
+            Assert.True(panel.BlocksTouches);
             // While the next scene is made, nothing of the old one can be pressed.
             Assert.Same(panel.Node, shell.Host.Runtime.Raycast(new Vector2(960, 540)));
         }
         else
         {
             shell.Host.Runtime.Scenes.LoadScene(to);
-            Assert.False(panel.isPlaying);
+            Assert.False(panel.IsPlaying);
         }
 
         shell.Host.Frame();
         Assert.True(shell.RunUntilScene(to));
         Assert.True(panel.Node.IsDestroyed);
-        Assert.NotSame(panel, ScenesLoader.currPanel);
+        Assert.NotSame(panel, SceneLoader.CurrentPanel);
         Assert.Same(program, shell.Host.Runtime.Scenes.PersistentNode);
         Assert.False(program.IsDestroyed);
     }
@@ -64,7 +64,7 @@ public sealed class SceneChangeTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene("difficultymenu"));
         Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
-        ScenesLoader.LoadScene("DIFFICULTYMENU");
+        SceneLoader.LoadScene("DIFFICULTYMENU");
         shell.Host.Advance(0.1);
         Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
     }
@@ -76,13 +76,13 @@ public sealed class SceneChangeTests
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
         using var log = new LogCapture();
-        ScenesLoader.LoadScene("nowhere");
+        SceneLoader.LoadScene("nowhere");
         shell.Host.Advance(0.5);
 
         Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
-        Assert.False(ScenesLoader.currPanel!.blocksTouches);
-        Assert.NotSame(ScenesLoader.currPanel.Node, shell.Host.Runtime.Raycast(Centre));
-        Assert.Contains(log.sink.Lines, l => l.Message.Contains("nowhere", StringComparison.Ordinal));
+        Assert.False(SceneLoader.CurrentPanel!.BlocksTouches);
+        Assert.NotSame(SceneLoader.CurrentPanel.Node, shell.Host.Runtime.Raycast(Centre));
+        Assert.Contains(log.Sink.Lines, l => l.Message.Contains("nowhere", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -91,9 +91,9 @@ public sealed class SceneChangeTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
-        ScenesLoader.currPanel!.Node.Destroy();
+        SceneLoader.CurrentPanel!.Node.Destroy();
         shell.Host.Frame();
-        ScenesLoader.LoadScene(GameScenes.LevelMap);
+        SceneLoader.LoadScene(GameScenes.LevelMap);
         Assert.True(shell.RunUntilScene(GameScenes.LevelMap));
     }
 
@@ -103,7 +103,7 @@ public sealed class SceneChangeTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
-        ScenesLoader.LoadScene(GameScenes.LevelMap);
+        SceneLoader.LoadScene(GameScenes.LevelMap);
         Assert.True(shell.RunUntilScene(GameScenes.LevelMap));
         var black = shell.Host.Runtime.Scenes.Active.Root.Find(SceneFrame.BlackScreenName)!;
         Assert.Same(black, shell.Host.Runtime.Raycast(Centre));
@@ -152,11 +152,11 @@ public sealed class WindowToolkitTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
-        var factory = showWindow.instance()!;
+        var factory = WindowFactory.Instance()!;
         var root = shell.Host.Runtime.Scenes.Active.Root;
         Node? window = null;
         var sawWindowAlive = false;
-        window = factory.ShowYesNO(new text("Leave?"), new text("Yes"), new text("No", 30), () => sawWindowAlive = !window!.IsDestroyedOrPending, null, root, closeBtn)!;
+        window = factory.ShowYesNO(new LocalizedText("Leave?"), new LocalizedText("Yes"), new LocalizedText("No", 30), () => sawWindowAlive = !window!.IsDestroyedOrPending, null, root, closeBtn)!;
         shell.Host.Frame();
 
         Assert.Equal("Leave?", window.Find("content/mainText")!.GetComponent<Label>()!.Text);
@@ -185,14 +185,14 @@ public sealed class WindowToolkitTests
     {
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
-        var factory = showWindow.instance()!;
-        factory.messageWindow = new Template("bare", () => new Node("bare"));
+        var factory = WindowFactory.Instance()!;
+        factory.MessageWindow = new Template("bare", () => new Node("bare"));
         using var log = new LogCapture();
-        var window = factory.notEnoughCoins(new text("x"), new text("OK"), null, shell.Host.Runtime.Scenes.Active.Root);
+        var window = factory.NotEnoughCoins(new LocalizedText("x"), new LocalizedText("OK"), null, shell.Host.Runtime.Scenes.Active.Root);
         Assert.NotNull(window);
         Assert.Equal(["content/mainText not found", "content/btnOK/text not found", "content/btnOk not found", "content/close not found"],
-            log.sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
-        Assert.Null(factory.showWindowSure(shell.Host.Runtime.Scenes.Active.Root));
+            log.Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+        Assert.Null(factory.ShowWindowSure(shell.Host.Runtime.Scenes.Active.Root));
     }
 }
 
@@ -221,16 +221,16 @@ public sealed class ShellLabelTests
         Assert.Empty(shell.Host.OverflowingLabels(shell.Host.Runtime.Scenes.Active.Root));
         foreach (var scene in new[] { GameScenes.DifficultyMenu, GameScenes.LevelMap, GameScenes.Puzzle })
         {
-            ScenesLoader.LoadScene(scene);
+            SceneLoader.LoadScene(scene);
             Assert.True(shell.RunUntilScene(scene));
             Check(scene);
         }
 
-        var table = localizationController.instance();
-        var window = showWindow.instance()!.ShowYesNO(table.GetText(TermKeys.LEAVING), table.GetText(TermKeys.stay), table.GetText(TermKeys.leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
+        var table = TextTable.Instance();
+        var window = WindowFactory.Instance()!.ShowYesNO(table.GetText(TermKeys.LEAVING), table.GetText(TermKeys.Stay), table.GetText(TermKeys.Leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
         Check("the yes/no window");
         Assert.Empty(shell.Host.OverflowingLabels(window));
-        Assert.Contains(LanguageSource.Get(TermKeys.loading, language), seen);
-        Assert.Contains(LanguageSource.Get(TermKeys.stay, language), seen);
+        Assert.Contains(LanguageSource.Get(TermKeys.Loading, language), seen);
+        Assert.Contains(LanguageSource.Get(TermKeys.Stay, language), seen);
     }
 }

@@ -20,12 +20,12 @@ internal sealed class ShellRun
     public ProgramWideObject Program { get; }
 
     /// <summary>The content of the build, as the game reads it.</summary>
-    public static IResources Content { get; } = new ContentResources(ShippedContent.root);
+    public static IResources Content { get; } = new ContentResources(ShippedContent.Root);
 
     /// <summary>Starts as the desktop does: the loading screen first, then the program-wide object.</summary>
     public static ShellRun Start(ISettingsStore? settings = null, string language = "en", IResources? resources = null)
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var host = new HeadlessHost(settings ?? new MemorySettingsStore(), resources ?? Content, new HeadlessPlatformServices { SystemLanguage = language });
         LanguageSource.Use(language, host.Resources);
         GameScenes.Register(host.Runtime.Scenes);

@@ -22,20 +22,20 @@ public sealed class StartUpTests
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
 
         // Culture and quality first, then the stores (the first heart is saved), then the sound switch.
-        Assert.Same(shell.Program.Global, GlobalController.current);
+        Assert.Same(shell.Program.Global, ApplicationController.Current);
         Assert.Equal(ProgramWideObject.NodeName, shell.Program.Node.Name);
-        Assert.Equal(["Jsons/gameProgress", MusicSoundController._soundModeVariableName], settings.Writes.Distinct().Where(k => k != AppSettings.namePrefUnlockItems).ToArray());
+        Assert.Equal(["Jsons/gameProgress", MusicSoundController.SoundModeVariableName], settings.Writes.Distinct().Where(k => k != AppSettings.UnlockedItemsKey).ToArray());
         Assert.Equal(settings.Writes, loadedAfter);
         // The opened difficulty and the first level's record go to the disk in one write.
-        Assert.Equal(1, settings.Writes.Count(k => k == AppSettings.namePrefProgress));
-        Assert.Equal(["ez"], shell.Program.GameRoot.gameProgress.getUnlockDiff());
-        Assert.Equal(1, shell.Program.GameRoot.gameProgress.countHeart);
-        Assert.Equal(1, settings.GetInt(MusicSoundController._soundModeVariableName));
+        Assert.Equal(1, settings.Writes.Count(k => k == AppSettings.ProgressKey));
+        Assert.Equal(["ez"], shell.Program.GameRoot.GameProgress.GetUnlockDifficulty());
+        Assert.Equal(1, shell.Program.GameRoot.GameProgress.CountHeart);
+        Assert.Equal(1, settings.GetInt(MusicSoundController.SoundModeVariableName));
 
         var music = Assert.Single(shell.Host.Audio.Voices);
-        Assert.Equal(SoundKeys.Music.bdMenu, music.Clip.Name);
+        Assert.Equal(SoundKeys.Music.Menu, music.Clip.Name);
         Assert.True(music.IsPlaying);
-        Assert.True(shell.Program.Sound.playNow(SoundKeys.Music.bdMenu));
+        Assert.True(shell.Program.Sound.PlayNow(SoundKeys.Music.Menu));
         Assert.Same(shell.Program.Node, shell.Host.Runtime.Scenes.PersistentNode);
     }
 
@@ -50,17 +50,17 @@ public sealed class StartUpTests
         var second = ShellRun.Start(settings);
         Assert.True(second.RunUntilScene(GameScenes.DifficultyMenu));
 
-        Assert.False(second.Program.Sound.isSoundOn());
-        Assert.Equal(1, second.Program.GameRoot.gameProgress.countHeart);
-        Assert.Equal(2, Assert.Single(second.Program.GameRoot.gameProgress.getProgress()).coundPlay);
+        Assert.False(second.Program.Sound.IsSoundOn());
+        Assert.Equal(1, second.Program.GameRoot.GameProgress.CountHeart);
+        Assert.Equal(2, Assert.Single(second.Program.GameRoot.GameProgress.GetProgress()).CountPlay);
         // The menu's music waits on the source, silent, until the sound is switched on.
         Assert.Empty(second.Host.Audio.Voices);
-        Assert.True(second.Program.Sound.playNow(SoundKeys.Music.bdMenu));
+        Assert.True(second.Program.Sound.PlayNow(SoundKeys.Music.Menu));
         second.Program.Sound.ToggleSound();
         var music = Assert.Single(second.Host.Audio.Voices);
-        Assert.Equal(SoundKeys.Music.bdMenu, music.Clip.Name);
+        Assert.Equal(SoundKeys.Music.Menu, music.Clip.Name);
         Assert.Equal(1f, music.Volume);
-        Assert.Equal(1, settings.GetInt(MusicSoundController._soundModeVariableName));
+        Assert.Equal(1, settings.GetInt(MusicSoundController.SoundModeVariableName));
     }
 
     [Theory]
@@ -70,14 +70,14 @@ public sealed class StartUpTests
     public void A_broken_settings_file_stops_start_up_with_one_line_naming_it(string? file, string problem)
     {
         var resources = new MemoryResources(new Dictionary<string, string>());
-        foreach (var path in new[] { AppSettings.nameFileDifficulty, AppSettings.nameFilelevelsBd, AppSettings.nameFileAllItemsAndAnimals })
+        foreach (var path in new[] { AppSettings.DifficultiesFile, AppSettings.LevelsFile, AppSettings.CatalogFile })
         {
-            resources.texts[path] = ShellRun.Content.LoadText(path)!;
+            resources.Texts[path] = ShellRun.Content.LoadText(path)!;
         }
 
         if (file is not null)
         {
-            resources.texts[GameSettings.nameFile] = file;
+            resources.Texts[GameSettings.NameFile] = file;
         }
 
         var shell = ShellRun.Start(resources: resources);
@@ -91,32 +91,32 @@ public sealed class StartUpTests
     [Fact]
     public void Data_files_read_ahead_by_the_host_are_taken_as_read_and_a_broken_one_stops_start_up_with_its_line()
     {
-        var ahead = ShippedTables.read(ShellRun.Content);
+        var ahead = ShippedTables.Read(ShellRun.Content);
         var shell = ShellRun.Start();
-        shell.Program.GameRoot.readShipped = _ => ahead;
+        shell.Program.GameRoot.ReadShipped = _ => ahead;
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
-        Assert.Same(ahead.levelsBd, shell.Program.GameRoot.levelsBd);
-        Assert.Same(ahead.allItemAndAnimals, shell.Program.GameRoot.allItemAndAnimals);
+        Assert.Same(ahead.Levels, shell.Program.GameRoot.Levels);
+        Assert.Same(ahead.Catalog, shell.Program.GameRoot.AllItemAndAnimals);
 
-        var broken = new GameDataException(AppSettings.nameFilelevelsBd, "is not valid JSON (at line 3).");
+        var broken = new GameDataException(AppSettings.LevelsFile, "is not valid JSON (at line 3).");
         var stopped = ShellRun.Start();
-        stopped.Program.GameRoot.readShipped = _ => throw broken;
+        stopped.Program.GameRoot.ReadShipped = _ => throw broken;
         stopped.Host.Frame();
         Assert.Equal(broken.Message, stopped.Program.StartupError);
         Assert.True(stopped.Host.Runtime.QuitRequested);
-        Assert.Null(GameController.instance());
+        Assert.Null(GameController.Instance());
     }
 
     [Fact]
     public void The_application_controller_takes_the_links_and_lowers_quality_on_small_screens_only()
     {
         var shell = ShellRun.Start();
-        Assert.Equal("https://buildmeahouse.example/store", shell.Program.Global.androidGameLink);
+        Assert.Equal("https://buildmeahouse.example/store", shell.Program.Global.AndroidGameLink);
         Assert.Equal(2, shell.Host.Platform.QualityLevel);
         shell.Program.Global.RateGame();
         Assert.Equal(["https://buildmeahouse.example/store"], shell.Host.Platform.OpenedLinks);
 
-        FreshRun.reset();
+        FreshRun.Reset();
         var small = new HeadlessHost(platform: new HeadlessPlatformServices { ScreenSize = new(800, 480), TargetFrameRate = 30 }, resources: ShellRun.Content);
         ProgramWideObject.Create(small.Runtime);
         Assert.Equal(0, small.Platform.QualityLevel);
@@ -145,7 +145,7 @@ public sealed class StartUpTests
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Runtime.SendKeyCommand(KeyCommand.ToggleSound);
         shell.Host.Frame();
-        Assert.False(shell.Program.Sound.isSoundOn());
-        Assert.Equal(0, shell.Host.Settings.GetInt(MusicSoundController._soundModeVariableName, -1));
+        Assert.False(shell.Program.Sound.IsSoundOn());
+        Assert.Equal(0, shell.Host.Settings.GetInt(MusicSoundController.SoundModeVariableName, -1));
     }
 }

@@ -12,35 +12,35 @@ public sealed class GrownUpKeyTests
     [Fact]
     public void Esc_closes_the_settings_window_and_the_sum_and_leaves_the_level_map()
     {
-        var session = Session.start(1);
+        var session = Session.Start(1);
         try
         {
-            session.tap("settings");
-            session.host.Advance(0.3);
-            session.tap("rate");
-            session.host.Advance(0.3);
-            Assert.True(session.exists(ParentalGateView.RootName));
+            session.Tap("settings");
+            session.Host.Advance(0.3);
+            session.Tap("rate");
+            session.Host.Advance(0.3);
+            Assert.True(session.Exists(ParentalGateView.RootName));
 
-            back(session);
-            Assert.False(session.exists(ParentalGateView.RootName), "Esc left the sum open");
-            Assert.True(session.exists(SettingsWindowView.Name));
-            back(session);
-            Assert.False(session.exists(SettingsWindowView.Name), "Esc left the settings window open");
+            Back(session);
+            Assert.False(session.Exists(ParentalGateView.RootName), "Esc left the sum open");
+            Assert.True(session.Exists(SettingsWindowView.Name));
+            Back(session);
+            Assert.False(session.Exists(SettingsWindowView.Name), "Esc left the settings window open");
 
-            session.tap("ez");
-            session.goes(GameScenes.LevelMap);
-            back(session);
-            session.goes(GameScenes.DifficultyMenu);
+            session.Tap("ez");
+            session.Goes(GameScenes.LevelMap);
+            Back(session);
+            session.Goes(GameScenes.DifficultyMenu);
         }
         finally
         {
-            FreshRun.reset();
+            FreshRun.Reset();
         }
     }
 
-    private static void back(Session session)
+    private static void Back(Session session)
     {
-        session.host.Runtime.SendKeyCommand(KeyCommand.Back);
-        session.host.Advance(0.5);
+        session.Host.Runtime.SendKeyCommand(KeyCommand.Back);
+        session.Host.Advance(0.5);
     }
 }

@@ -28,73 +28,73 @@ public sealed class LongSessionTests(ITestOutputHelper output)
         try
         {
             var clock = Stopwatch.StartNew();
-            var session = Session.start(seed);
+            var session = Session.Start(seed);
             var atMenu = new List<Census>();
             Memory? settled = null;
             for (var level = 1; level <= levels; level++)
             {
-                session.playLevel();
+                session.PlayLevel();
                 if (level % 5 == 0 || level == warmUp)
                 {
                     // Like with like: the difficulty menu, settled, after every few levels.
-                    session.toDifficultyMenu();
-                    atMenu.Add(session.census());
+                    session.ToDifficultyMenu();
+                    atMenu.Add(session.Census());
                 }
 
                 if (level > warmUp && level % 100 == 0)
                 {
-                    report($"after {level} levels: {Memory.now()} {session.census()} {clock.Elapsed.TotalSeconds:0.0} s");
+                    Report($"after {level} levels: {Memory.Now()} {session.Census()} {clock.Elapsed.TotalSeconds:0.0} s");
                 }
 
                 if (level == warmUp)
                 {
-                    settled = Memory.now();
-                    report($"after {level} levels: {settled} {session.census()} {clock.Elapsed.TotalSeconds:0.0} s");
+                    settled = Memory.Now();
+                    Report($"after {level} levels: {settled} {session.Census()} {clock.Elapsed.TotalSeconds:0.0} s");
                 }
             }
 
-            var end = Memory.now();
-            var last = session.census();
-            report($"after {levels} levels: {end} {last} {clock.Elapsed.TotalSeconds:0.0} s; seed {seed}; " +
-                $"{session.wins} won, {session.losses} lost, {session.restarts} restarts, {session.menuVisits} menu visits, {log.lines} log lines");
+            var end = Memory.Now();
+            var last = session.Census();
+            Report($"after {levels} levels: {end} {last} {clock.Elapsed.TotalSeconds:0.0} s; seed {seed}; " +
+                $"{session.Wins} won, {session.Losses} lost, {session.Restarts} restarts, {session.MenuVisits} menu visits, {log.Lines} log lines");
 
-            Assert.Empty(log.errors);
-            Assert.Empty(session.host.Platform.OpenedLinks);
-            Assert.True(session.wins > levels / 2 && session.losses > levels / 10 && session.restarts > 0, "the session should both win and lose");
+            Assert.Empty(log.Errors);
+            Assert.Empty(session.Host.Platform.OpenedLinks);
+            Assert.True(session.Wins > levels / 2 && session.Losses > levels / 10 && session.Restarts > 0, "the session should both win and lose");
 
             var early = atMenu.Take(warmUp / 5).ToList();
             var late = atMenu.Skip(warmUp / 5).ToList();
             Assert.NotEmpty(late);
-            Assert.True(late.Max(c => c.nodes) <= early.Max(c => c.nodes), $"live nodes grew: {string.Join(", ", atMenu.Select(c => c.nodes))}");
+            Assert.True(late.Max(c => c.Nodes) <= early.Max(c => c.Nodes), $"live nodes grew: {string.Join(", ", atMenu.Select(c => c.Nodes))}");
             // New blocks bring new pictures, but each picture is loaded once however often it is shown.
-            Assert.Equal(last.picturePaths, last.pictures);
-            Assert.True(late.Max(c => c.voices) <= early.Max(c => c.voices), $"sounds playing grew: {string.Join(", ", atMenu.Select(c => c.voices))}");
-            Assert.True(late.Max(c => c.timers) <= early.Max(c => c.timers), $"timers grew: {string.Join(", ", atMenu.Select(c => c.timers))}");
+            Assert.Equal(last.PicturePaths, last.Pictures);
+            Assert.True(late.Max(c => c.Voices) <= early.Max(c => c.Voices), $"sounds playing grew: {string.Join(", ", atMenu.Select(c => c.Voices))}");
+            Assert.True(late.Max(c => c.Timers) <= early.Max(c => c.Timers), $"timers grew: {string.Join(", ", atMenu.Select(c => c.Timers))}");
 
             // Every puzzle left behind can be collected; only the last one may still be referenced.
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            var alive = session.puzzles.Count(p => p.TryGetTarget(out _));
-            Assert.True(alive <= 1, $"{alive} of {session.puzzles.Count} puzzle scenes are still alive");
+            var alive = session.Puzzles.Count(p => p.TryGetTarget(out _));
+            Assert.True(alive <= 1, $"{alive} of {session.Puzzles.Count} puzzle scenes are still alive");
 
-            Assert.True(end.managed <= settled!.Value.managed * 1.1, $"managed memory grew from {settled} to {end}");
+            Assert.True(end.Managed <= settled!.Value.Managed * 1.1, $"managed memory grew from {settled} to {end}");
             if (levels >= 1000)
             {
                 // Resident memory is only steady enough to judge in the long run, alone in its process.
-                Assert.True(end.resident <= settled.Value.resident * 1.1, $"resident memory grew from {settled} to {end}");
+                Assert.True(end.Resident <= settled.Value.Resident * 1.1, $"resident memory grew from {settled} to {end}");
             }
 
-            GC.KeepAlive(GameSceneController._instance);
+            GC.KeepAlive(PuzzleController.Instance);
         }
         finally
         {
             Log.SetSinks();
-            FreshRun.reset();
+            FreshRun.Reset();
         }
     }
 
-    private void report(string line)
+    private void Report(string line)
     {
         output.WriteLine(line);
         if (Environment.GetEnvironmentVariable("BMAH_SOAK_REPORT") is { Length: > 0 } file)
@@ -103,9 +103,9 @@ public sealed class LongSessionTests(ITestOutputHelper output)
         }
     }
 
-    private readonly record struct Memory(long managed, long resident)
+    private readonly record struct Memory(long Managed, long Resident)
     {
-        public static Memory now()
+        public static Memory Now()
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -114,6 +114,6 @@ public sealed class LongSessionTests(ITestOutputHelper output)
             return new Memory(GC.GetTotalMemory(forceFullCollection: true), self.WorkingSet64);
         }
 
-        public override string ToString() => FormattableString.Invariant($"managed {managed / 1048576.0:0.0} MB, resident {resident / 1048576.0:0.0} MB");
+        public override string ToString() => FormattableString.Invariant($"managed {Managed / 1048576.0:0.0} MB, resident {Resident / 1048576.0:0.0} MB");
     }
 }

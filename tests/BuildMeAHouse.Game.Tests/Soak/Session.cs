@@ -20,7 +20,7 @@ namespace BuildMeAHouse.Game.Tests.Soak;
 /// <summary>
 /// One long run of the whole game headless on its shipped content, driven only by taps and drags
 /// on the real scenes: the difficulty menu, the level map, the puzzle with its car, paper, win and
-/// lose windows. Each <see cref="playLevel"/> plays one puzzle to a win or a loss and goes on from
+/// lose windows. Each <see cref="PlayLevel"/> plays one puzzle to a win or a loss and goes on from
 /// the window the way a child would, choices drawn from a seeded random.
 /// </summary>
 public sealed class Session
@@ -32,218 +32,218 @@ public sealed class Session
     private Session(int seed, ISettingsStore settings)
     {
         _random = new Random(seed);
-        _resources = new CountingResources(new ContentResources(ShippedContent.root));
-        FreshRun.reset();
-        kickstarterController.resetRun();
-        host = new HeadlessHost(settings, _resources);
-        GameScenes.Register(host.Runtime.Scenes);
-        Assert.True(host.LoadScene(GameScenes.Loading));
-        program = ProgramWideObject.Create(host.Runtime, handOver: true);
-        goes(GameScenes.DifficultyMenu);
+        _resources = new CountingResources(new ContentResources(ShippedContent.Root));
+        FreshRun.Reset();
+        PromotionFeed.ResetRun();
+        Host = new HeadlessHost(settings, _resources);
+        GameScenes.Register(Host.Runtime.Scenes);
+        Assert.True(Host.LoadScene(GameScenes.Loading));
+        Program = ProgramWideObject.Create(Host.Runtime, handOver: true);
+        Goes(GameScenes.DifficultyMenu);
     }
 
-    public HeadlessHost host { get; }
+    public HeadlessHost Host { get; }
 
-    public ProgramWideObject program { get; }
+    public ProgramWideObject Program { get; }
 
-    public int wins { get; private set; }
+    public int Wins { get; private set; }
 
-    public int losses { get; private set; }
+    public int Losses { get; private set; }
 
-    public int restarts { get; private set; }
+    public int Restarts { get; private set; }
 
-    public int menuVisits { get; private set; }
+    public int MenuVisits { get; private set; }
 
     /// <summary>Every puzzle scene opened so far, held weakly: a finished one must be collectable.</summary>
-    public List<WeakReference<GameSceneController>> puzzles { get; } = [];
+    public List<WeakReference<PuzzleController>> Puzzles { get; } = [];
 
-    public static Session start(int seed, ISettingsStore? settings = null) => new(seed, settings ?? new MemorySettingsStore());
+    public static Session Start(int seed, ISettingsStore? settings = null) => new(seed, settings ?? new MemorySettingsStore());
 
-    public string active => host.Runtime.Scenes.Active.Name;
+    public string Active => Host.Runtime.Scenes.Active.Name;
 
-    private GameController root => program.GameRoot;
+    private GameController Root => Program.GameRoot;
 
     /// <summary>How much is alive now: nodes in the tree, distinct pictures handed out, sounds playing, timers waiting.</summary>
-    public Census census()
+    public Census Census()
     {
         // The doubles' own records of past sounds and events are the test's, not the game's: drop them first.
-        host.Audio.ForgetEnded();
-        host.Platform.ForgetEvents();
-        return new(host.Runtime.Root.SelfAndDescendants().Count(), _resources.pictures, _resources.paths, host.Audio.Voices.Count, host.Runtime.Scheduler.PendingCount);
+        Host.Audio.ForgetEnded();
+        Host.Platform.ForgetEvents();
+        return new(Host.Runtime.Root.SelfAndDescendants().Count(), _resources.Pictures, _resources.Paths, Host.Audio.Voices.Count, Host.Runtime.Scheduler.PendingCount);
     }
 
     /// <summary>Plays one puzzle from whichever menu is on screen, and leaves the game on the next screen it chose.</summary>
-    public void playLevel()
+    public void PlayLevel()
     {
-        if (active == GameScenes.DifficultyMenu)
+        if (Active == GameScenes.DifficultyMenu)
         {
-            chooseDifficulty();
+            ChooseDifficulty();
         }
 
-        if (active == GameScenes.LevelMap)
+        if (Active == GameScenes.LevelMap)
         {
-            chooseLevel();
+            ChooseLevel();
         }
 
-        Assert.Equal(GameScenes.Puzzle, active);
-        playPuzzle();
+        Assert.Equal(GameScenes.Puzzle, Active);
+        PlayPuzzle();
     }
 
     /// <summary>Goes back to the difficulty menu and lets it settle, the moment at which a census compares like with like.</summary>
-    public void toDifficultyMenu()
+    public void ToDifficultyMenu()
     {
-        if (active == GameScenes.Puzzle)
+        if (Active == GameScenes.Puzzle)
         {
-            leavePuzzle();
+            LeavePuzzle();
         }
 
-        if (active == GameScenes.LevelMap)
+        if (Active == GameScenes.LevelMap)
         {
-            tap("back");
-            goes(GameScenes.DifficultyMenu);
+            Tap("back");
+            Goes(GameScenes.DifficultyMenu);
         }
 
-        settleMenu();
+        SettleMenu();
     }
 
-    private void chooseDifficulty()
+    private void ChooseDifficulty()
     {
-        settleMenu();
-        var open = root.gameProgress.getUnlockDiff();
-        tap(open[_random.Next(open.Count)]);
-        goes(GameScenes.LevelMap);
+        SettleMenu();
+        var open = Root.GameProgress.GetUnlockDifficulty();
+        Tap(open[_random.Next(open.Count)]);
+        Goes(GameScenes.LevelMap);
     }
 
     // An unlock animation blocks the menu; then it offers to share the news, which the child closes.
-    private void settleMenu()
+    private void SettleMenu()
     {
-        menuVisits++;
-        Assert.True(host.RunUntil(() => !find(DifficultyMenuScene.BlockPanel).ActiveSelf, 10), "the difficulty menu stayed blocked");
-        if (exists(ShareWindowView.Name))
+        MenuVisits++;
+        Assert.True(Host.RunUntil(() => !Find(DifficultyMenuScene.BlockPanel).ActiveSelf, 10), "the difficulty menu stayed blocked");
+        if (Exists(ShareWindowView.Name))
         {
-            tap(ShareWindowView.Name + "/content/close");
-            host.Advance(0.3);
+            Tap(ShareWindowView.Name + "/content/close");
+            Host.Advance(0.3);
         }
 
-        Assert.False(exists(ShareWindowView.Name), "the share window did not close");
+        Assert.False(Exists(ShareWindowView.Name), "the share window did not close");
     }
 
-    private void chooseLevel()
+    private void ChooseLevel()
     {
-        var cells = find(LevelMapScene.Content).Children.Select(c => c.GetComponent<menuCell>()!).Where(c => c.canOpenLvl()).ToList();
+        var cells = Find(LevelMapScene.Content).Children.Select(c => c.GetComponent<LevelCell>()!).Where(c => c.CanOpenLevel()).ToList();
         Assert.NotEmpty(cells);
-        var newest = cells.FirstOrDefault(c => c.lastOpen);
+        var newest = cells.FirstOrDefault(c => c.LastOpen);
         var cell = newest is not null && _random.NextDouble() < 0.6 ? newest : cells[_random.Next(cells.Count)];
-        host.Tap(cell.Node);
-        goes(GameScenes.Puzzle);
-        Assert.Equal(cell.lvlKey, root.choiceLvl);
+        Host.Tap(cell.Node);
+        Goes(GameScenes.Puzzle);
+        Assert.Equal(cell.LevelKey, Root.ChoiceLevel);
     }
 
-    private void playPuzzle()
+    private void PlayPuzzle()
     {
-        var run = PuzzleRun.over(host, program);
-        puzzles.Add(new WeakReference<GameSceneController>(run.scene));
-        takeDelivery(run);
-        Assert.True(host.RunUntil(() => run.paperOpen, 5), "the paper did not open");
-        host.Advance(1);
-        run.closePaper();
+        var run = PuzzleRun.Over(Host, Program);
+        Puzzles.Add(new WeakReference<PuzzleController>(run.Scene));
+        TakeDelivery(run);
+        Assert.True(Host.RunUntil(() => run.PaperOpen, 5), "the paper did not open");
+        Host.Advance(1);
+        run.ClosePaper();
 
         // A loss at a house drawn now; a few levels are lost, most are won.
         var loseAt = _random.NextDouble() < 0.3 ? _random.Next(3) : -1;
         for (var house = 0; ; house++)
         {
-            if (house == loseAt && placeWrongBlock(run))
+            if (house == loseAt && PlaceWrongBlock(run))
             {
-                losses++;
-                afterLoss(run);
+                Losses++;
+                AfterLoss(run);
                 return;
             }
 
-            var blocks = run.blocks();
+            var blocks = run.Blocks();
             var thinkAt = house == 0 && _random.NextDouble() < 0.15 ? blocks.Count / 2 : -1;
             for (var i = 0; i < blocks.Count; i++)
             {
                 if (i == thinkAt)
                 {
-                    changeMind(run);
+                    ChangeMind(run);
                 }
 
-                run.place(blocks[i]);
+                run.Place(blocks[i]);
             }
 
-            host.Advance(1.6);
-            if (run.window(WinWindowView.TemplateName) is { } win)
+            Host.Advance(1.6);
+            if (run.Window(WinWindowView.TemplateName) is { } win)
             {
-                wins++;
-                afterWin(win);
+                Wins++;
+                AfterWin(win);
                 return;
             }
 
             Assert.True(house < 12, "the level never ended");
-            run.nextHouse();
+            run.NextHouse();
         }
     }
 
     // The exit button asks first; the leave window's menu button goes to the level map.
-    private void leavePuzzle()
+    private void LeavePuzzle()
     {
-        var run = PuzzleRun.over(host, program);
-        takeDelivery(run);
-        Assert.True(host.RunUntil(() => run.paperOpen, 5), "the paper did not open");
-        host.Advance(1);
-        run.closePaper();
-        tap("exitButton");
-        host.Advance(0.6);
-        host.Tap(run.window(LoseWindowView.TemplateName)!.Find("frame/menu")!);
-        goes(GameScenes.LevelMap);
+        var run = PuzzleRun.Over(Host, Program);
+        TakeDelivery(run);
+        Assert.True(Host.RunUntil(() => run.PaperOpen, 5), "the paper did not open");
+        Host.Advance(1);
+        run.ClosePaper();
+        Tap("exitButton");
+        Host.Advance(0.6);
+        Host.Tap(run.Window(LoseWindowView.TemplateName)!.Find("frame/menu")!);
+        Goes(GameScenes.LevelMap);
     }
 
     // The exit button, and then the leave window's close button: the house goes on where it was.
-    private void changeMind(PuzzleRun run)
+    private void ChangeMind(PuzzleRun run)
     {
-        var taken = run.takenCells();
-        tap("exitButton");
-        host.Advance(0.6);
-        var leave = run.window(LoseWindowView.TemplateName);
+        var taken = run.TakenCells();
+        Tap("exitButton");
+        Host.Advance(0.6);
+        var leave = run.Window(LoseWindowView.TemplateName);
         Assert.NotNull(leave);
-        host.Tap(leave.Find("frame/close")!);
-        host.Advance(0.3);
-        Assert.Null(run.window(LoseWindowView.TemplateName));
-        Assert.Equal(taken, run.takenCells());
+        Host.Tap(leave.Find("frame/close")!);
+        Host.Advance(0.3);
+        Assert.Null(run.Window(LoseWindowView.TemplateName));
+        Assert.Equal(taken, run.TakenCells());
     }
 
     // After a win that unlocked something, the car brings it; the OK button comes with the first thing dropped.
-    private void takeDelivery(PuzzleRun run)
+    private void TakeDelivery(PuzzleRun run)
     {
-        if (run.window(BuildMeAHouse.Game.Puzzle.Delivery.CarDeliveryView.TemplateName) is not { } car)
+        if (run.Window(BuildMeAHouse.Game.Puzzle.Delivery.CarDeliveryView.TemplateName) is not { } car)
         {
             return;
         }
 
         var ok = car.Find("gameContent/okBtn")!;
-        Assert.True(host.RunUntil(() => ok.ActiveInHierarchy, 20), "the car never showed its OK button");
-        host.Advance(0.3);
-        host.Tap(ok);
-        Assert.True(host.RunUntil(() => car.Find("gameContent") is not { IsDestroyedOrPending: false }, 5), "the car's overlay stayed");
+        Assert.True(Host.RunUntil(() => ok.ActiveInHierarchy, 20), "the car never showed its OK button");
+        Host.Advance(0.3);
+        Host.Tap(ok);
+        Assert.True(Host.RunUntil(() => car.Find("gameContent") is not { IsDestroyedOrPending: false }, 5), "the car's overlay stayed");
     }
 
     // A block of the target house's content list but of another key, dropped where the house wants its own: a loss.
-    private bool placeWrongBlock(PuzzleRun run)
+    private bool PlaceWrongBlock(PuzzleRun run)
     {
-        foreach (var target in run.blocks())
+        foreach (var target in run.Blocks())
         {
-            var content = PuzzleRun.contentOf(root.allItemAndAnimals.getItemByKey(target.blockKey).typeBlock);
-            var wrong = run.scene.fillTitemsScroll.ListContents.First(l => l.nameType == content).content.Children
-                .Select(c => c.GetComponent<cellInfo>()).OfType<cellInfo>()
-                .FirstOrDefault(i => !Text.same(i.blockName, target.blockKey)
-                    && root.allItemAndAnimals.getItemByKey(i.blockName).width == root.allItemAndAnimals.getItemByKey(target.blockKey).width);
+            var content = PuzzleRun.ContentOf(Root.AllItemAndAnimals.GetItemByKey(target.BlockKey).TypeBlock);
+            var wrong = run.Scene.FillTitemsScroll.ListContents.First(l => l.NameType == content).Content.Children
+                .Select(c => c.GetComponent<BlockCell>()).OfType<BlockCell>()
+                .FirstOrDefault(i => !InvariantText.Same(i.BlockName, target.BlockKey)
+                    && Root.AllItemAndAnimals.GetItemByKey(i.BlockName).Width == Root.AllItemAndAnimals.GetItemByKey(target.BlockKey).Width);
             if (wrong is null)
             {
                 continue;
             }
 
-            run.drag(wrong.blockName, wrong.left, target.CellIndexNum.num1, target.CellIndexNum.num2, new Vector2(10, 10));
-            if (run.window(LoseWindowView.TemplateName) is not null)
+            run.Drag(wrong.BlockName, wrong.Left, target.CellIndexNum.Number1, target.CellIndexNum.Number2, new Vector2(10, 10));
+            if (run.Window(LoseWindowView.TemplateName) is not null)
             {
                 return true;
             }
@@ -252,109 +252,109 @@ public sealed class Session
         return false;
     }
 
-    private void afterLoss(PuzzleRun run)
+    private void AfterLoss(PuzzleRun run)
     {
-        var lose = run.window(LoseWindowView.TemplateName)!;
-        host.Advance(0.6);
+        var lose = run.Window(LoseWindowView.TemplateName)!;
+        Host.Advance(0.6);
         if (_random.NextDouble() < 0.5)
         {
             // Restart steps back to the level's first house; the child then plays it on.
-            restarts++;
-            host.Tap(lose.Find("frame/restart")!);
-            host.Advance(0.2);
-            Assert.Null(run.window(LoseWindowView.TemplateName));
-            Assert.True(host.RunUntil(() => run.paperOpen, 5), "the paper did not open after the restart");
-            host.Advance(1);
-            run.closePaper();
-            playHousesToTheEnd(run);
+            Restarts++;
+            Host.Tap(lose.Find("frame/restart")!);
+            Host.Advance(0.2);
+            Assert.Null(run.Window(LoseWindowView.TemplateName));
+            Assert.True(Host.RunUntil(() => run.PaperOpen, 5), "the paper did not open after the restart");
+            Host.Advance(1);
+            run.ClosePaper();
+            PlayHousesToTheEnd(run);
             return;
         }
 
-        host.Tap(lose.Find("frame/menu")!);
-        goes(GameScenes.LevelMap);
+        Host.Tap(lose.Find("frame/menu")!);
+        Goes(GameScenes.LevelMap);
         _nextChain = 0;
     }
 
-    private void playHousesToTheEnd(PuzzleRun run)
+    private void PlayHousesToTheEnd(PuzzleRun run)
     {
         for (var house = 0; house < 12; house++)
         {
-            foreach (var block in run.blocks())
+            foreach (var block in run.Blocks())
             {
-                run.place(block);
+                run.Place(block);
             }
 
-            host.Advance(1.6);
-            if (run.window(WinWindowView.TemplateName) is { } win)
+            Host.Advance(1.6);
+            if (run.Window(WinWindowView.TemplateName) is { } win)
             {
-                wins++;
-                afterWin(win);
+                Wins++;
+                AfterWin(win);
                 return;
             }
 
-            run.nextHouse();
+            run.NextHouse();
         }
 
         Assert.Fail("the restarted level never ended");
     }
 
-    private void afterWin(Node win)
+    private void AfterWin(Node win)
     {
-        host.Advance(0.6);
-        var endOfDifficulty = win.GetComponent<winWindow>()!.endDiff;
+        Host.Advance(0.6);
+        var endOfDifficulty = win.GetComponent<WinWindow>()!.EndDifficulty;
         if (!endOfDifficulty && _nextChain < 3 && _random.NextDouble() < 0.4)
         {
             _nextChain++;
-            var next = root.levelsBd.getNextLvlBy(root.choiceLvl);
-            host.Tap(win.Find("frame/next")!);
-            closeRatePrompt();
+            var next = Root.Levels.GetNextLevelBy(Root.ChoiceLevel);
+            Host.Tap(win.Find("frame/next")!);
+            CloseRatePrompt();
 
             // The last level of a difficulty has no next one: the button goes to the menu.
-            goes(next == default ? GameScenes.DifficultyMenu : GameScenes.Puzzle);
-            Assert.True(next == default || root.choiceLvl == next.lvlKey);
+            Goes(next == default ? GameScenes.DifficultyMenu : GameScenes.Puzzle);
+            Assert.True(next == default || Root.ChoiceLevel == next.LevelKey);
             return;
         }
 
         _nextChain = 0;
-        host.Tap(win.Find("frame/menu")!);
-        closeRatePrompt();
-        goes(endOfDifficulty ? GameScenes.DifficultyMenu : GameScenes.LevelMap);
+        Host.Tap(win.Find("frame/menu")!);
+        CloseRatePrompt();
+        Goes(endOfDifficulty ? GameScenes.DifficultyMenu : GameScenes.LevelMap);
     }
 
-    private void closeRatePrompt()
+    private void CloseRatePrompt()
     {
-        host.Advance(0.2);
-        if (exists(RatePromptView.WindowName))
+        Host.Advance(0.2);
+        if (Exists(RatePromptView.WindowName))
         {
-            tap(RatePromptView.WindowName + "/close");
+            Tap(RatePromptView.WindowName + "/close");
         }
     }
 
-    public void goes(string scene)
+    public void Goes(string scene)
     {
-        Assert.True(host.RunUntil(() => active == scene && !host.Runtime.Scenes.IsLoading, 5), $"still on {active}, not on {scene}");
-        host.Advance(0.5);
+        Assert.True(Host.RunUntil(() => Active == scene && !Host.Runtime.Scenes.IsLoading, 5), $"still on {Active}, not on {scene}");
+        Host.Advance(0.5);
     }
 
-    public Node find(string path)
+    public Node Find(string path)
     {
         var parts = path.Split('/', 2);
-        var node = host.Runtime.Scenes.Active.Root.SelfAndDescendants().FirstOrDefault(n => n.Name == parts[0] && !n.IsDestroyedOrPending);
+        var node = Host.Runtime.Scenes.Active.Root.SelfAndDescendants().FirstOrDefault(n => n.Name == parts[0] && !n.IsDestroyedOrPending);
         if (node is not null && parts.Length == 2)
         {
             node = node.Find(parts[1]);
         }
 
-        return node ?? throw new Xunit.Sdk.XunitException($"no '{path}' in {active}");
+        return node ?? throw new Xunit.Sdk.XunitException($"no '{path}' in {Active}");
     }
 
-    public bool exists(string name) => host.Runtime.Scenes.Active.Root.SelfAndDescendants().Any(n => n.Name == name && !n.IsDestroyedOrPending);
+    public bool Exists(string name) => Host.Runtime.Scenes.Active.Root.SelfAndDescendants().Any(n => n.Name == name && !n.IsDestroyedOrPending);
 
-    public void tap(string path) => host.Tap(find(path));
+    public void Tap(string path) => Host.Tap(Find(path));
 }
 
 /// <summary>What a session holds alive at one moment.</summary>
-public readonly record struct Census(int nodes, int pictures, int picturePaths, int voices, int timers);
+public readonly record struct Census(int Nodes, int Pictures, int PicturePaths, int Voices, int Timers);
 
 /// <summary>The game's content, counting the distinct pictures it has handed out (a dropped cache would count each load anew).</summary>
 public sealed class CountingResources(IResources inner) : IResources
@@ -362,9 +362,9 @@ public sealed class CountingResources(IResources inner) : IResources
     private readonly HashSet<Engine.Rendering.Picture> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _paths = [];
 
-    public int pictures => _pictures.Count;
+    public int Pictures => _pictures.Count;
 
-    public int paths => _paths.Count;
+    public int Paths => _paths.Count;
 
     public string? LoadText(string path) => inner.LoadText(path);
 
@@ -389,9 +389,9 @@ public sealed class TroubleLog : ILogSink
     private readonly List<string> _trouble = [];
     private readonly Lock _gate = new();
 
-    public int lines { get; private set; }
+    public int Lines { get; private set; }
 
-    public IReadOnlyList<string> errors
+    public IReadOnlyList<string> Errors
     {
         get
         {
@@ -406,7 +406,7 @@ public sealed class TroubleLog : ILogSink
     {
         lock (_gate)
         {
-            lines++;
+            Lines++;
             // The game writes some plain progress lines at error level; an exception names itself.
             if (level == LogLevel.Error && message.Contains("Exception", StringComparison.Ordinal) && _trouble.Count < 50)
             {

@@ -33,9 +33,9 @@ public sealed class MusicSoundControllerTests
             Sounds[path] = new AudioClip(path[(path.LastIndexOf('/') + 1)..], rate, 1, new short[(int)(seconds * rate)]);
     }
 
-    private static (HeadlessHost Host, MusicSoundController Player, ToneResources Sounds) start()
+    private static (HeadlessHost Host, MusicSoundController Player, ToneResources Sounds) Start()
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var sounds = new ToneResources();
         var host = new HeadlessHost(resources: sounds);
         var program = ProgramWideObject.Create(host.Runtime);
@@ -46,11 +46,11 @@ public sealed class MusicSoundControllerTests
     [Fact]
     public void The_opening_piece_is_followed_by_the_loop_on_the_next_sample_and_the_loop_repeats()
     {
-        var (host, player, sounds) = start();
+        var (host, player, sounds) = Start();
         sounds.Add(SoundKeys.Prefix.Music + "intro", 2.5f);
         sounds.Add(SoundKeys.Prefix.Music + "loop", 4f);
 
-        player.StartCileSound(["intro", "loop"]);
+        player.StartMusicCycle(["intro", "loop"]);
         host.Frame();
         var voice = Assert.Single(host.Audio.Voices);
         Assert.Equal(["intro", "loop"], voice.Segments.Select(s => s.Clip.Name));
@@ -58,21 +58,21 @@ public sealed class MusicSoundControllerTests
         Assert.True(voice.Segments[1].Loop);
 
         host.Advance(3);
-        Assert.True(player.playNow("loop"));
+        Assert.True(player.PlayNow("loop"));
         host.Advance(20);
         Assert.True(voice.IsPlaying);
         Assert.Single(host.Audio.Voices);
-        Assert.True(player.cicleSoundIsPlay());
+        Assert.True(player.CycleSoundIsPlay());
     }
 
     [Fact]
     public void Three_pieces_play_as_A_B_C_B_C_each_joining_the_one_before()
     {
-        var (host, player, sounds) = start();
+        var (host, player, sounds) = Start();
         sounds.Add(SoundKeys.Prefix.Music + "A", 1f);
         sounds.Add(SoundKeys.Prefix.Music + "B", 1.5f);
         sounds.Add(SoundKeys.Prefix.Music + "C", 2f);
-        player.StartCileSound(["A", "B", "C"]);
+        player.StartMusicCycle(["A", "B", "C"]);
         host.Advance(8);
 
         var voice = Assert.Single(host.Audio.Voices);
@@ -86,18 +86,18 @@ public sealed class MusicSoundControllerTests
     [Fact]
     public void Starting_the_cycle_twice_leaves_one_and_a_single_piece_ends_it()
     {
-        var (host, player, sounds) = start();
+        var (host, player, sounds) = Start();
         sounds.Add(SoundKeys.Prefix.Music + "intro", 1f);
         sounds.Add(SoundKeys.Prefix.Music + "loop", 1f);
         sounds.Add(SoundKeys.Prefix.Music + "bdMenu", 1f);
-        player.StartCileSound(["intro", "loop"]);
-        player.StartCileSound(["intro", "loop"]);
+        player.StartMusicCycle(["intro", "loop"]);
+        player.StartMusicCycle(["intro", "loop"]);
         host.Advance(3);
         Assert.Single(host.Audio.Voices, v => v.IsPlaying);
 
         player.PlayGameBackgroundMusic("bdMenu");
-        Assert.False(player.cicleSoundIsPlay());
-        Assert.True(player.playNow("bdMenu"));
+        Assert.False(player.CycleSoundIsPlay());
+        Assert.True(player.PlayNow("bdMenu"));
         host.Advance(3);
         Assert.Equal("bdMenu", Assert.Single(host.Audio.Voices, v => v.IsPlaying).Clip.Name);
     }
@@ -105,18 +105,18 @@ public sealed class MusicSoundControllerTests
     [Fact]
     public void Effects_play_over_the_music_and_give_their_length_and_a_missing_one_gives_two_lines()
     {
-        var (host, player, sounds) = start();
+        var (host, player, sounds) = Start();
         sounds.Add(SoundKeys.Prefix.Music + "bdMenu", 10f);
         sounds.Add(SoundKeys.Prefix.Effects + "clickBtn", 0.25f);
         sounds.Add("sounds/win/fox_1", 0.5f);
         player.PlayGameBackgroundMusic("bdMenu");
 
-        Assert.Equal(0.25f, player.PlaySound(player.clickBtn));
+        Assert.Equal(0.25f, player.PlaySound(player.ClickButton));
         Assert.Equal(0.5f, player.PlaySound("sounds/win/fox_1", absolutePath: true));
         using (var log = new LogCapture())
         {
             Assert.Equal(0f, player.PlaySound("nothing"));
-            Assert.Equal(["sound nothing not found:", "path:" + SoundKeys.Prefix.Effects + "nothing"], log.sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+            Assert.Equal(["sound nothing not found:", "path:" + SoundKeys.Prefix.Effects + "nothing"], log.Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
         }
 
         Assert.True(host.Audio.Voices[0].IsPlaying);
@@ -126,12 +126,12 @@ public sealed class MusicSoundControllerTests
     [Fact]
     public void With_the_sound_off_effects_load_nothing_and_the_switch_is_stored()
     {
-        var (host, player, sounds) = start();
-        Assert.Equal(1, host.Settings.GetInt(MusicSoundController._soundModeVariableName, -1));
+        var (host, player, sounds) = Start();
+        Assert.Equal(1, host.Settings.GetInt(MusicSoundController.SoundModeVariableName, -1));
         player.ToggleSound();
-        Assert.Equal(0, host.Settings.GetInt(MusicSoundController._soundModeVariableName, -1));
+        Assert.Equal(0, host.Settings.GetInt(MusicSoundController.SoundModeVariableName, -1));
         sounds.Loaded.Clear();
-        Assert.Equal(0f, player.PlaySound(player.clickBtn));
+        Assert.Equal(0f, player.PlaySound(player.ClickButton));
         Assert.Empty(sounds.Loaded);
         Assert.Equal(0, player.GetSoundMode());
     }

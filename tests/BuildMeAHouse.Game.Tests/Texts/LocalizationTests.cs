@@ -27,50 +27,50 @@ public sealed class LocalizationTests
     [InlineData("fr", "OK", "second")]
     public void The_table_answers_in_the_system_language_and_a_later_entry_wins(string system, string ok, string twice)
     {
-        var table = new localizationController(LanguageSource.Normalize(system), new MemoryResources(new() { ["localization"] = Table }));
+        var table = new TextTable(LanguageSource.Normalize(system), new MemoryResources(new() { ["localization"] = Table }));
         table.Load();
-        Assert.Equal(ok, table.GetText("ok")._text);
-        Assert.Equal(twice, table.GetText("twice")._text);
-        Assert.Null(table.GetText("absent")._text);
+        Assert.Equal(ok, table.GetText("ok").Text);
+        Assert.Equal(twice, table.GetText("twice").Text);
+        Assert.Null(table.GetText("absent").Text);
     }
 
     [Fact]
     public void A_font_size_of_zero_keeps_the_label_size_and_a_missing_file_or_label_is_logged()
     {
         var label = new Label { FontSize = 50 };
-        new text("a", 0).Set(label);
+        new LocalizedText("a", 0).Set(label);
         Assert.Equal(50f, label.FontSize);
-        new text("b", 30).Set(label);
+        new LocalizedText("b", 30).Set(label);
         Assert.Equal(("b", 30f), (label.Text, label.FontSize));
 
         using var log = new LogCapture();
-        new text("c").Set(null);
-        var missing = new localizationController("en", new MemoryResources());
+        new LocalizedText("c").Set(null);
+        var missing = new TextTable("en", new MemoryResources());
         missing.Load();
-        Assert.Null(missing.GetText("ok")._text);
-        Assert.Equal(["localization: text not found", "File localization \"localization\" not found"], log.sink.Lines.Select(l => l.Message));
+        Assert.Null(missing.GetText("ok").Text);
+        Assert.Equal(["localization: text not found", "File localization \"localization\" not found"], log.Sink.Lines.Select(l => l.Message));
     }
 
     [Fact]
     public void A_term_missing_in_a_language_falls_back_to_English_with_one_line_and_an_unknown_one_shows_its_key()
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         LanguageSource.Use("ru", null);
         using var log = new LogCapture();
         // "ok" is spelled the same in German and English, but Russian has its own word.
-        Assert.Equal("Хорошо", localizeObj.instance().getLanguage(TermKeys.ok));
-        Assert.Equal("key 'nothing' not found", localizeObj.instance().getLanguage("nothing"));
-        Assert.Empty(log.sink.Lines);
+        Assert.Equal("Хорошо", SceneTexts.Instance().GetLanguage(TermKeys.Ok));
+        Assert.Equal("key 'nothing' not found", SceneTexts.Instance().GetLanguage("nothing"));
+        Assert.Empty(log.Sink.Lines);
 
-        Assert.Equal("OK", LanguageSource.Get(TermKeys.ok, "de"));
-        Assert.Empty(log.sink.Lines);
-        FreshRun.reset();
+        Assert.Equal("OK", LanguageSource.Get(TermKeys.Ok, "de"));
+        Assert.Empty(log.Sink.Lines);
+        FreshRun.Reset();
     }
 
     [Fact]
     public void A_term_missing_or_empty_in_German_shows_the_English_text_and_says_so_once()
     {
-        FreshRun.reset();
+        FreshRun.Reset();
         var terms = new System.Resources.ResourceManager("BuildMeAHouse.Game.Tests.Texts.GapTerms", typeof(LocalizationTests).Assembly);
         using var log = new LogCapture();
         Assert.Equal("Haus", LanguageSource.Get(terms, "house", "de"));
@@ -78,8 +78,8 @@ public sealed class LocalizationTests
         Assert.Equal("Roof", LanguageSource.Get(terms, "roof", "de"));
         Assert.Equal("Roof", LanguageSource.Get(terms, "roof", "ru"));
         Assert.Null(LanguageSource.Get(terms, "door", "de"));
-        Assert.Equal(["Term 'roof' has no de text; showing the English one.", "Term 'roof' has no ru text; showing the English one."], log.sink.Lines.Select(l => l.Message));
-        FreshRun.reset();
+        Assert.Equal(["Term 'roof' has no de text; showing the English one.", "Term 'roof' has no ru text; showing the English one."], log.Sink.Lines.Select(l => l.Message));
+        FreshRun.Reset();
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public sealed class LocalizationTests
         }
 
         using var log = new LogCapture();
-        var table = new localizationController("en", ShellRun.Content);
-        var russian = new localizationController("ru", ShellRun.Content);
-        var german = new localizationController("de", ShellRun.Content);
+        var table = new TextTable("en", ShellRun.Content);
+        var russian = new TextTable("ru", ShellRun.Content);
+        var german = new TextTable("de", ShellRun.Content);
         table.Load();
         russian.Load();
         german.Load();
@@ -112,20 +112,20 @@ public sealed class LocalizationTests
             Assert.Equal(Holes(english), Holes(LanguageSource.Get(key, "ru")!));
             Assert.Equal(Holes(english), Holes(LanguageSource.Get(key, "de")!));
             // The text table shows the same words as the terms.
-            Assert.Equal(english, table.GetText(key)._text);
-            Assert.Equal(LanguageSource.Get(key, "ru"), russian.GetText(key)._text);
-            Assert.Equal(LanguageSource.Get(key, "de"), german.GetText(key)._text);
+            Assert.Equal(english, table.GetText(key).Text);
+            Assert.Equal(LanguageSource.Get(key, "ru"), russian.GetText(key).Text);
+            Assert.Equal(LanguageSource.Get(key, "de"), german.GetText(key).Text);
         }
 
-        Assert.Empty(log.sink.Lines);
+        Assert.Empty(log.Sink.Lines);
     }
 
     /// <summary>The words a button shows fit the window's answer button; every other term fits a window's message.</summary>
     public static TheoryData<string> ButtonTerms => new()
     {
-        TermKeys.ok, TermKeys.yes, TermKeys.no, TermKeys.next, TermKeys.back, TermKeys.menu, TermKeys.again, TermKeys.play,
-        TermKeys.close, TermKeys.stay, TermKeys.leave, TermKeys.rebuild, TermKeys.nextDay, TermKeys.share, TermKeys.sound,
-        TermKeys.soundOn, TermKeys.soundOff, TermKeys.ez, TermKeys.medium, TermKeys.hard,
+        TermKeys.Ok, TermKeys.Yes, TermKeys.No, TermKeys.Next, TermKeys.Back, TermKeys.Menu, TermKeys.Again, TermKeys.Play,
+        TermKeys.Close, TermKeys.Stay, TermKeys.Leave, TermKeys.Rebuild, TermKeys.NextDay, TermKeys.Share, TermKeys.Sound,
+        TermKeys.SoundOn, TermKeys.SoundOff, TermKeys.Ez, TermKeys.Medium, TermKeys.Hard,
     };
 
     [Theory]
@@ -155,7 +155,7 @@ public sealed class LocalizationTests
         var line = new Vector2(ShellLayout.LoadingTextBox.Width, ShellLayout.LoadingTextBox.Height);
         foreach (var language in LanguageSource.Languages)
         {
-            Assert.False(TextLayout.Fit(AndikaMetrics.Instance, LanguageSource.Get(TermKeys.loading, language)!, ShellLayout.LoadingFontSize, true, line, false, false, ShellLayout.LoadingFontSize).Overflows, language);
+            Assert.False(TextLayout.Fit(AndikaMetrics.Instance, LanguageSource.Get(TermKeys.Loading, language)!, ShellLayout.LoadingFontSize, true, line, false, false, ShellLayout.LoadingFontSize).Overflows, language);
         }
     }
 

@@ -17,7 +17,7 @@ public static class CarDeliveryView
     public const string ContentName = "gameContent";
 
     /// <summary>The overlay, to be instantiated under the puzzle's window layer when something waits for delivery.</summary>
-    public static Template Template(EngineContext context, IPuzzleShell? shell = null, newItemController? holder = null)
+    public static Template Template(EngineContext context, IPuzzleShell? shell = null, DeliveryQueue? holder = null)
     {
         shell ??= new GameShell(context);
         var res = context.Resources;
@@ -37,7 +37,7 @@ public static class CarDeliveryView
             Place(gameContent, "road", Vector2.Zero, new Vector2(L.Road.X, L.Road.Y), new Vector2(L.Road.Width, L.Road.Height))
                 .AddComponent(new Image { Picture = roadPicture, RaycastTarget = false });
 
-            var count = (holder ?? newItemController.instance()) is { } h ? h.getAnimal().Count + h.getItem().Count : 0;
+            var count = (holder ?? DeliveryQueue.Instance()) is { } h ? h.GetAnimal().Count + h.GetItem().Count : 0;
             var carNode = Place(gameContent, "car", new Vector2(0.5f, 0f), new Vector2(-L.Car.X, L.CarY), L.Car);
             carNode.AddComponent(new Image { Picture = carPicture, RaycastTarget = false });
             var audio = carNode.AddComponent(new SoundSource());
@@ -48,31 +48,31 @@ public static class CarDeliveryView
             ok.AddComponent(new BackKeyButton());
             ok.SetActive(false);
 
-            var mover = carNode.AddComponent(new carMove
+            var mover = carNode.AddComponent(new DeliveryCar
             {
-                car = carNode,
-                gameContent = gameContent,
-                newItemTemplate = item,
-                smokeTemplate = smoke,
-                marginBottom = L.DeliveredLower,
-                offsetSmokeX = L.SmokeOffset,
-                okBtn = ok,
-                audio = audio,
-                engineClip = engine,
-                shell = shell,
-                holder = holder,
-                maxItemSize = L.DeliveredMax,
+                Car = carNode,
+                GameContent = gameContent,
+                NewItemTemplate = item,
+                SmokeTemplate = smoke,
+                MarginBottom = L.DeliveredLower,
+                OffsetSmokeX = L.SmokeOffset,
+                OkButton = ok,
+                Audio = audio,
+                EngineClip = engine,
+                Shell = shell,
+                Holder = holder,
+                MaxItemSize = L.DeliveredMax,
             });
             okButton.OnClick.AddListener(() =>
             {
-                shell.PlaySound(SoundKeys.Effects.clickBtn);
+                shell.PlaySound(SoundKeys.Effects.ClickButton);
                 mover.OnClick();
             });
 
             var drive = gameContent.AddComponent(new Animator { Controller = PuzzleClips.CarDrive("car", L.CanvasWidth, L.Car.X, L.CarY, count) });
             drive.BindEvent("StartAnimation", mover.StartAnimation);
             drive.BindEvent("EndAnimation", mover.EndAnimation);
-            drive.BindEvent("onAnimationEnd", mover.onAnimationEnd);
+            drive.BindEvent("onAnimationEnd", mover.OnAnimationEnd);
 
             // OK destroys the content area; the root it leaves is an empty node without a picture.
             var root = new Node(TemplateName).Stretch();

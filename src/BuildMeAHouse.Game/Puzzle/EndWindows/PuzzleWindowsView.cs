@@ -27,7 +27,7 @@ public static class WinWindowView
         return new Template(TemplateName, () =>
         {
             var root = WindowParts.Veil(TemplateName);
-            var window = root.AddComponent(new winWindow { shell = shell });
+            var window = root.AddComponent(new WinWindow { Shell = shell });
             var panel = WindowParts.Frame(root, frame);
             for (var i = 0; i < L.StarPositions.Length; i++)
             {
@@ -36,10 +36,10 @@ public static class WinWindowView
                 s.AddComponent(new Animator { Controller = new AnimatorController().State("twinkle", PuzzleClips.StarTwinkle(0.25f + 0.12f * i)) });
             }
 
-            window.youWinText = WindowParts.Text(panel, "youWinText", L.HeadlinePosition - new Vector2(0, 60), L.HeadlineSize, L.HeadlineFontSize);
-            WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu, window.goToMenu).AddComponent(new BackKeyButton());
+            window.YouWinText = WindowParts.Text(panel, "youWinText", L.HeadlinePosition - new Vector2(0, 60), L.HeadlineSize, L.HeadlineFontSize);
+            WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu, window.GoToMenu).AddComponent(new BackKeyButton());
             WindowParts.RoundButton(panel, "share", 0, share, window.Share);
-            WindowParts.RoundButton(panel, "next", L.ButtonGap, next, window.goToNextLvl);
+            WindowParts.RoundButton(panel, "next", L.ButtonGap, next, window.GoToNextLevel);
             return root;
         });
     }
@@ -62,23 +62,23 @@ public static class LoseWindowView
         return new Template(TemplateName, () =>
         {
             var root = WindowParts.Veil(TemplateName);
-            var window = root.AddComponent(new loseWindow { shell = shell, scene = scene, visitor = visitor as VisitorPanel });
+            var window = root.AddComponent(new LoseWindow { Shell = shell, Scene = scene, Visitor = visitor as VisitorPanel });
             var panel = WindowParts.Frame(root, frame, PuzzleClips.LoseWindowPop());
             panel.GetComponent<Animator>()!.BindEvent("cry", () =>
             {
-                if (!window.isLeavePanel)
+                if (!window.IsLeavePanel)
                 {
-                    window.visitor?.Cry();
+                    window.Visitor?.Cry();
                 }
             });
-            window.main = WindowParts.Text(panel, "main", L.HeadlinePosition, L.HeadlineSize, L.HeadlineFontSize);
-            window.remainingLevels = WindowParts.Text(panel, "remainingLevels", L.CountPosition, L.CountSize, L.CountFontSize);
-            WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu, window.goToMenu);
-            WindowParts.RoundButton(panel, "share", 0, share, window.share);
-            window.restartObj = WindowParts.RoundButton(panel, "restart", L.ButtonGap, restart, window.restart);
-            window.closeObj = WindowParts.RoundButton(panel, "close", L.ButtonGap, close, window.closeWind);
-            window.closeObj.AddComponent(new BackKeyButton());
-            window.closeObj.SetActive(false);
+            window.Main = WindowParts.Text(panel, "main", L.HeadlinePosition, L.HeadlineSize, L.HeadlineFontSize);
+            window.RemainingLevels = WindowParts.Text(panel, "remainingLevels", L.CountPosition, L.CountSize, L.CountFontSize);
+            WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu, window.GoToMenu);
+            WindowParts.RoundButton(panel, "share", 0, share, window.Share);
+            window.RestartObject = WindowParts.RoundButton(panel, "restart", L.ButtonGap, restart, window.Restart);
+            window.CloseObject = WindowParts.RoundButton(panel, "close", L.ButtonGap, close, window.CloseWindow);
+            window.CloseObject.AddComponent(new BackKeyButton());
+            window.CloseObject.SetActive(false);
             return root;
         });
     }

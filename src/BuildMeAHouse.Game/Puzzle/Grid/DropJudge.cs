@@ -30,23 +30,23 @@ public static class DropJudge
     /// <param name="own">The palette cell's record: key, catalog size and facing.</param>
     /// <param name="isRightBlock">The scene controller's question: key, row, column, facing.</param>
     /// <param name="snapped">Where the copy belongs on the grid when it stays.</param>
-    public static DropOutcome judge(GridController grid, Node copy, cellInfo own, Func<string?, int, int, bool, bool> isRightBlock, out Vector2 snapped)
+    public static DropOutcome Judge(GridController grid, Node copy, BlockCell own, Func<string?, int, int, bool, bool> isRightBlock, out Vector2 snapped)
     {
         int row = -1, column = -1;
         var outOfRange = false;
         var info = own;
-        snapped = grid.getPositionAlignToCell(copy, ref info, ref row, ref column, ref outOfRange);
-        if (outOfRange || row < 0 || column < 0 || grid.isColisionMapBuld(row, column, own.width, own.height))
+        snapped = grid.GetPositionAlignToCell(copy, ref info, ref row, ref column, ref outOfRange);
+        if (outOfRange || row < 0 || column < 0 || grid.IsCollisionMapBuild(row, column, own.Width, own.Height))
         {
             return DropOutcome.SlideBack;
         }
         Log.Info("Here0");
-        if (!isRightBlock(own.blockName, row, column, own.left))
+        if (!isRightBlock(own.BlockName, row, column, own.Left))
         {
             return DropOutcome.Wrong;
         }
         Log.Info("Here1");
-        if (grid.fillMapBuld(row, column, info.width, info.height))
+        if (grid.FillMapBuild(row, column, info.Width, info.Height))
         {
             Log.Info("Here2");
             return DropOutcome.Complete;

@@ -21,50 +21,50 @@ public sealed class GridController : Component
 {
     public const string CellTag = "gridCell";
 
-    public float heightCell = 120;
-    public float widthCell = 120;
-    public int countRow = 5;
-    public int countCol = 5;
+    public float HeightCell = 120;
+    public float WidthCell = 120;
+    public int CountRow = 5;
+    public int CountCol = 5;
 
     /// <summary>The block picture the scene controller draws the target house with.</summary>
-    public Template? blockPictureTemplate;
+    public Template? BlockPictureTemplate;
 
-    /// <summary>One grid cell: a rect with a <see cref="cellInfo"/> and the tag <see cref="CellTag"/>.</summary>
-    public Template? cellTemplate;
+    /// <summary>One grid cell: a rect with a <see cref="BlockCell"/> and the tag <see cref="CellTag"/>.</summary>
+    public Template? CellTemplate;
 
     /// <summary>The cell container: the cells and the blocks the child has dropped.</summary>
-    public Node parentForChild = null!;
+    public Node ParentForChild = null!;
 
-    public Node[,] gridsCell = new Node[0, 0];
-    public bool[,] mapBuild = new bool[0, 0];
+    public Node[,] GridsCell = new Node[0, 0];
+    public bool[,] MapBuild = new bool[0, 0];
 
     public void CreateGrid(int countRow, int countCol)
     {
-        this.countRow = countRow;
-        this.countCol = countCol;
-        clearAllCell();
+        this.CountRow = countRow;
+        this.CountCol = countCol;
+        ClearAllCell();
         RecteateGrid();
     }
 
     /// <summary>Cells the target leaves empty count as built from the start, so a full map is a finished house.</summary>
-    public void fillEmptyCell(elementBlock[,] layout)
+    public void FillEmptyCell(HouseCell[,] layout)
     {
-        for (var r = 0; r < Math.Min(countRow, layout.GetLength(0)); r++)
+        for (var r = 0; r < Math.Min(CountRow, layout.GetLength(0)); r++)
         {
-            for (var c = 0; c < Math.Min(countCol, layout.GetLength(1)); c++)
+            for (var c = 0; c < Math.Min(CountCol, layout.GetLength(1)); c++)
             {
-                if (string.IsNullOrEmpty(layout[r, c].blockKey))
+                if (string.IsNullOrEmpty(layout[r, c].BlockKey))
                 {
-                    mapBuild[r, c] = true;
+                    MapBuild[r, c] = true;
                 }
             }
         }
     }
 
     /// <summary>Destroys every cell in the scene, found by its tag.</summary>
-    public void clearAllCell()
+    public void ClearAllCell()
     {
-        var root = parentForChild;
+        var root = ParentForChild;
         while (root.Parent is not null)
         {
             root = root.Parent;
@@ -77,44 +77,44 @@ public sealed class GridController : Component
 
     public void RecteateGrid()
     {
-        gridsCell = new Node[countRow, countCol];
-        mapBuild = new bool[countRow, countCol];
-        if (cellTemplate is not null)
+        GridsCell = new Node[CountRow, CountCol];
+        MapBuild = new bool[CountRow, CountCol];
+        if (CellTemplate is not null)
         {
-            cellTemplate.Size = new Vector2(widthCell, heightCell);
+            CellTemplate.Size = new Vector2(WidthCell, HeightCell);
         }
-        parentForChild.Size = new Vector2(widthCell * countCol, heightCell * countRow);
-        for (var r = 0; r < countRow; r++)
+        ParentForChild.Size = new Vector2(WidthCell * CountCol, HeightCell * CountRow);
+        for (var r = 0; r < CountRow; r++)
         {
-            for (var c = 0; c < countCol; c++)
+            for (var c = 0; c < CountCol; c++)
             {
-                var cell = cellTemplate?.Instantiate(parentForChild) ?? plainCell();
-                cell.LocalPosition = new Vector2(widthCell * c, heightCell * r);
-                gridsCell[r, c] = cell;
-                mapBuild[r, c] = false;
+                var cell = CellTemplate?.Instantiate(ParentForChild) ?? PlainCell();
+                cell.LocalPosition = new Vector2(WidthCell * c, HeightCell * r);
+                GridsCell[r, c] = cell;
+                MapBuild[r, c] = false;
             }
         }
-        var parentWidth = parentForChild.Parent?.Width ?? parentForChild.Width;
-        parentForChild.AnchoredPosition = new Vector2((parentWidth - parentForChild.Width) * 0.5f, parentForChild.AnchoredPosition.Y);
+        var parentWidth = ParentForChild.Parent?.Width ?? ParentForChild.Width;
+        ParentForChild.AnchoredPosition = new Vector2((parentWidth - ParentForChild.Width) * 0.5f, ParentForChild.AnchoredPosition.Y);
     }
 
     /// <summary>Destroys the cells and the dropped blocks alike.</summary>
-    public void clearGrid()
+    public void ClearGrid()
     {
-        Log.Error("countChild:" + Text.num(parentForChild.ChildCount));
-        foreach (var child in parentForChild.Children.ToList())
+        Log.Error("countChild:" + InvariantText.Number(ParentForChild.ChildCount));
+        foreach (var child in ParentForChild.Children.ToList())
         {
             child.Destroy();
         }
-        Log.Error("countChild2:" + Text.num(parentForChild.ChildCount));
+        Log.Error("countChild2:" + InvariantText.Number(ParentForChild.ChildCount));
     }
 
-    public bool isFillThisCell(int row, int column) => mapBuild[row, column];
+    public bool IsFillThisCell(int row, int column) => MapBuild[row, column];
 
     /// <summary>True when a block of that size with its lowest-left cell at (row, column) would stick out or overlap.</summary>
-    public bool isColisionMapBuld(int indexInsertRow, int indexInsertCol, int itemWidth, int itemHeight)
+    public bool IsCollisionMapBuild(int indexInsertRow, int indexInsertCol, int itemWidth, int itemHeight)
     {
-        if (indexInsertCol + itemWidth > countCol || indexInsertRow + itemHeight > countRow)
+        if (indexInsertCol + itemWidth > CountCol || indexInsertRow + itemHeight > CountRow)
         {
             return true;
         }
@@ -122,7 +122,7 @@ public sealed class GridController : Component
         {
             for (var c = indexInsertCol; c < indexInsertCol + itemWidth; c++)
             {
-                if (mapBuild[r, c])
+                if (MapBuild[r, c])
                 {
                     return true;
                 }
@@ -132,21 +132,21 @@ public sealed class GridController : Component
     }
 
     /// <summary>Marks the block's cells taken; true when the whole map is now taken (the house is complete).</summary>
-    public bool fillMapBuld(int startIndexRow, int startIndexCol, int widthItem, int heightItem)
+    public bool FillMapBuild(int startIndexRow, int startIndexCol, int widthItem, int heightItem)
     {
         for (var r = startIndexRow; r < startIndexRow + heightItem; r++)
         {
             for (var c = startIndexCol; c < startIndexCol + widthItem; c++)
             {
-                mapBuild[r, c] = true;
+                MapBuild[r, c] = true;
                 // A built cell's dashed outline would peek out around a roof's slopes.
-                if (gridsCell[r, c].GetComponent<Image>() is { } outline)
+                if (GridsCell[r, c].GetComponent<Image>() is { } outline)
                 {
                     outline.Enabled = false;
                 }
             }
         }
-        foreach (var taken in mapBuild)
+        foreach (var taken in MapBuild)
         {
             if (!taken)
             {
@@ -162,20 +162,20 @@ public sealed class GridController : Component
     /// whose size decides whether the copy is still on the grid: it may overhang by less than a
     /// cell on any side. On return it is the nearest cell's record.
     /// </summary>
-    public Vector2 getPositionAlignToCell(Node targetObj, ref cellInfo info, ref int realRowCell, ref int realCollCell, ref bool outOfrange)
+    public Vector2 GetPositionAlignToCell(Node targetObj, ref BlockCell info, ref int realRowCell, ref int realCollCell, ref bool outOfrange)
     {
         var p = targetObj.LocalPosition;
-        var s = parentForChild.Size;
-        float w = info.width, h = info.height, cw = widthCell, ch = heightCell;
+        var s = ParentForChild.Size;
+        float w = info.Width, h = info.Height, cw = WidthCell, ch = HeightCell;
         outOfrange = p.X < -cw || p.X + cw * w > s.X + cw || p.Y + ch * h > s.Y + ch || p.Y < -ch;
 
         var best = float.MaxValue;
         var result = Vector2.Zero;
-        for (var r = 0; r < gridsCell.GetLength(0); r++)
+        for (var r = 0; r < GridsCell.GetLength(0); r++)
         {
-            for (var c = 0; c < gridsCell.GetLength(1); c++)
+            for (var c = 0; c < GridsCell.GetLength(1); c++)
             {
-                var cell = gridsCell[r, c];
+                var cell = GridsCell[r, c];
                 var d = Vector2.Distance(cell.LocalPosition, p);
                 if (d < best)
                 {
@@ -183,27 +183,27 @@ public sealed class GridController : Component
                     result = cell.LocalPosition;
                     realRowCell = r;
                     realCollCell = c;
-                    info = cell.GetComponent<cellInfo>() ?? info;
+                    info = cell.GetComponent<BlockCell>() ?? info;
                 }
             }
         }
         return result;
     }
 
-    public float getwidthCell() => widthCell;
+    public float GetwidthCell() => WidthCell;
 
-    public float getHeightCell() => heightCell;
+    public float GetHeightCell() => HeightCell;
 
-    public float getwhidthHouse() => widthCell * countCol;
+    public float GetWidthHouse() => WidthCell * CountCol;
 
-    public float getHeightHouse() => heightCell * countRow;
+    public float GetHeightHouse() => HeightCell * CountRow;
 
     // A bare cell when the scene gave no template (tests that only need the geometry).
-    private Node plainCell()
+    private Node PlainCell()
     {
-        var cell = new Node("cell") { Tag = CellTag }.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(widthCell, heightCell));
-        cell.AddComponent(new cellInfo());
-        cell.SetParent(parentForChild);
+        var cell = new Node("cell") { Tag = CellTag }.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(WidthCell, HeightCell));
+        cell.AddComponent(new BlockCell());
+        cell.SetParent(ParentForChild);
         return cell;
     }
 }

@@ -9,59 +9,59 @@ namespace BuildMeAHouse.Game.Puzzle.Visitor;
 public interface IVisitorPanel
 {
     /// <summary>Houses of the level finished so far: the index of the house being built.</summary>
-    int getHouseIndex();
+    int GetHouseIndex();
 
-    int getMaxHouse();
+    int GetMaxHouse();
 
-    bool isLastHouse();
+    bool IsLastHouse();
 
     void NextHousePicture();
 
-    void fillPicturesHouses(int count);
+    void FillPicturesHouses(int count);
 
-    void setDayText(string template, int dayNumber);
+    void SetDayText(string template, int dayNumber);
 
-    void setTipText(string template, int leftTips, int maxTips);
+    void SetTipText(string template, int leftTips, int maxTips);
 
     /// <summary>Called at the midpoint of every visitor change.</summary>
-    void addOnFiftyPerentRotate(Action callback);
+    void AddOnFiftyPercentRotate(Action callback);
 
-    void setVisitor(string nameAnimal);
+    void SetVisitor(string nameAnimal);
 
     /// <summary>Key of the visitor shown last, "" before the first; it outlives the scene.</summary>
-    string getNameBeforeAnimal();
+    string GetNameBeforeAnimal();
 
     /// <summary>The current visitor's win sounds, as whole resource paths.</summary>
-    IReadOnlyList<string> getPathSoundWin();
+    IReadOnlyList<string> GetPathSoundWin();
 
-    void setNormalView();
+    void SetNormalView();
 
-    void setHappyView();
+    void SetHappyView();
 
-    void setSadView();
+    void SetSadView();
 
-    void happySec(float sec);
+    void HappySeconds(float sec);
 
-    void startRotateVisitorAnimation();
+    void StartRotateVisitorAnimation();
 
-    void rotateHead();
+    void RotateHead();
 
-    void openTips();
+    void OpenTips();
 
-    void animationSubTip();
+    void AnimationSubTip();
 
-    void clearTipsPlace();
+    void ClearTipsPlace();
 
     /// <summary>Where the target house is drawn on the tips paper; its parent is the picture's frame.</summary>
-    Node gettipsPlaceContent();
+    Node GetTipsPlaceContent();
 
     /// <summary>Shows a copy of the target house in the speech bubble.</summary>
-    void setToBable(Node obj);
+    void SetToBubble(Node obj);
 }
 
 /// <summary>The lose window's mode switch, called right after the window is made.</summary>
 public interface ILoseWindow
 {
     /// <summary>True: the child asked to leave; false: a wrong block lost the level.</summary>
-    void setAsLeavePanel(bool val);
+    void SetAsLeavePanel(bool val);
 }

@@ -12,7 +12,7 @@ public static class VisitorChoice
     /// visitor comes again, and without one any animal of <paramref name="allAnimals"/>; either
     /// fallback says so once in the log. "" only when there is no animal at all.
     /// </summary>
-    public static string choose(
+    public static string Choose(
         IEnumerable<string?> candidates,
         string? previous,
         IEnumerable<string?> waitingNew,
@@ -55,7 +55,7 @@ public static class VisitorChoice
 public static class SoundDraw
 {
     /// <summary>An entry at a draw from 0 to the list's length; null (play nothing) for a missing or empty list.</summary>
-    public static string? pick(IReadOnlyList<string?>? sounds, Random rand)
+    public static string? Pick(IReadOnlyList<string?>? sounds, Random rand)
     {
         if (sounds is null || sounds.Count == 0)
         {

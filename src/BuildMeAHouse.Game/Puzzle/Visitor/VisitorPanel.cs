@@ -23,47 +23,47 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public const string TriggerPlaySub = "playSub";
     public const string HousePictureName = "pictureHouse(Clone)";
 
-    public Picture? fillHousePicture;
+    public Picture? FillHousePicture;
     public Picture? EmptyHousePicture;
-    public Node contentHousesPanel = null!;
-    public tips tipsPlace = null!;
-    public Node tipsPlaceContent = null!;
-    public Label? tipsText;
-    public Label? dayText;
-    public Picture? happy;
-    public Picture? normal;
-    public IReadOnlyList<string> pathWinSound = [];
-    public Picture? sad;
-    public Image placeVisitor = null!;
+    public Node ContentHousesPanel = null!;
+    public TipsPaper TipsPlace = null!;
+    public Node TipsPlaceContent = null!;
+    public Label? TipsText;
+    public Label? DayText;
+    public Picture? Happy;
+    public Picture? Normal;
+    public IReadOnlyList<string> PathWinSound = [];
+    public Picture? Sad;
+    public Image PlaceVisitor = null!;
     public Picture? BG;
-    public Picture?[] bgDayPlace = [];
-    public Node dayPanel = null!;
+    public Picture?[] BackgroundDayPlace = [];
+    public Node DayPanel = null!;
 
     /// <summary>Called when the visitor change reaches its midpoint (the speech bubble is refreshed then).</summary>
-    public readonly Listeners onFiftyPerentRotate = new();
+    public readonly Listeners OnFiftyPercentRotate = new();
 
     /// <summary>Called when the player taps the visitor; the scene controller spends a look then.</summary>
-    public readonly Listeners onVisitorTapped = new();
+    public readonly Listeners OnVisitorTapped = new();
 
-    public Node bable = null!;
+    public Node Bubble = null!;
 
     /// <summary>The last visitor shown; it outlives the scene so that a new level starts with someone else.</summary>
-    public static string nameBeforeAnimal = "";
+    public static string NameBeforeAnimal = "";
 
-    public Node? subTipObj;
-    public int houseIndex;
+    public Node? SubTipObject;
+    public int HouseIndex;
 
     /// <summary>The panel's own animator: the visitor change, the joy at a finished house, the crying.</summary>
-    public Animator? animator;
+    public Animator? Animator;
 
     /// <summary>The running puzzle; the paper and the bubble reach the scene controller through it.</summary>
-    public IPuzzleScene? scene;
+    public IPuzzleScene? Scene;
 
     /// <summary>Where faces are loaded from; the panel's own runtime when not set.</summary>
-    public IResources? resources;
+    public IResources? Resources;
 
     /// <summary>The catalog of animals; the game root's when not set.</summary>
-    public allItemsAndAnimals? catalog;
+    public Catalog? Catalog;
 
     private TimerHandle? _happyTimer;
     private bool _midpointPending;
@@ -71,59 +71,59 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     // ---- visitor ----
 
     /// <summary>Makes <paramref name="nameAnimal"/> the current visitor; the picture on screen changes later.</summary>
-    public void setVisitor(string nameAnimal)
+    public void SetVisitor(string nameAnimal)
     {
-        nameBeforeAnimal = nameAnimal;
-        var animal = (catalog ?? GameController.instance()?.allItemAndAnimals)?.findAnimalByKey(nameAnimal) ?? default;
-        happy = face(animal, animal.happyName);
-        normal = face(animal, animal.normalName);
-        sad = face(animal, animal.sadName);
-        pathWinSound = animal.pathSoundWin is { } sounds ? [.. sounds] : [];
+        NameBeforeAnimal = nameAnimal;
+        var animal = (Catalog ?? GameController.Instance()?.AllItemAndAnimals)?.FindAnimalByKey(nameAnimal) ?? default;
+        Happy = Face(animal, animal.HappyName);
+        Normal = Face(animal, animal.NormalName);
+        Sad = Face(animal, animal.SadName);
+        PathWinSound = animal.PathSoundWin is { } sounds ? [.. sounds] : [];
     }
 
-    public void setHappyView() => show(happy);
+    public void SetHappyView() => Show(Happy);
 
-    public void setNormalView() => show(normal);
+    public void SetNormalView() => Show(Normal);
 
-    public void setSadView() => show(sad);
+    public void SetSadView() => Show(Sad);
 
     /// <summary>The happy face now and the normal face <paramref name="sec"/> seconds later; a new call starts the delay again.</summary>
-    public void happySec(float sec)
+    public void HappySeconds(float sec)
     {
-        show(happy);
+        Show(Happy);
         _happyTimer = After(sec, () =>
         {
             _happyTimer = null;
-            showFace(normal);
+            ShowFace(Normal);
         });
     }
 
     /// <summary>True while the happy face waits to turn back to normal.</summary>
-    public bool isHappyTimerRunning => _happyTimer is { IsRunning: true };
+    public bool IsHappyTimerRunning => _happyTimer is { IsRunning: true };
 
-    public void startRotateVisitorAnimation()
+    public void StartRotateVisitorAnimation()
     {
         _midpointPending = true;
-        animator?.SetTrigger(TriggerRotateVisitor);
+        Animator?.SetTrigger(TriggerRotateVisitor);
     }
 
-    public void rotateHead() => animator?.SetTrigger(TriggerRotateHead);
+    public void RotateHead() => Animator?.SetTrigger(TriggerRotateHead);
 
-    public void Cry() => animator?.SetTrigger(TriggerCry);
+    public void Cry() => Animator?.SetTrigger(TriggerCry);
 
     /// <summary>The visitor change hides the animal behind the change picture.</summary>
-    public void setRotateBg() => placeVisitor.Picture = BG;
+    public void SetRotateBackground() => PlaceVisitor.Picture = BG;
 
     /// <summary>The middle of the visitor change: the new visitor, the paper with its house, the bubble.</summary>
-    public void fiftyPercent()
+    public void FiftyPercent()
     {
         _midpointPending = false;
-        setNormalView();
-        tipsPlace.openAnimation();
-        onFiftyPerentRotate.Invoke();
+        SetNormalView();
+        TipsPlace.OpenAnimation();
+        OnFiftyPercentRotate.Invoke();
     }
 
-    public void endRotationVisitorAnimation()
+    public void EndRotationVisitorAnimation()
     {
     }
 
@@ -131,94 +131,94 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     /// A visitor change cut short before its midpoint would leave the paper shut and dragging off
     /// for good, so the midpoint happens anyway.
     /// </summary>
-    public void onVisitorClipInterrupted(string clip)
+    public void OnVisitorClipInterrupted(string clip)
     {
         if (clip == TriggerRotateVisitor && _midpointPending)
         {
-            fiftyPercent();
+            FiftyPercent();
         }
     }
 
-    public void addOnFiftyPerentRotate(Action callback) => onFiftyPerentRotate.AddListener(callback);
+    public void AddOnFiftyPercentRotate(Action callback) => OnFiftyPercentRotate.AddListener(callback);
 
-    public string getNameBeforeAnimal() => nameBeforeAnimal;
+    public string GetNameBeforeAnimal() => NameBeforeAnimal;
 
-    public IReadOnlyList<string> getPathSoundWin() => pathWinSound;
+    public IReadOnlyList<string> GetPathSoundWin() => PathWinSound;
 
     /// <summary>Bound to a tap on the visitor.</summary>
-    public void tapToAnimalface() => onVisitorTapped.Invoke();
+    public void TapToAnimalface() => OnVisitorTapped.Invoke();
 
     // ---- tips ----
 
-    public void openTips() => tipsPlace.openAnimation();
+    public void OpenTips() => TipsPlace.OpenAnimation();
 
-    public void animationSubTip() => subTipObj?.GetComponent<Animator>()?.SetTrigger(TriggerPlaySub);
+    public void AnimationSubTip() => SubTipObject?.GetComponent<Animator>()?.SetTrigger(TriggerPlaySub);
 
-    public void clearTipsPlace()
+    public void ClearTipsPlace()
     {
-        foreach (var child in tipsPlaceContent.Children.ToArray())
+        foreach (var child in TipsPlaceContent.Children.ToArray())
         {
             child.Destroy();
         }
     }
 
-    public Node gettipsPlaceContent() => tipsPlaceContent;
+    public Node GetTipsPlaceContent() => TipsPlaceContent;
 
-    public void setTipText(string template, int leftTips, int maxTips)
+    public void SetTipText(string template, int leftTips, int maxTips)
     {
-        if (tipsText is not null)
+        if (TipsText is not null)
         {
-            tipsText.Text = format(template, leftTips, maxTips);
+            TipsText.Text = Format(template, leftTips, maxTips);
         }
     }
 
     /// <summary>Puts a copy of the target house into the speech bubble, scaled to fit and centred.</summary>
-    public void setToBable(Node obj)
+    public void SetToBubble(Node obj)
     {
-        var size = scene?.getHouseSize() ?? Vector2.Zero;
-        setToBable(obj, size.X, size.Y);
+        var size = Scene?.GetHouseSize() ?? Vector2.Zero;
+        SetToBubble(obj, size.X, size.Y);
     }
 
-    /// <summary>As <see cref="setToBable(Node)"/> with the house size given.</summary>
-    public void setToBable(Node obj, float houseWidth, float houseHeight)
+    /// <summary>As <see cref="SetToBubble(Node)"/> with the house size given.</summary>
+    public void SetToBubble(Node obj, float houseWidth, float houseHeight)
     {
-        foreach (var child in bable.Children.ToArray())
+        foreach (var child in Bubble.Children.ToArray())
         {
             child.Destroy();
         }
 
         obj.AnchoredPosition = Vector2.Zero;
-        obj.SetParent(bable);
-        var scale = bableScale(bable.Size, new Vector2(houseWidth, houseHeight));
-        Log.Error("scale1:" + scale.ToString(Text.enUS));
+        obj.SetParent(Bubble);
+        var scale = BubbleScale(Bubble.Size, new Vector2(houseWidth, houseHeight));
+        Log.Error("scale1:" + scale.ToString(InvariantText.EnUS));
         obj.LocalScale = new Vector2(scale, scale);
         obj.AnchoredPosition += new Vector2(-0.5f * houseWidth * scale, 0f);
     }
 
     /// <summary>The bubble's scale for a house: the larger one that fits both ways.</summary>
-    public static float bableScale(Vector2 bubble, Vector2 house) =>
+    public static float BubbleScale(Vector2 bubble, Vector2 house) =>
         house.X > 0 && house.Y > 0 ? MathF.Min(bubble.X / house.X, bubble.Y / house.Y) : 1f;
 
     // ---- day and houses ----
 
-    public void setDayText(string template, int dayNumber)
+    public void SetDayText(string template, int dayNumber)
     {
-        if (dayText is not null)
+        if (DayText is not null)
         {
-            dayText.Text = format(template, dayNumber);
+            DayText.Text = Format(template, dayNumber);
         }
     }
 
     /// <summary>Builds the houses row for a level of <paramref name="count"/> houses, its background chosen by the count.</summary>
-    public void fillPicturesHouses(int count)
+    public void FillPicturesHouses(int count)
     {
-        if (bgDayPlace.Length > 0 && dayPanel.GetComponent<Image>() is { } background)
+        if (BackgroundDayPlace.Length > 0 && DayPanel.GetComponent<Image>() is { } background)
         {
-            background.Picture = bgDayPlace[Math.Min(Math.Max(count, 0) / 5, bgDayPlace.Length - 1)];
+            background.Picture = BackgroundDayPlace[Math.Min(Math.Max(count, 0) / 5, BackgroundDayPlace.Length - 1)];
             background.SetNativeSize();
         }
 
-        foreach (var child in contentHousesPanel.Children.ToArray())
+        foreach (var child in ContentHousesPanel.Children.ToArray())
         {
             child.Destroy();
         }
@@ -227,83 +227,83 @@ public sealed class VisitorPanel : Component, IVisitorPanel
         {
             var picture = new Node(HousePictureName);
             picture.AddComponent(new Image { Picture = EmptyHousePicture, RaycastTarget = false, PreserveAspect = true });
-            contentHousesPanel.AddChild(picture);
+            ContentHousesPanel.AddChild(picture);
         }
 
-        contentHousesPanel.GetComponent<GridLayout>()?.RecomputeLayoutNow();
+        ContentHousesPanel.GetComponent<GridLayout>()?.RecomputeLayoutNow();
         CalculateHousePanelSize();
     }
 
     public void NextHousePicture()
     {
-        var pictures = housePictures();
-        if (houseIndex < pictures.Count)
+        var pictures = HousePictures();
+        if (HouseIndex < pictures.Count)
         {
-            pictures[houseIndex].Picture = fillHousePicture;
-            houseIndex++;
+            pictures[HouseIndex].Picture = FillHousePicture;
+            HouseIndex++;
         }
     }
 
     /// <summary>True when the house being finished now is the level's last.</summary>
-    public bool isLastHouse() => housePictures().Count == houseIndex + 1;
+    public bool IsLastHouse() => HousePictures().Count == HouseIndex + 1;
 
-    public int getHouseIndex() => houseIndex;
+    public int GetHouseIndex() => HouseIndex;
 
-    public int getMaxHouse() => housePictures().Count;
+    public int GetMaxHouse() => HousePictures().Count;
 
-    public void backToHouse(int countStepBack) => houseIndex = Math.Max(0, houseIndex - countStepBack);
+    public void BackToHouse(int countStepBack) => HouseIndex = Math.Max(0, HouseIndex - countStepBack);
 
     public void RecreateHousePictur()
     {
-        var pictures = housePictures();
+        var pictures = HousePictures();
         for (var i = 0; i < pictures.Count; i++)
         {
-            pictures[i].Picture = i < houseIndex ? fillHousePicture : EmptyHousePicture;
+            pictures[i].Picture = i < HouseIndex ? FillHousePicture : EmptyHousePicture;
         }
     }
 
     /// <summary>Shrinks the houses row when it is taller than the room its parent leaves it; it never grows.</summary>
     public void CalculateHousePanelSize()
     {
-        var parentHeight = contentHousesPanel.Parent?.Height ?? 0f;
-        var rowHeight = contentHousesPanel.Height;
-        var y = contentHousesPanel.LocalPosition.Y;
-        Log.Warning("parentHeight:" + parentHeight.ToString(Text.enUS));
-        Log.Warning("currPaneSize:" + rowHeight.ToString(Text.enUS));
-        Log.Warning("freeSize:" + (parentHeight + y).ToString(Text.enUS));
+        var parentHeight = ContentHousesPanel.Parent?.Height ?? 0f;
+        var rowHeight = ContentHousesPanel.Height;
+        var y = ContentHousesPanel.LocalPosition.Y;
+        Log.Warning("parentHeight:" + parentHeight.ToString(InvariantText.EnUS));
+        Log.Warning("currPaneSize:" + rowHeight.ToString(InvariantText.EnUS));
+        Log.Warning("freeSize:" + (parentHeight + y).ToString(InvariantText.EnUS));
         var factor = rowHeight > 0 ? (parentHeight + y) / rowHeight : 1f;
-        contentHousesPanel.LocalScale = factor < 1f ? new Vector2(factor, factor) : Vector2.One;
+        ContentHousesPanel.LocalScale = factor < 1f ? new Vector2(factor, factor) : Vector2.One;
     }
 
     protected override void OnDestroy() => _happyTimer?.Cancel();
 
-    private List<Image> housePictures() =>
-        contentHousesPanel.Children.Where(c => !c.IsDestroyedOrPending).Select(c => c.GetComponent<Image>()).OfType<Image>().ToList();
+    private List<Image> HousePictures() =>
+        ContentHousesPanel.Children.Where(c => !c.IsDestroyedOrPending).Select(c => c.GetComponent<Image>()).OfType<Image>().ToList();
 
-    private void show(Picture? picture)
+    private void Show(Picture? picture)
     {
         _happyTimer?.Cancel();
         _happyTimer = null;
-        showFace(picture);
+        ShowFace(picture);
     }
 
-    private void showFace(Picture? picture)
+    private void ShowFace(Picture? picture)
     {
-        placeVisitor.Picture = picture;
-        placeVisitor.SetNativeSize();
+        PlaceVisitor.Picture = picture;
+        PlaceVisitor.SetNativeSize();
     }
 
-    private Picture? face(animals animal, string? name)
+    private Picture? Face(CatalogAnimal animal, string? name)
     {
-        var source = resources ?? Node?.Context?.Resources;
-        return source is null || animal.pathFolder is null ? null : source.LoadPicture(animal.pathFolder + "/" + name);
+        var source = Resources ?? Node?.Context?.Resources;
+        return source is null || animal.PathFolder is null ? null : source.LoadPicture(animal.PathFolder + "/" + name);
     }
 
-    private static string format(string template, params object[] values)
+    private static string Format(string template, params object[] values)
     {
         try
         {
-            return string.Format(Text.enUS, template, values);
+            return string.Format(InvariantText.EnUS, template, values);
         }
         catch (FormatException)
         {

@@ -26,19 +26,19 @@ public static class VisitorPanelView
         var res = context.Resources;
         var panel = new VisitorPanel
         {
-            fillHousePicture = res.LoadPicture(ArtKeys.HouseFilled),
+            FillHousePicture = res.LoadPicture(ArtKeys.HouseFilled),
             EmptyHousePicture = res.LoadPicture(ArtKeys.HouseEmpty),
             BG = res.LoadPicture(ArtKeys.VisitorChange),
-            bgDayPlace = [.. ArtKeys.DayPanels.Select(res.LoadPicture)],
-            resources = res,
+            BackgroundDayPlace = [.. ArtKeys.DayPanels.Select(res.LoadPicture)],
+            Resources = res,
         };
 
         // Day panel with the day label and the houses row, from the area's top-left corner.
         var dayPanel = Child(area, "dayPanel", new Vector2(0, 1), new Vector2(0, 1), L.DayPanelOffset, new Vector2(520, 180));
-        var dayImage = dayPanel.AddComponent(new Image { Picture = panel.bgDayPlace.FirstOrDefault(), RaycastTarget = false });
+        var dayImage = dayPanel.AddComponent(new Image { Picture = panel.BackgroundDayPlace.FirstOrDefault(), RaycastTarget = false });
         dayImage.SetNativeSize();
-        panel.dayPanel = dayPanel;
-        panel.dayText = Box(dayPanel, "dayText", L.DayText).AddComponent(new Label
+        panel.DayPanel = dayPanel;
+        panel.DayText = Box(dayPanel, "dayText", L.DayText).AddComponent(new Label
         {
             FontSize = L.DayFontSize,
             Color = L.TextInk,
@@ -54,7 +54,7 @@ public static class VisitorPanelView
             CellSize = L.HouseCell,
             Spacing = new Vector2(L.HouseSpacing, 0),
         });
-        panel.contentHousesPanel = row;
+        panel.ContentHousesPanel = row;
 
         // The visitor on its sunny disc; the inner node turns and carries the panel's animator.
         var visitor = Child(area, "visitor", Vector2.Zero, new Vector2(0.5f, 0.5f), L.VisitorCentre, L.Backdrop);
@@ -63,39 +63,39 @@ public static class VisitorPanelView
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.VisitorBackdrop), RaycastTarget = false });
         var turn = Child(visitor, "turn", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.Backdrop);
         var faceNode = Child(turn, "face", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 480));
-        panel.placeVisitor = faceNode.AddComponent(new Image());
-        var tap = faceNode.AddComponent(new Button { TargetImage = panel.placeVisitor });
-        tap.OnClick.AddListener(panel.tapToAnimalface);
+        panel.PlaceVisitor = faceNode.AddComponent(new Image());
+        var tap = faceNode.AddComponent(new Button { TargetImage = panel.PlaceVisitor });
+        tap.OnClick.AddListener(panel.TapToAnimalface);
         var animator = turn.AddComponent(new Animator { Controller = PuzzleClips.Visitor() });
-        panel.animator = animator;
-        animator.BindEvent("setRotateBg", panel.setRotateBg);
-        animator.BindEvent("fiftyPercent", panel.fiftyPercent);
-        animator.BindEvent("endRotationVisitorAnimation", panel.endRotationVisitorAnimation);
-        animator.ClipInterrupted.AddListener(panel.onVisitorClipInterrupted);
+        panel.Animator = animator;
+        animator.BindEvent("setRotateBg", panel.SetRotateBackground);
+        animator.BindEvent("fiftyPercent", panel.FiftyPercent);
+        animator.BindEvent("endRotationVisitorAnimation", panel.EndRotationVisitorAnimation);
+        animator.ClipInterrupted.AddListener(panel.OnVisitorClipInterrupted);
 
         // The hint played over the visitor when it is tapped.
         var subTip = Child(area, "subTipObj", Vector2.Zero, new Vector2(0.5f, 0.5f), L.SubTipCentre, L.SubTip);
         Child(subTip, PuzzleClips.SubTipHint, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.SubTip)
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipHint), RaycastTarget = false });
         subTip.AddComponent(new Animator { Controller = PuzzleClips.SubTip() });
-        panel.subTipObj = subTip;
+        panel.SubTipObject = subTip;
 
         // Tips counter: a little sheet and "left / all".
         // The little sheet asks for a look as the visitor does: a child reaches for the picture of the house.
         var counter = Box(area, "tipsCounter", L.TipsCounter);
         counter.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
-        counter.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(panel.tapToAnimalface);
+        counter.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(panel.TapToAnimalface);
         Child(counter, "icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, L.TipsIcon)
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipsIcon), RaycastTarget = false });
         var tipsLabel = Child(counter, "tipsText", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(L.TipsIcon.X + 8, 0), new Vector2(L.TipsCounter.Width - L.TipsIcon.X - 8, L.TipsCounter.Height));
-        panel.tipsText = tipsLabel.AddComponent(new Label { FontSize = L.TipsFontSize, Color = L.TextInk, Bold = true, Alignment = TextAlign.Left });
+        panel.TipsText = tipsLabel.AddComponent(new Label { FontSize = L.TipsFontSize, Color = L.TextInk, Bold = true, Alignment = TextAlign.Left });
 
         // Speech bubble (easy levels): the house to build, over the visitor's head.
         var bubble = Child(area, "bubble", Vector2.Zero, new Vector2(0.5f, 0.5f), L.BubbleCentre, L.Bubble);
         bubble.LocalScale = new Vector2(L.BubbleScale, L.BubbleScale);
         bubble.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.SpeechBubble), RaycastTarget = false });
         var bable = Child(bubble, "bable", Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(L.BubbleContent.X + L.BubbleContent.Width / 2, L.BubbleContent.Y), Size(L.BubbleContent));
-        panel.bable = bable;
+        panel.Bubble = bable;
         bubble.SetActive(false);
 
         area.AddComponent(panel);
@@ -114,26 +114,26 @@ public static class VisitorPanelView
         var sheetImage = sheet.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.TipsPaper) });
         var frame = Box(sheet, "houseFrame", L.PaperHouseFrame);
         var content = Child(frame, "tipsPlaceContent", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, L.PaperHouseBase), Vector2.Zero);
-        panel.tipsPlaceContent = content;
+        panel.TipsPlaceContent = content;
 
-        var animation = sheet.AddComponent(new panelTipsAnimation { tipsPlace = paneImage });
+        var animation = sheet.AddComponent(new TipsPaperMotion { TipsPlace = paneImage });
         var animator = root.AddComponent(new Animator { Controller = PuzzleClips.Paper() });
-        var paper = root.AddComponent(new tips
+        var paper = root.AddComponent(new TipsPaper
         {
-            paperAnimator = animator,
-            rayCastPane = paneImage,
-            paperAnimation = animation,
-            shell = shell,
-            scene = () => panel.scene,
+            PaperAnimator = animator,
+            RayCastPane = paneImage,
+            PaperAnimation = animation,
+            Shell = shell,
+            Scene = () => panel.Scene,
         });
-        animator.BindEvent("hide", paper.hide);
-        animator.BindEvent("openNow", () => animation.openNow(true));
-        animator.BindEvent("openTips", animation.openTips);
-        animator.BindEvent("closeTips", animation.closeTips);
+        animator.BindEvent("hide", paper.Hide);
+        animator.BindEvent("openNow", () => animation.OpenNow(true));
+        animator.BindEvent("openTips", animation.OpenTips);
+        animator.BindEvent("closeTips", animation.CloseTips);
         pane.AddComponent(new Button { TargetImage = null, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
         sheet.AddComponent(new Button { TargetImage = sheetImage, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
         sheet.AddComponent(new BackKeyButton());
-        panel.tipsPlace = paper;
+        panel.TipsPlace = paper;
         root.SetActive(false);
     }
 

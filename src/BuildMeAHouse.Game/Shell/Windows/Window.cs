@@ -8,20 +8,20 @@ namespace BuildMeAHouse.Game.Shell.Windows;
 /// </summary>
 public class Window : Component
 {
-    public static int _count;
+    public static int Count;
 
     /// <summary>Called with 1 when the first counted window opens and 0 when the last closes.</summary>
     public static Action<int>? OnChangeWindows;
 
     private bool _counted;
 
-    public static int CountOpen() => _count;
+    public static int CountOpen() => Count;
 
     protected override void Start()
     {
         _counted = true;
-        _count++;
-        if (_count == 1)
+        Count++;
+        if (Count == 1)
         {
             OnChangeWindows?.Invoke(1);
         }
@@ -29,14 +29,14 @@ public class Window : Component
 
     protected override void OnDestroy()
     {
-        if (!_counted || _count <= 0)
+        if (!_counted || Count <= 0)
         {
             return;
         }
 
         _counted = false;
-        _count--;
-        if (_count == 0)
+        Count--;
+        if (Count == 0)
         {
             OnChangeWindows?.Invoke(0);
         }

@@ -11,93 +11,93 @@ namespace BuildMeAHouse.Game.Tests.Puzzle.Grid;
 [Collection(GameStateCollection.Name)]
 public class WallUnderWindowsTests
 {
-    private static readonly lvlKey meadow3 = new("ez", "meadow", 3);
+    private static readonly LevelKey Meadow3 = new("ez", "meadow", 3);
 
     [Fact]
     public void The_houses_wall_is_drawn_under_every_window_and_door_on_the_paper_in_the_bubble_and_on_the_grid()
     {
-        var run = PuzzleRun.start(meadow3);
-        run.closePaper();
+        var run = PuzzleRun.Start(Meadow3);
+        run.ClosePaper();
         // A wooden house with a door and a window; the next house is this one.
-        run.scene.generate = (_, rows, columns, _) =>
+        run.Scene.Generate = (_, rows, columns, _) =>
         {
-            var layout = new elementBlock[rows, columns];
+            var layout = new HouseCell[rows, columns];
             for (var r = 0; r < rows; r++)
             {
                 for (var c = 0; c < columns; c++)
                 {
                     var key = (r, c) == (0, 1) ? "door_red" : (r, c) == (1, 2) ? "window_square" : c == 0 ? "wall_brick_red" : "wall_wood";
-                    layout[r, c] = new elementBlock(key, new pairNum(r, c), run.root.allItemAndAnimals.getItemByKey(key).typeBlock, true);
+                    layout[r, c] = new HouseCell(key, new NumberPair(r, c), run.Root.AllItemAndAnimals.GetItemByKey(key).TypeBlock, true);
                 }
             }
             return layout;
         };
-        run.scene.showtapNextBuild();
-        run.nextHouseShown();
-        var catalog = run.root.allItemAndAnimals;
-        var framed = run.blocks().Where(b => standsOnWall(run, b)).ToList();
-        Assert.Equal(["door_red", "window_square"], framed.Select(b => b.blockKey));
-        var wall = run.scene.houseWall!.Value;
-        Assert.Equal(typeBlock.wall, wall.typeBlock);
-        Assert.Equal("wall_wood", wall.key);
+        run.Scene.ShowTapNextBuild();
+        run.NextHouseShown();
+        var catalog = run.Root.AllItemAndAnimals;
+        var framed = run.Blocks().Where(b => StandsOnWall(run, b)).ToList();
+        Assert.Equal(["door_red", "window_square"], framed.Select(b => b.BlockKey));
+        var wall = run.Scene.HouseWall!.Value;
+        Assert.Equal(BlockKind.Wall, wall.TypeBlock);
+        Assert.Equal("wall_wood", wall.Key);
 
         // The paper is open: each window and door of the tips picture lies on the wall.
         foreach (var block in framed)
         {
-            Assert.True(drawnOnWall(run.host.Canvas, catalog.getItemByKey(block.blockKey).pathImg!, wall.pathImg!), block.blockKey + " on the paper");
+            Assert.True(DrawnOnWall(run.Host.Canvas, catalog.GetItemByKey(block.BlockKey).PathImage!, wall.PathImage!), block.BlockKey + " on the paper");
         }
 
         // The bubble's copy of the house has the wall beneath each window and door too.
-        var copy = run.panel.bable.Children.Single();
-        foreach (var picture in copy.Children.Where(p => framed.Any(b => p.Name == catalog.getItemByKey(b.blockKey).pathImg)))
+        var copy = run.Panel.Bubble.Children.Single();
+        foreach (var picture in copy.Children.Where(p => framed.Any(b => p.Name == catalog.GetItemByKey(b.BlockKey).PathImage)))
         {
             var under = copy.Children.Take(picture.SiblingIndex).LastOrDefault(p => p.LocalPosition == picture.LocalPosition);
-            Assert.Equal(wall.pathImg, under?.GetComponent<Image>()?.Picture?.Name);
+            Assert.Equal(wall.PathImage, under?.GetComponent<Image>()?.Picture?.Name);
         }
 
         // Placed on the grid, the block stands on the wall as well.
-        run.closePaper();
+        run.ClosePaper();
         var placed = framed[0];
-        run.place(placed);
-        run.host.Advance(0.3);
-        Assert.True(drawnOnWall(run.host.Canvas, catalog.getItemByKey(placed.blockKey).pathImg!, wall.pathImg!), placed.blockKey + " on the grid");
-        var onGrid = run.grid.parentForChild.Children.Last(c => c.Name == "draggedBlock");
-        Assert.Equal(wall.pathImg, onGrid.GetChild(0).GetComponent<Image>()!.Picture!.Name);
+        run.Place(placed);
+        run.Host.Advance(0.3);
+        Assert.True(DrawnOnWall(run.Host.Canvas, catalog.GetItemByKey(placed.BlockKey).PathImage!, wall.PathImage!), placed.BlockKey + " on the grid");
+        var onGrid = run.Grid.ParentForChild.Children.Last(c => c.Name == "draggedBlock");
+        Assert.Equal(wall.PathImage, onGrid.GetChild(0).GetComponent<Image>()!.Picture!.Name);
     }
 
     [Fact]
     public void The_wall_of_a_house_is_the_one_it_uses_most_else_the_first_the_level_allows()
     {
-        var run = PuzzleRun.start(meadow3);
-        var contents = new HouseContents(run.root.difficulty, run.root.gameProgress, run.root.allItemAndAnimals);
-        elementBlock at(string? key, int r, int c, string? type) => new(key, new pairNum(r, c), type, true);
-        var layout = new elementBlock[2, 3];
-        layout[0, 0] = at("wall_wood", 0, 0, typeBlock.wall);
-        layout[0, 1] = at("door_red", 0, 1, typeBlock.door);
-        layout[0, 2] = at("wall_plaster_pink", 0, 2, typeBlock.wall);
-        layout[1, 0] = at("wall_plaster_pink", 1, 0, typeBlock.wall);
-        layout[1, 1] = at("window_square", 1, 1, typeBlock.window);
-        layout[1, 2] = at("wall_wood", 1, 2, typeBlock.wall);
-        Assert.Equal("wall_wood", contents.houseWallKey(layout, "ez"));
-        layout[1, 2] = at("wall_plaster_pink", 1, 2, typeBlock.wall);
-        Assert.Equal("wall_plaster_pink", contents.houseWallKey(layout, "ez"));
+        var run = PuzzleRun.Start(Meadow3);
+        var contents = new HouseContents(run.Root.Difficulty, run.Root.GameProgress, run.Root.AllItemAndAnimals);
+        HouseCell at(string? key, int r, int c, string? type) => new(key, new NumberPair(r, c), type, true);
+        var layout = new HouseCell[2, 3];
+        layout[0, 0] = at("wall_wood", 0, 0, BlockKind.Wall);
+        layout[0, 1] = at("door_red", 0, 1, BlockKind.Door);
+        layout[0, 2] = at("wall_plaster_pink", 0, 2, BlockKind.Wall);
+        layout[1, 0] = at("wall_plaster_pink", 1, 0, BlockKind.Wall);
+        layout[1, 1] = at("window_square", 1, 1, BlockKind.Window);
+        layout[1, 2] = at("wall_wood", 1, 2, BlockKind.Wall);
+        Assert.Equal("wall_wood", contents.HouseWallKey(layout, "ez"));
+        layout[1, 2] = at("wall_plaster_pink", 1, 2, BlockKind.Wall);
+        Assert.Equal("wall_plaster_pink", contents.HouseWallKey(layout, "ez"));
 
-        var noWall = new elementBlock[1, 1];
-        noWall[0, 0] = at("door_red", 0, 0, typeBlock.door);
-        var firstAllowed = contents.allowedKeys("ez").First(k => run.root.allItemAndAnimals.getItemByKey(k).typeBlock == typeBlock.wall);
-        Assert.Equal(firstAllowed, contents.houseWallKey(noWall, "ez"));
+        var noWall = new HouseCell[1, 1];
+        noWall[0, 0] = at("door_red", 0, 0, BlockKind.Door);
+        var firstAllowed = contents.AllowedKeys("ez").First(k => run.Root.AllItemAndAnimals.GetItemByKey(k).TypeBlock == BlockKind.Wall);
+        Assert.Equal(firstAllowed, contents.HouseWallKey(noWall, "ez"));
 
-        Assert.True(HouseContents.standsOnWall(typeBlock.window));
-        Assert.True(HouseContents.standsOnWall(typeBlock.door));
-        Assert.False(HouseContents.standsOnWall(typeBlock.column));
-        Assert.False(HouseContents.standsOnWall(typeBlock.wall));
+        Assert.True(HouseContents.StandsOnWall(BlockKind.Window));
+        Assert.True(HouseContents.StandsOnWall(BlockKind.Door));
+        Assert.False(HouseContents.StandsOnWall(BlockKind.Column));
+        Assert.False(HouseContents.StandsOnWall(BlockKind.Wall));
     }
 
-    private static bool standsOnWall(PuzzleRun run, elementBlock block) =>
-        HouseContents.standsOnWall(run.root.allItemAndAnimals.getItemByKey(block.blockKey).typeBlock);
+    private static bool StandsOnWall(PuzzleRun run, HouseCell block) =>
+        HouseContents.StandsOnWall(run.Root.AllItemAndAnimals.GetItemByKey(block.BlockKey).TypeBlock);
 
     // Some drawing of the block's picture has the wall's picture drawn before it over the same rect.
-    private static bool drawnOnWall(RecordingCanvas canvas, string block, string wall)
+    private static bool DrawnOnWall(RecordingCanvas canvas, string block, string wall)
     {
         var drawn = canvas.Pictures.ToList();
         for (var i = 0; i < drawn.Count; i++)
@@ -106,8 +106,8 @@ public class WallUnderWindowsTests
             {
                 continue;
             }
-            var rect = bounds(drawn[i]);
-            if (drawn.Take(i).Any(w => w.Picture.Name == wall && near(bounds(w), rect)))
+            var rect = Bounds(drawn[i]);
+            if (drawn.Take(i).Any(w => w.Picture.Name == wall && Near(Bounds(w), rect)))
             {
                 return true;
             }
@@ -115,13 +115,13 @@ public class WallUnderWindowsTests
         return false;
     }
 
-    private static (Vector2 min, Vector2 max) bounds(PictureDrawn p)
+    private static (Vector2 min, Vector2 max) Bounds(PictureDrawn p)
     {
         var a = Vector2.Transform(Vector2.Zero, p.UnitToCanvas);
         var b = Vector2.Transform(Vector2.One, p.UnitToCanvas);
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    private static bool near((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+    private static bool Near((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
         Vector2.Distance(a.min, b.min) < 1f && Vector2.Distance(a.max, b.max) < 1f;
 }

@@ -6,7 +6,7 @@ namespace BuildMeAHouse.Game.Tests.Puzzle.Visitor;
 [Collection(GameStateCollection.Name)]
 public class VisitorChoiceTests
 {
-    public static TheoryData<string[], string, string[], string[], string, bool> cases => new()
+    public static TheoryData<string[], string, string[], string[], string, bool> Cases => new()
     {
         // candidates, previous, waiting new, whole catalog -> visitor, warned
         { ["fox", "bear"], "fox", [], ["fox", "bear", "cat"], "bear", false },
@@ -24,21 +24,21 @@ public class VisitorChoiceTests
     };
 
     [Theory]
-    [MemberData(nameof(cases))]
+    [MemberData(nameof(Cases))]
     public void The_next_visitor_differs_from_the_last_with_new_animals_first_and_falls_back_when_none_is_left(
         string[] candidates, string previous, string[] waiting, string[] all, string expected, bool warned)
     {
         using var log = new LogCapture();
-        var visitor = VisitorChoice.choose(candidates, previous, waiting, all, new Random(7));
+        var visitor = VisitorChoice.Choose(candidates, previous, waiting, all, new Random(7));
         Assert.Equal(expected, visitor);
-        Assert.Equal(warned, log.lines.Any(l => l.StartsWith("visitor:", StringComparison.Ordinal)));
+        Assert.Equal(warned, log.Lines.Any(l => l.StartsWith("visitor:", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void Every_other_candidate_can_come()
     {
         var seen = Enumerable.Range(0, 200)
-            .Select(seed => VisitorChoice.choose(["fox", "bear", "cat"], "fox", [], [], new Random(seed)))
+            .Select(seed => VisitorChoice.Choose(["fox", "bear", "cat"], "fox", [], [], new Random(seed)))
             .ToHashSet();
         Assert.Equal(["bear", "cat"], seen.Order());
     }
@@ -46,9 +46,9 @@ public class VisitorChoiceTests
     [Fact]
     public void A_draw_from_a_missing_or_empty_sound_list_plays_nothing()
     {
-        Assert.Null(SoundDraw.pick(null, new Random(1)));
-        Assert.Null(SoundDraw.pick([], new Random(1)));
-        Assert.Null(SoundDraw.pick([""], new Random(1)));
-        Assert.Equal("sounds/win/fox_2", SoundDraw.pick(["sounds/win/fox_1", "sounds/win/fox_2"], new ScriptedRandom(1)));
+        Assert.Null(SoundDraw.Pick(null, new Random(1)));
+        Assert.Null(SoundDraw.Pick([], new Random(1)));
+        Assert.Null(SoundDraw.Pick([""], new Random(1)));
+        Assert.Equal("sounds/win/fox_2", SoundDraw.Pick(["sounds/win/fox_1", "sounds/win/fox_2"], new ScriptedRandom(1)));
     }
 }

@@ -1,0 +1,138 @@
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Promotion;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Sound;
+
+namespace BuildMeAHouse.Game.DifficultyMenu;
+
+/// <summary>A difficulty key and its button.</summary>
+public readonly record struct DifficultyButtonEntry(string Key, Node Value);
+
+/// <summary>
+/// The difficulty menu: when it starts it opens the difficulties whose hearts are reached or that
+/// are due, with their animation; it owns the easy button, the settings button and the promotion image.
+/// </summary>
+public sealed class DifficultyMenuController : Component
+{
+    public DifficultyButtonEntry[] DifficultyButtons = [];
+
+    /// <summary>The settings window's template.</summary>
+    public Template? SettingsWindowPreference;
+
+    public Node? ParentWindow;
+    public Image? KickStarterImage;
+
+    /// <summary>Shows the hearts the player has collected.</summary>
+    public Label? HeartsText;
+
+    private static MusicSoundController? Player => MusicSoundController.Current;
+
+    protected override void Start()
+    {
+        if (KickStarterImage is not null)
+        {
+            PromotionFeed.Instance?.WhenLoadedShowIn(KickStarterImage);
+        }
+
+        if (Player is { } p && !p.PlayNow(p.MenuMusic))
+        {
+            p.PlayGameBackgroundMusic(p.MenuMusic);
+        }
+
+        Context.Platform.Advertising.ShowFullScreen();
+        Context.Platform.Advertising.HideBanner();
+
+        if (GameController.Instance() is not { IsLoaded: true } root)
+        {
+            Log.Error("difficulty menu: the game root is not loaded");
+            return;
+        }
+
+        if (HeartsText is not null)
+        {
+            HeartsText.Text = InvariantText.Number(root.GameProgress.CountHeart);
+        }
+
+        foreach (var entry in DifficultyButtons)
+        {
+            if (entry.Value.GetComponent<DifficultyButton>() is not { } button)
+            {
+                continue;
+            }
+
+            var (look, hearts) = DifficultyOpening.Apply(entry.Key, root.Difficulty, root.GameProgress);
+            if (look == DifficultyLook.Open)
+            {
+                button.SetUnlock();
+                continue;
+            }
+
+            if (look == DifficultyLook.OpensNow)
+            {
+                button.AnimationUnlock();
+            }
+
+            // The animation, once running, takes the button from this locked look to its open look.
+            button.SetLock(hearts);
+        }
+    }
+
+    /// <summary>The easy button.</summary>
+    public void OpenEzLvl()
+    {
+        Analytics.Pressed(Analytics.EasyPressed);
+        Player?.PlaySound(Player.ClickUnlockButton);
+        if (ChooseСomplexity("ez"))
+        {
+            SceneLoader.LoadScene(GameScenes.LevelMap);
+        }
+    }
+
+    /// <summary>True when the difficulty may be entered by its hearts; it then becomes the current choice.</summary>
+    public bool ChooseСomplexity(string key)
+    {
+        if (GameController.Instance() is not { IsLoaded: true } root)
+        {
+            return false;
+        }
+
+        var d = root.Difficulty.FindByKey(key);
+        if (d == default)
+        {
+            Log.Error("Difficuld:" + key + " not found. Look at" + AppSettings.DifficultiesFile);
+            return false;
+        }
+
+        if (!DifficultyOpening.HeartsReached(d, root.GameProgress))
+        {
+            return false;
+        }
+
+        root.ChoiceDifficulty = d;
+        return true;
+    }
+
+    /// <summary>The settings button.</summary>
+    public void OpenSettings()
+    {
+        Analytics.Pressed(Analytics.SettingsPressed);
+        Player?.PlaySound(Player.ClickLockButton);
+        if (SettingsWindowPreference is null || ParentWindow is null)
+        {
+            Log.Warning("difficulty menu: no settings window to open");
+            return;
+        }
+
+        SettingsWindowPreference.Instantiate(ParentWindow);
+    }
+
+    /// <summary>The promotion image.</summary>
+    public void OpenKickStarterGameURL()
+    {
+        Analytics.KickStarterClick("");
+        PromotionFeed.Instance?.OpenKickStartetBanner();
+    }
+}

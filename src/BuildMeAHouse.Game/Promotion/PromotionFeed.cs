@@ -1,0 +1,279 @@
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Widgets;
+
+namespace BuildMeAHouse.Game.Promotion;
+
+/// <summary>
+/// The studio's promotion in the difficulty menu. Off unless a feed host is set: then one request
+/// per run fetches the feed on a worker thread, and the decoded answer is handed to the main
+/// thread whole, or not at all. The request is cancelled when the menu goes; a later menu asks again
+/// only if no answer came.
+/// </summary>
+public sealed class PromotionFeed : Component
+{
+    private static PromotionFeed? _instance;
+    private static FeedAnswer? _answerThisRun;
+    private static bool _settledThisRun;
+
+    public static Picture? OurBanner;
+    public static string? OurBannerUrl;
+    public static Picture? OurInterstitial;
+    public static string? OurinterstitialUrl;
+
+    /// <summary>Seconds between full-screen pictures, when the feed set it; read by the advertising side.</summary>
+    public static int? InterstitialIntervalSeconds;
+
+    /// <summary>Where the feed is, from the game's settings or the command line; empty for no feed.</summary>
+    public string? FeedHost;
+
+    /// <summary>The link the promotion picture opens when the feed gave none (or none that is a web address).</summary>
+    public string? DefaultUrlAnd;
+
+    /// <summary>Asks the grown-ups' sum and then calls the action; every link that leaves the game goes through it.</summary>
+    public Action<Action>? AskGrownUp;
+
+    /// <summary>A feed that has not answered by then counts as no promotion.</summary>
+    public TimeSpan RequestTimeout = FeedRequest.Timeout;
+
+    public Picture? DynamicBannerSprite;
+    public string? DynamicBannerURL;
+    private bool _isLoaded;
+    private bool _settled;
+    private object? _kickStarterRoutine;
+    private CancellationTokenSource? _cancel;
+    private Action[] _whenSettled = [];
+
+    public static PromotionFeed? Instance => _instance;
+
+    public bool IsLoaded => _isLoaded;
+
+    /// <summary>True once the feed has answered, failed, or is off: nothing more will come.</summary>
+    public bool IsSettled => _settled;
+
+    /// <summary>Forgets this run's answer and pictures (a fresh run, for tests).</summary>
+    internal static void ResetRun()
+    {
+        _instance = null;
+        _answerThisRun = null;
+        _settledThisRun = false;
+        OurBanner = null;
+        OurBannerUrl = null;
+        OurInterstitial = null;
+        OurinterstitialUrl = null;
+        InterstitialIntervalSeconds = null;
+    }
+
+    /// <summary>
+    /// The menu's wait for its promotion image: once the feed has settled, a loaded picture
+    /// replaces the authored one; with no feed or a failure the image simply keeps its own.
+    /// </summary>
+    public void WhenLoadedShowIn(Image image) => WhenSettled(() =>
+    {
+        if (_isLoaded)
+        {
+            SetDynamicBanner(image);
+        }
+    });
+
+    /// <summary>Calls <paramref name="action"/> once the feed has settled, at once if it has.</summary>
+    public void WhenSettled(Action action)
+    {
+        if (_settled)
+        {
+            action();
+            return;
+        }
+
+        _whenSettled = [.. _whenSettled, action];
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start()
+    {
+        if (_settledThisRun)
+        {
+            // The one answer of this run, taken over again without asking the network.
+            if (_answerThisRun is { IsComplete: true } answer)
+            {
+                TakeOverBanner(answer);
+            }
+
+            Settle();
+            return;
+        }
+
+        StartRequest();
+    }
+
+    protected override void OnDestroy()
+    {
+        _cancel?.Cancel();
+        _cancel?.Dispose();
+        _cancel = null;
+        _whenSettled = [];
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>Shows the promotion picture in the image, when one was loaded; otherwise asks again if nothing is loaded.</summary>
+    public void SetDynamicBanner(Image image)
+    {
+        if (DynamicBannerSprite is not null)
+        {
+            image.Picture = DynamicBannerSprite;
+            return;
+        }
+
+        if (!_isLoaded)
+        {
+            StartRequest();
+        }
+    }
+
+    /// <summary>The promotion picture was pressed: after the grown-ups' sum, its link (or the fallback) opens.</summary>
+    public void OpenKickStartetBanner()
+    {
+        var link = DynamicBannerURL ?? DefaultUrlAnd;
+        if (string.IsNullOrEmpty(link))
+        {
+            Log.Info("Promotion: no link to open.");
+            return;
+        }
+
+        void open()
+        {
+            Context.Platform.OpenLink(link);
+            Log.Info("Open KickStarterGameURL");
+        }
+
+        if (AskGrownUp is null)
+        {
+            Log.Warning("Promotion: no grown-ups' sum to ask; the link stays closed.");
+            return;
+        }
+
+        AskGrownUp(open);
+    }
+
+    /// <summary>Starts a request when nothing is loaded and none is running.</summary>
+    public void CheckOurBanners()
+    {
+        if (!_isLoaded && _kickStarterRoutine is null)
+        {
+            StartRequest();
+        }
+    }
+
+    private void StartRequest()
+    {
+        var url = FeedAddress.For(FeedHost, Context.Platform.PackageIdentifier, Context.Platform.SystemLanguage);
+        if (url is null)
+        {
+            if (!string.IsNullOrWhiteSpace(FeedHost))
+            {
+                Log.Warning($"Promotion feed: the host setting \"{FeedHost}\" is not a web host; no promotion.");
+            }
+
+            // No feed: the menu behaves as on "no" at once.
+            Settle();
+            return;
+        }
+
+        _cancel ??= new CancellationTokenSource();
+        var token = _cancel.Token;
+        var handle = new object();
+        _kickStarterRoutine = handle;
+        var runtime = Context.Runtime;
+        var platform = Context.Platform;
+        _ = handOver();
+
+        // The answer arrives on a worker thread; only the main thread may touch the scene.
+        async Task handOver()
+        {
+            FeedAnswer? answer = null;
+            try
+            {
+                answer = await FeedRequest.FetchAsync(platform, url, RequestTimeout, token).ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+                // A request that failed in any way means no promotion, the same as "no".
+            }
+            if (!token.IsCancellationRequested)
+            {
+                runtime.Post(() => TakeOver(answer, handle));
+            }
+        }
+    }
+
+    /// <summary>On the main thread: the whole answer becomes the game's at once.</summary>
+    private void TakeOver(FeedAnswer? answer, object handle)
+    {
+        if (Node is null || Node.IsDestroyedOrPending || IsDestroyed)
+        {
+            return;
+        }
+
+        _settledThisRun = true;
+        if (answer is not null)
+        {
+            if (answer.InterstitialIntervalSeconds is { } seconds)
+            {
+                InterstitialIntervalSeconds = seconds;
+            }
+
+            if (answer.IsComplete)
+            {
+                _answerThisRun = answer;
+                TakeOverBanner(answer);
+                if (ReferenceEquals(_kickStarterRoutine, handle))
+                {
+                    _kickStarterRoutine = null;
+                }
+            }
+        }
+
+        Settle();
+    }
+
+    private void TakeOverBanner(FeedAnswer answer)
+    {
+        DynamicBannerSprite = answer.Banner!.Picture;
+        DynamicBannerURL = answer.Banner.Link;
+        if (answer.Small is { } small)
+        {
+            OurBanner = small.Picture;
+            if (small.Link is not null)
+            {
+                OurBannerUrl = small.Link;
+            }
+        }
+
+        if (answer.Interstitial is { } interstitial)
+        {
+            OurInterstitial = interstitial.Picture;
+            if (interstitial.Link is not null)
+            {
+                OurinterstitialUrl = interstitial.Link;
+            }
+        }
+
+        _isLoaded = true;
+    }
+
+    private void Settle()
+    {
+        _settled = true;
+        var waiting = _whenSettled;
+        _whenSettled = [];
+        foreach (var action in waiting)
+        {
+            action();
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Houses;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Puzzle.Grid;
+
+namespace BuildMeAHouse.Game.Puzzle.Palette;
+
+/// <summary>One palette list: the content name it is filled by and the node that holds its cells.</summary>
+public sealed class PaletteList
+{
+    public string NameType = "";
+    public Node Content = null!;
+}
+
+/// <summary>
+/// The block palette: one list of cells per tab in a vertical scroll view, with up and down
+/// arrows that show while the list can scroll further that way. It is refilled for every house.
+/// </summary>
+public sealed class PaletteFiller : Component
+{
+    public Node ArrowUp = null!;
+    public Node ArrowDown = null!;
+    public ScrollView Scroll = null!;
+    public PaletteList[] ListContents = [];
+
+    /// <summary>One draggable cell: a <see cref="PaletteBlock"/> and a <see cref="BlockCell"/>, its picture in a child.</summary>
+    public Template PaletteCellTemplate = null!;
+
+    /// <summary>The build grid's cell container, where every dragged copy goes.</summary>
+    public Node ParentForNewItem = null!;
+    public PaletteTabs? FirstTab;
+    public Template EmptyCellTemplate = null!;
+    public float HeightItem = 155;
+
+    /// <summary>Copies the cells make are built from this; it must have an image among its children.</summary>
+    public Template? DraggedBlockTemplate;
+
+    public GridController Grid = null!;
+    public Catalog Catalog = null!;
+
+    protected override void Awake()
+    {
+        HeightItem = (Scroll.Node.Height - 2) / PuzzleController.CountItemInScroll;
+        Scroll.OnValueChanged.AddListener(OnScrollChange);
+        foreach (var list in ListContents)
+        {
+            if (list.Content.GetComponent<GridLayout>() is { } layout)
+            {
+                layout.CellSize = new Vector2(list.Content.Width, HeightItem);
+            }
+        }
+    }
+
+    public void FillContent(HouseCell[] generateBlocks, string type)
+    {
+        var list = ListContents.FirstOrDefault(l => l.NameType == type);
+        if (list is null)
+        {
+            Log.Error(string.Format(InvariantText.EnUS, "Content'{0}' not found!", type));
+            return;
+        }
+        foreach (var block in generateBlocks)
+        {
+            var cellNode = PaletteCellTemplate.Instantiate(list.Content);
+            var cell = cellNode.GetComponent<PaletteBlock>()!;
+            var item = Catalog.GetItemByKey(block.BlockKey);
+            WriteCellInfo(cellNode.GetComponent<BlockCell>()!, block, item);
+            cell.Catalog = Catalog;
+            cell.Grid = Grid;
+            cell.DraggedBlockTemplate ??= DraggedBlockTemplate;
+            cell.SetImage(block.BlockKey);
+            cell.SetParentChild(ParentForNewItem);
+            cell.SetDirectionImage(block.Left ? new Vector2(1, 1) : new Vector2(-1, 1));
+            cellNode.Size = new Vector2(cellNode.Width, HeightItem);
+            cell.SetSizeImage();
+        }
+        for (var n = generateBlocks.Length; n < PuzzleController.CountItemInScroll; n++)
+        {
+            var empty = EmptyCellTemplate.Instantiate(list.Content);
+            empty.Size = new Vector2(empty.Width, HeightItem);
+        }
+    }
+
+    /// <summary>A palette cell's record: the entry's origin, key and facing, with the catalog size.</summary>
+    public static void WriteCellInfo(BlockCell info, HouseCell block, CatalogBlock item)
+    {
+        info.SetIndex(block.CellIndexNum);
+        info.BlockName = block.BlockKey;
+        info.Left = block.Left;
+        info.SetSize(item.Height, item.Width);
+    }
+
+    public void ClearAllContent()
+    {
+        foreach (var list in ListContents)
+        {
+            foreach (var child in list.Content.Children.ToList())
+            {
+                // Hidden at once, so that a cell dragging a copy lets go of it now.
+                child.SetActive(false);
+                child.Destroy();
+            }
+        }
+    }
+
+    public void SelectFirstTab() => FirstTab?.OnClick();
+
+    public void HideArrows()
+    {
+        ArrowUp.SetActive(false);
+        ArrowDown.SetActive(false);
+    }
+
+    public void ClickArrowUp() => Scroll.VerticalNormalizedPosition = 1;
+
+    public void ClickArrowDown() => Scroll.VerticalNormalizedPosition = 0;
+
+    public void OnScrollChange(Vector2 position)
+    {
+        if (Scroll.VisibleFraction < 0.9f)
+        {
+            ArrowUp.SetActive(position.Y <= 0.8f);
+            ArrowDown.SetActive(position.Y >= 0.2f);
+        }
+        else
+        {
+            HideArrows();
+        }
+    }
+}

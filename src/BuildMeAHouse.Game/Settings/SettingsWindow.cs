@@ -1,0 +1,153 @@
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Shell.Windows;
+using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Game.Texts;
+
+namespace BuildMeAHouse.Game.Settings;
+
+/// <summary>The settings window: the sound switch, sharing the game, and rating it behind the grown-ups' sum.</summary>
+public sealed class SettingsWindow : Component
+{
+    public const string ShareTextKey = TermKeys.ShareWinLevel;
+
+    public Node? DestroyWindow;
+    public Picture? SoundOn;
+    public Picture? SoundOff;
+    public Image? SoundTarget;
+
+    /// <summary>The switch's button, whose pressed look follows the icon.</summary>
+    public Button? SoundButton;
+
+    /// <summary>The picture handed to the share sheet with the text.</summary>
+    public string ShareImage = ArtKeys.ShareGame;
+
+    /// <summary>Where the grown-ups' sum and the share message open; the window's parent when not set.</summary>
+    public Node? WindowLayer;
+
+    private static MusicSoundController? Player => MusicSoundController.Current;
+
+    protected override void Start() => OnOpen();
+
+    protected override void OnDestroy() => Context.Platform.Advertising.ShowFullScreen();
+
+    /// <summary>Shows the sound icon for the current mode.</summary>
+    public void OnOpen() => ShowSound(Player?.GetSoundMode() != 0);
+
+    public void ClickSound()
+    {
+        if (Player is not { } p)
+        {
+            Log.Warning("Settings: no sound player");
+            return;
+        }
+
+        // The click comes first, so switching the sound off still clicks.
+        p.PlaySound(p.ClickButton);
+        if (p.GetSoundMode() != 0)
+        {
+            p.SoundOff();
+            ShowSound(false);
+        }
+        else
+        {
+            p.SoundOn();
+            ShowSound(true);
+        }
+    }
+
+    public void ClockClose()
+    {
+        Player?.PlaySound(Player.ClickButton);
+        (DestroyWindow ?? Node).Destroy();
+    }
+
+    public void ShareButtonClick()
+    {
+        var result = Context.Platform.Share(SceneTexts.Instance().GetLanguage(ShareTextKey), ShareImage);
+        ShareMessage.Show(Layer(), result);
+    }
+
+    /// <summary>The store page leaves the game: a grown-up answers the sum first.</summary>
+    public void Rate()
+    {
+        Player?.PlaySound(Player.ClickButton);
+        GrownUpsGate.Show(Layer(), () => ApplicationController.Current?.RateGame());
+    }
+
+    private Node Layer() => WindowLayer ?? (DestroyWindow ?? Node).Parent ?? Node;
+
+    private void ShowSound(bool on)
+    {
+        if (SoundTarget is null)
+        {
+            return;
+        }
+
+        SoundTarget.Picture = on ? SoundOn : SoundOff;
+        SoundTarget.SetNativeSize();
+        if (SoundButton is not null)
+        {
+            PressedLook.Wire(SoundButton, Context.Resources);
+        }
+    }
+}
+
+/// <summary>Tells what sharing did, in a message window with an OK button; a share that did nothing is only logged.</summary>
+public static class ShareMessage
+{
+    public static void Show(Node parent, Engine.Services.ShareResult result)
+    {
+        if (!result.TextCopied && result.SavedPicturePath is null)
+        {
+            Log.Warning("Share: neither the text nor the picture could be handed over.");
+            return;
+        }
+
+        var terms = SceneTexts.Instance();
+        WindowFactory.Instance()?.NotEnoughCoins(new LocalizedText(terms.GetLanguage(TermKeys.ShareDone)), new LocalizedText(terms.GetLanguage(TermKeys.Ok)), null, parent);
+    }
+}
+
+/// <summary>The window offered after a difficulty opens: a message, and a button that shares the news.</summary>
+public sealed class ShareWindow : Component
+{
+    public Node? DelWindow;
+    public Label? Text;
+    public Label? Header;
+    public string PathToShareImageAndroid = ArtKeys.ShareGame;
+    public string PathToShareImageIOS = ArtKeys.ShareGame;
+    public string LocalizationShareKey = "";
+
+    public void SetText(string val, string localizationShareKey)
+    {
+        if (Text is not null)
+        {
+            Text.Text = val;
+        }
+
+        this.LocalizationShareKey = localizationShareKey;
+    }
+
+    public void Share()
+    {
+        MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
+        var result = Context.Platform.Share(SceneTexts.Instance().GetLanguage(LocalizationShareKey), PathToShareImageAndroid);
+        var root = DelWindow ?? Node;
+        if (root.Parent is { } parent)
+        {
+            ShareMessage.Show(parent, result);
+        }
+
+        root.Destroy();
+    }
+
+    public void Close()
+    {
+        MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
+        (DelWindow ?? Node).Destroy();
+    }
+}

@@ -1,0 +1,36 @@
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Sound;
+
+namespace BuildMeAHouse.Game.Shell.Windows;
+
+/// <summary>A window with one message, an OK button and a close button; both click and close it.</summary>
+public sealed class MessageWindow : Component
+{
+    public Label? MessageText;
+
+    /// <summary>The window's root, destroyed on close; this component's own node when not set.</summary>
+    public Node? ThisWindow;
+
+    public Action? OnOkClick;
+    public Action? OnCloseClick;
+
+    public void SetMessage(string message)
+    {
+        if (MessageText is not null)
+        {
+            MessageText.Text = message;
+        }
+    }
+
+    public void ClickOK() => Close(OnOkClick);
+
+    public void ClickClose() => Close(OnCloseClick);
+
+    private void Close(Action? then)
+    {
+        MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
+        then?.Invoke();
+        (ThisWindow ?? Node).Destroy();
+    }
+}

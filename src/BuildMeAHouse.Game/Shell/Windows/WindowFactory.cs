@@ -1,0 +1,170 @@
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Texts;
+
+namespace BuildMeAHouse.Game.Shell.Windows;
+
+/// <summary>
+/// The window factory of a scene, on the node "windowController": stamps out the message, yes/no,
+/// main-menu, are-you-sure and new-level windows under a parent and wires their buttons.
+/// </summary>
+public sealed class WindowFactory : Component
+{
+    public const string NodeName = "windowController";
+
+    public static WindowFactory? Current;
+
+    /// <summary>A text, an OK button and a close button.</summary>
+    public Template? MessageWindow;
+
+    /// <summary>A text and yes, no and exit buttons.</summary>
+    public Template? YesNoWindow;
+
+    public Template? MainMenu;
+    public Template? Sure;
+    public Template? NewLevelWindowPreference;
+
+    /// <summary>The registered factory; when none is, the one on "windowController" is found and registered.</summary>
+    public static WindowFactory? Instance()
+    {
+        if (Current is { IsDestroyed: false, Node.IsDestroyedOrPending: false })
+        {
+            return Current;
+        }
+
+        Log.Error("showWindow instance null");
+        var scenes = ApplicationController.Current is { Node.IsLive: true } global ? global.Context.Scenes : null;
+        Current = scenes?.FindNode(NodeName)?.GetComponent<WindowFactory>();
+        return Current;
+    }
+
+    /// <summary>
+    /// A yes/no question. The caller's callbacks run before the window is destroyed, so they
+    /// still see it; <paramref name="closeBtn"/> true hides the exit button.
+    /// </summary>
+    public Node? ShowYesNO(LocalizedText mainText, LocalizedText btnTextYes, LocalizedText btnTextNo, Action? btnClickYes, Action? btnClickNo, Node parent, bool closeBtn)
+    {
+        if (YesNoWindow is null)
+        {
+            Log.Error("ShowYesNO: no yesNoWindow template");
+            return null;
+        }
+
+        var window = YesNoWindow.Instantiate(parent);
+        if (window.Find("content/mainText") is { } main)
+        {
+            mainText.Set(main.GetComponentInChildren<Label>());
+        }
+        else
+        {
+            Log.Error("ShowYesNO:mainTextObj not found");
+        }
+
+        WireAnswer(window, "content/yes", btnTextYes, btnClickYes, "ShowYesNO:yesTextObj not found");
+        WireAnswer(window, "content/no", btnTextNo, btnClickNo, "NoTextObj:yesTextObj not found");
+
+        var exit = window.Find("content/exit");
+        if (closeBtn)
+        {
+            exit?.SetActive(false);
+        }
+        else if (exit?.GetComponent<Button>() is { } exitButton)
+        {
+            exitButton.OnClick.AddListener(window.Destroy);
+        }
+        else
+        {
+            Log.Error("NoTextObj:exitObj not found");
+        }
+
+        return window;
+    }
+
+    /// <summary>A message with one button; the close button only closes.</summary>
+    public Node? NotEnoughCoins(LocalizedText mainText, LocalizedText btnText, Action? btnClick, Node parent)
+    {
+        if (MessageWindow is null)
+        {
+            Log.Error("notEnoughCoins: no message window template");
+            return null;
+        }
+
+        var window = MessageWindow.Instantiate(parent);
+        if (window.Find("content/mainText") is { } main)
+        {
+            mainText.Set(main.GetComponentInChildren<Label>());
+        }
+        else
+        {
+            Log.Error("content/mainText not found");
+        }
+
+        if (window.Find("content/btnOk/text") is { } okText)
+        {
+            btnText.Set(okText.GetComponent<Label>());
+        }
+        else
+        {
+            Log.Error("content/btnOK/text not found");
+        }
+
+        if (window.Find("content/btnOk")?.GetComponent<Button>() is { } ok)
+        {
+            if (btnClick is not null)
+            {
+                ok.OnClick.AddListener(btnClick);
+            }
+
+            ok.OnClick.AddListener(window.Destroy);
+        }
+        else
+        {
+            Log.Error("content/btnOk not found");
+        }
+
+        if (window.Find("content/close")?.GetComponent<Button>() is { } close)
+        {
+            close.OnClick.AddListener(window.Destroy);
+        }
+        else
+        {
+            Log.Error("content/close not found");
+        }
+
+        return window;
+    }
+
+    public Node? ShowWindowSure(Node? parent) => Stamp(Sure, parent);
+
+    public Node? ShowNewLevel(Node? parent) => Stamp(NewLevelWindowPreference, parent);
+
+    public Node? ShowMainMenu(Node? parent) => Stamp(MainMenu, parent);
+
+    protected override void Awake() => Current = this;
+
+    protected override void Start() => Current = this;
+
+    private static Node? Stamp(Template? template, Node? parent) =>
+        template is not null && parent is not null ? template.Instantiate(parent) : null;
+
+    private static void WireAnswer(Node window, string path, LocalizedText label, Action? click, string missing)
+    {
+        if (window.Find(path) is not { } answer)
+        {
+            Log.Error(missing);
+            return;
+        }
+
+        label.Set(answer.GetComponentInChildren<Label>());
+        if (answer.GetComponent<Button>() is { } button)
+        {
+            if (click is not null)
+            {
+                button.OnClick.AddListener(click);
+            }
+
+            button.OnClick.AddListener(window.Destroy);
+        }
+    }
+}
