@@ -39,10 +39,13 @@ public sealed class HostileServerTests : IDisposable
         {
             // No length declared: the client has to count on its own.
             await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/xml\r\nConnection: close\r\n\r\n"), stop);
+            // A pause between chunks keeps the fetch longer than a handful of frames even on a
+            // warm loopback, so the frame count below measures the menu, not the machine.
             while (sent(0) < 100L * 1024 * 1024)
             {
                 await stream.WriteAsync(chunk, stop);
                 sent(chunk.Length);
+                await Task.Delay(1, stop);
             }
         });
         var before = GC.GetTotalMemory(forceFullCollection: true);
