@@ -51,6 +51,9 @@ public sealed class EngineContext
     /// <summary>The grown-up keys: the back key's buttons and the sound key's event.</summary>
     public KeyCommands Keys { get; }
 
+    /// <summary>The game's own run-wide objects (its stores, its sound player), one a type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     public GameClock Clock => Runtime.Clock;
 
     public Scheduler Scheduler => Runtime.Scheduler;
