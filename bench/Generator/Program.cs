@@ -22,7 +22,7 @@ table.Load();
 var levels = new LevelDatabase(resources);
 levels.Load();
 var progress = new GameProgress(new MemorySettingsStore());
-foreach (var d in table.DifficultyArray)
+foreach (var d in table.Difficulties)
 {
     progress.SetUnlockDifficulty(d.Key!);
 }

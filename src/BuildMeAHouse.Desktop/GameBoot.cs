@@ -142,7 +142,7 @@ internal sealed class GameBoot : IGameBoot
             yield break;
         }
 
-        root.ChoiceDifficulty = root.Difficulty.FindByKey(level.Difficulty);
+        root.ChoiceDifficulty = root.Difficulties.FindByKey(level.Difficulty);
         root.ChoiceLevel = new LevelKey(level.Difficulty, level.Type, level.Number);
         Log.Info($"opening level {level}");
         runtime.Scenes.LoadScene(PuzzleScene.Name);

@@ -23,7 +23,7 @@ output.Flush();
 
 while (true)
 {
-    var open = root.Difficulty.DifficultyArray.Where(d => progress.IsDifficultyUnlock(d.Key)).ToList();
+    var open = root.Difficulties.Difficulties.Where(d => progress.IsDifficultyUnlock(d.Key)).ToList();
     var current = open[random.Next(open.Count)];
     var next = root.Levels.GetNextLevelBy(progress.GetLastWinLevel(current.Key));
     var level = next == default || random.Next(5) == 0 ? root.Levels.GetFirstLevelByDifficultyKey(current.Key) : next;
@@ -31,7 +31,7 @@ while (true)
     output.WriteLine("ack " + PlayRecord.Of(progress));
     output.Flush();
 
-    foreach (var d in root.Difficulty.DifficultyArray.Where(d => !progress.IsDifficultyUnlock(d.Key) && progress.CountHeart >= d.CountHeartNeed))
+    foreach (var d in root.Difficulties.Difficulties.Where(d => !progress.IsDifficultyUnlock(d.Key) && progress.CountHeart >= d.CountHeartNeed))
     {
         progress.SetUnlockDifficulty(d.Key!);
         output.WriteLine("ack " + PlayRecord.Of(progress));

@@ -65,7 +65,7 @@ public static class AmbientAnimalClips
             .Scale(Body, (0f, new Vector2(-1f, 1f)))
             .Position(Body, (0f, top), (SnailCrawlSeconds, Vector2.Zero))
             .Event(0f, nameof(AmbientSnail.StartMoveDown))
-            .Event(SnailCrawlSeconds, nameof(AmbientSnail.EndMoveDownSnial));
+            .Event(SnailCrawlSeconds, nameof(AmbientSnail.EndMoveDownSnail));
         var failClip = new AnimationClip("snailFall", 1.4f)
             .Picture(Body, (0f, fall), (1.3f, crawl))
             .Rotation(Body, (0f, SnailTilt), (0.9f, SnailTilt - 720f), (1.0f, 0f))

@@ -15,7 +15,7 @@ public enum SnailState
     MoveUp = 0,
     MoveDown = 1,
     WaitTop = 2,
-    WaitBot = 3,
+    WaitBottom = 3,
 }
 
 public enum SquirrelState
@@ -96,7 +96,7 @@ public sealed class AmbientSnail : AmbientAnimal
         (nameof(StartMoveUp), StartMoveUp),
         (nameof(EndMoveUpAnimation), EndMoveUpAnimation),
         (nameof(StartMoveDown), StartMoveDown),
-        (nameof(EndMoveDownSnial), EndMoveDownSnial),
+        (nameof(EndMoveDownSnail), EndMoveDownSnail),
         (nameof(OnEndFail), OnEndFail),
     ];
 
@@ -124,11 +124,11 @@ public sealed class AmbientSnail : AmbientAnimal
 
     public void StartMoveDown() => StateSnail = SnailState.MoveDown;
 
-    public void EndMoveDownSnial() => RestAtBottom(5);
+    public void EndMoveDownSnail() => RestAtBottom(5);
 
     private void RestAtBottom(int seconds)
     {
-        StateSnail = SnailState.WaitBot;
+        StateSnail = SnailState.WaitBottom;
         AmbientWaits.Wait(this, seconds, () => Fire("moveUp"));
     }
 }

@@ -25,7 +25,7 @@ public sealed class DifficultyButton : Component
     public Picture? UnlockSprite;
     public Picture? LockSprite;
     public Node? Progress;
-    public Label? Heard;
+    public Label? HeartsLabel;
     public Rgba TextColor = Rgba.White;
     public Node? LockObject;
     public Template? ShareWindow;
@@ -75,9 +75,9 @@ public sealed class DifficultyButton : Component
         }
 
         LockButton = true;
-        if (Heard is not null)
+        if (HeartsLabel is not null)
         {
-            Heard.Text = BuildMeAHouse.Game.Progress.InvariantText.Number(countHeard);
+            HeartsLabel.Text = BuildMeAHouse.Game.Progress.InvariantText.Number(countHeard);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class DifficultyButton : Component
 
         a.Enabled = true;
         a.SetTrigger("playUnlock");
-        GameController.Instance()?.GameProgress.DelNeedAnimationDifficulty(DifficultyName);
+        GameController.Instance()?.GameProgress.DeleteNeedAnimationDifficulty(DifficultyName);
     }
 
     /// <summary>Clip event: nothing in the menu can be pressed while the button opens.</summary>
@@ -182,7 +182,7 @@ public sealed class DifficultyButton : Component
         Player?.PlaySound(Player.ClickUnlockButton);
         if (GameController.Instance() is { IsLoaded: true } root)
         {
-            root.ChoiceDifficulty = root.Difficulty.FindByKey(key);
+            root.ChoiceDifficulty = root.Difficulties.FindByKey(key);
             SceneLoader.LoadScene(GameScenes.LevelMap);
         }
     }

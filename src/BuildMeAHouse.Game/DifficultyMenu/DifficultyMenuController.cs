@@ -63,7 +63,7 @@ public sealed class DifficultyMenuController : Component
                 continue;
             }
 
-            var (look, hearts) = DifficultyOpening.Apply(entry.Key, root.Difficulty, root.GameProgress);
+            var (look, hearts) = DifficultyOpening.Apply(entry.Key, root.Difficulties, root.GameProgress);
             if (look == DifficultyLook.Open)
             {
                 button.SetUnlock();
@@ -81,25 +81,25 @@ public sealed class DifficultyMenuController : Component
     }
 
     /// <summary>The easy button.</summary>
-    public void OpenEzLvl()
+    public void OpenEasyLevel()
     {
         Analytics.Pressed(Analytics.EasyPressed);
         Player?.PlaySound(Player.ClickUnlockButton);
-        if (ChooseСomplexity("ez"))
+        if (ChooseDifficulty("ez"))
         {
             SceneLoader.LoadScene(GameScenes.LevelMap);
         }
     }
 
     /// <summary>True when the difficulty may be entered by its hearts; it then becomes the current choice.</summary>
-    public bool ChooseСomplexity(string key)
+    public bool ChooseDifficulty(string key)
     {
         if (GameController.Instance() is not { IsLoaded: true } root)
         {
             return false;
         }
 
-        var d = root.Difficulty.FindByKey(key);
+        var d = root.Difficulties.FindByKey(key);
         if (d == default)
         {
             Log.Error("Difficuld:" + key + " not found. Look at" + AppSettings.DifficultiesFile);
@@ -133,6 +133,6 @@ public sealed class DifficultyMenuController : Component
     public void OpenKickStarterGameURL()
     {
         Analytics.KickStarterClick("");
-        PromotionFeed.Instance?.OpenKickStartetBanner();
+        PromotionFeed.Instance?.OpenKickStarterBanner();
     }
 }

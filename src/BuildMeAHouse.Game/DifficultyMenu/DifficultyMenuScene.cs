@@ -61,7 +61,7 @@ public static class DifficultyMenuScene
 
         var menu = root.AddComponent(new DifficultyMenuController { ParentWindow = windowLayer, SettingsWindowPreference = SettingsWindowView.Template(context, windowLayer) });
         var shareTemplate = ShareWindowView.Template(context);
-        var keys = new[] { ("ez", TermKeys.Ez, ArtKeys.DifficultyEasy), ("medium", TermKeys.Medium, ArtKeys.DifficultyMedium), ("hard", TermKeys.Hard, ArtKeys.DifficultyHard) };
+        var keys = new[] { ("ez", TermKeys.Easy, ArtKeys.DifficultyEasy), ("medium", TermKeys.Medium, ArtKeys.DifficultyMedium), ("hard", TermKeys.Hard, ArtKeys.DifficultyHard) };
         var entries = new List<DifficultyButtonEntry>();
         for (var i = 0; i < keys.Length; i++)
         {
@@ -71,7 +71,7 @@ public static class DifficultyMenuScene
             if (key == "ez")
             {
                 // The easy button is the menu's own: it tests the hearts itself.
-                button.OnClick.AddListener(menu.OpenEzLvl);
+                button.OnClick.AddListener(menu.OpenEasyLevel);
                 continue;
             }
 
@@ -152,7 +152,7 @@ public static class DifficultyMenuScene
             UnlockSprite = open,
             LockSprite = locked,
             Progress = progress,
-            Heard = heard,
+            HeartsLabel = heard,
             TextColor = L.CaptionOpenColour,
             LockObject = lockObj,
             DifficultyName = key,

@@ -32,7 +32,7 @@ public static class DifficultyOpening
 
         if (progress.CountHeart >= d.CountHeartNeed || due)
         {
-            progress.DelNeedAnimationDifficulty(key);
+            progress.DeleteNeedAnimationDifficulty(key);
             // Due difficulties may already be open (a win found one locked that this menu opened since).
             if (d.Key is not null && !progress.IsDifficultyUnlock(d.Key))
             {

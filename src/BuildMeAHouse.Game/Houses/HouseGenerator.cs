@@ -77,7 +77,7 @@ public sealed partial class HouseGenerator
         {
             dontTryInsert.Clear();
             dontTryInsert.AddRange(r == 0 ? _bot : _mid);
-            DelEmptyTypeInList(useBlockGroupType, dontTryInsert);
+            DeleteEmptyTypeInList(useBlockGroupType, dontTryInsert);
             var c = 0;
             while (c < countCol)
             {
@@ -337,7 +337,7 @@ public sealed partial class HouseGenerator
     }
 
     /// <summary>Drops the types the map does not allow, or allows with no block.</summary>
-    public void DelEmptyTypeInList(Dictionary<string, CatalogBlock[]> useBlockGroupType, List<string> withoutEmpty)
+    public void DeleteEmptyTypeInList(Dictionary<string, CatalogBlock[]> useBlockGroupType, List<string> withoutEmpty)
     {
         for (var i = withoutEmpty.Count - 1; i >= 0; i--)
         {

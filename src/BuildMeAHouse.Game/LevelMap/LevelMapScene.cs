@@ -22,7 +22,7 @@ public static class LevelMapScene
     {
         "medium" => TermKeys.Medium,
         "hard" => TermKeys.Hard,
-        _ => TermKeys.Ez,
+        _ => TermKeys.Easy,
     };
 
     public static void Build(Scene scene)

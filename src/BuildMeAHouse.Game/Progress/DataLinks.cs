@@ -23,9 +23,9 @@ public static class DataLinks
         var animals = catalog.GetAllAnimals();
         var blockKeys = Keys(blocks.Select(b => b.Key), AppSettings.CatalogFile, "block");
         var animalKeys = Keys(animals.Select(a => a.Key), AppSettings.CatalogFile, "animal");
-        var difficultyKeys = Keys(table.DifficultyArray.Select(d => d.Key), AppSettings.DifficultiesFile, "difficulty");
+        var difficultyKeys = Keys(table.Difficulties.Select(d => d.Key), AppSettings.DifficultiesFile, "difficulty");
 
-        foreach (var d in table.DifficultyArray)
+        foreach (var d in table.Difficulties)
         {
             Names(d.AddBlockKey, blockKeys, AppSettings.DifficultiesFile, $"its difficulty \"{d.Key}\"", "block");
             Names(d.AddAnimalKey, animalKeys, AppSettings.DifficultiesFile, $"its difficulty \"{d.Key}\"", "animal");

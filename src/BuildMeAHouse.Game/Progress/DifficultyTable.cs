@@ -8,13 +8,13 @@ namespace BuildMeAHouse.Game.Progress;
 /// </summary>
 public sealed class DifficultyTable(IResources resources)
 {
-    public List<DifficultyRecord> DifficultyArray = [];
+    public List<DifficultyRecord> Difficulties = [];
 
     public void Load()
     {
         var path = AppSettings.DifficultiesFile;
         var file = DataFile.Read(resources, path, GameJson.Default.DifficultyFile);
-        DifficultyArray = DataFile.Required(file.DifficultyArray, path, "diffArr");
+        Difficulties = DataFile.Required(file.DifficultyArray, path, "diffArr");
     }
 
     /// <summary>-1 when diffKey1 stands earlier, 1 when diffKey2 does; a key the table lacks counts as last.</summary>
@@ -24,7 +24,7 @@ public sealed class DifficultyTable(IResources resources)
         {
             return 0;
         }
-        foreach (var entry in DifficultyArray)
+        foreach (var entry in Difficulties)
         {
             if (InvariantText.Same(entry.Key, diffKey1))
             {
@@ -41,13 +41,13 @@ public sealed class DifficultyTable(IResources resources)
     public DifficultyRecord FindByKey(string? key)
     {
         var i = IndexOf(key);
-        return i < 0 ? default : DifficultyArray[i];
+        return i < 0 ? default : Difficulties[i];
     }
 
     public DifficultyRecord GetNextDifficulty(string? key)
     {
         var i = IndexOf(key);
-        return i < 0 || i + 1 >= DifficultyArray.Count ? default : DifficultyArray[i + 1];
+        return i < 0 || i + 1 >= Difficulties.Count ? default : Difficulties[i + 1];
     }
 
     /// <summary>The open difficulties at or before <paramref name="nameDiff"/>, in table order, by the game root's progress.</summary>
@@ -61,7 +61,7 @@ public sealed class DifficultyTable(IResources resources)
         var answer = new List<string>();
         for (var i = 0; i <= p; i++)
         {
-            var key = DifficultyArray[i].Key;
+            var key = Difficulties[i].Key;
             if (key is not null && open.Contains(key, StringComparer.Ordinal))
             {
                 answer.Add(key);
@@ -84,5 +84,5 @@ public sealed class DifficultyTable(IResources resources)
         return answer;
     }
 
-    private int IndexOf(string? key) => DifficultyArray.FindIndex(d => InvariantText.Same(d.Key, key));
+    private int IndexOf(string? key) => Difficulties.FindIndex(d => InvariantText.Same(d.Key, key));
 }

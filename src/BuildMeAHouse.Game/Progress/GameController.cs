@@ -12,10 +12,10 @@ namespace BuildMeAHouse.Game.Progress;
 /// </summary>
 public sealed class GameController : Component
 {
-    public DifficultyTable Difficulty = null!;
+    public DifficultyTable Difficulties = null!;
     public GameProgress GameProgress = null!;
-    public UnlockedItems UnlockItem = null!;
-    public Catalog AllItemAndAnimals = null!;
+    public UnlockedItems UnlockedItems = null!;
+    public Catalog Catalog = null!;
     public DifficultyRecord ChoiceDifficulty;
     public LevelKey ChoiceLevel;
     public LevelRecord CurrentLevel;
@@ -83,16 +83,16 @@ public sealed class GameController : Component
     private void Load(IResources resources, ISettingsStore settings)
     {
         var shipped = ReadShipped(resources);
-        Difficulty = shipped.Difficulty;
+        Difficulties = shipped.Difficulty;
         Levels = shipped.Levels;
-        AllItemAndAnimals = shipped.Catalog;
-        UnlockItem = new UnlockedItems(settings);
-        UnlockItem.Load();
+        Catalog = shipped.Catalog;
+        UnlockedItems = new UnlockedItems(settings);
+        UnlockedItems.Load();
         GameProgress = new GameProgress(settings);
         GameProgress.Load();
 
         // A first start opens the first difficulty and records its first level in one write.
-        var first = Difficulty.DifficultyArray[0];
+        var first = Difficulties.Difficulties[0];
         var opening = GameProgress.GetUnlockDifficulty().Count == 0 && first.Key is not null;
         if (opening)
         {

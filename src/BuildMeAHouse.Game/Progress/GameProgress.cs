@@ -151,24 +151,24 @@ public sealed class GameProgress(ISettingsStore store)
 
     public bool IsExistNeedAnimationDifficulty(string? name) => name is not null && NeedAnimationDifficulty.Contains(name, StringComparer.Ordinal);
 
-    public void DelNeedAnimationDifficulty(string? name) => NeedAnimationDifficulty.RemoveAll(n => InvariantText.Same(n, name));
+    public void DeleteNeedAnimationDifficulty(string? name) => NeedAnimationDifficulty.RemoveAll(n => InvariantText.Same(n, name));
 
     public bool NeedAnimationDifficultyIsEmpty() => NeedAnimationDifficulty.Count == 0;
 
     public void AddOnChangeProgress(Action<ProgressRecord> proc) => _changeProgress = [.. _changeProgress, proc];
 
-    public void DelOnChangeProgress(Action<ProgressRecord> proc) => _changeProgress = UnlockedItems.Without(_changeProgress, proc);
+    public void DeleteOnChangeProgress(Action<ProgressRecord> proc) => _changeProgress = UnlockedItems.Without(_changeProgress, proc);
 
     /// <summary>Blocks unlocked by won levels of the open difficulties at or before <paramref name="diffName"/>, by the game root's stores.</summary>
     public List<string> GetUnlockBlock(string? diffName) =>
-        GameController.Instance() is { } root ? GetUnlockBlock(diffName, root.Difficulty, root.AllItemAndAnimals) : [];
+        GameController.Instance() is { } root ? GetUnlockBlock(diffName, root.Difficulties, root.Catalog) : [];
 
     public List<string> GetUnlockBlock(string? diffName, DifficultyTable table, Catalog catalog) =>
         WonLevelKeys(diffName, table).SelectMany(k => catalog.GetItemsByLevel(k)).Select(i => i.Key).OfType<string>().ToList();
 
     /// <summary>Animals unlocked by the same won levels as <see cref="GetUnlockBlock(string?)"/>.</summary>
     public List<string> GetUnlockVisitors(string? diffName) =>
-        GameController.Instance() is { } root ? GetUnlockVisitors(diffName, root.Difficulty, root.AllItemAndAnimals) : [];
+        GameController.Instance() is { } root ? GetUnlockVisitors(diffName, root.Difficulties, root.Catalog) : [];
 
     public List<string> GetUnlockVisitors(string? diffName, DifficultyTable table, Catalog catalog) =>
         WonLevelKeys(diffName, table).SelectMany(k => catalog.GetAnimalsByLevel(k)).Select(a => a.Key).OfType<string>().ToList();

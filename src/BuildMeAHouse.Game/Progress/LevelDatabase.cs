@@ -52,9 +52,9 @@ public sealed class LevelDatabase(IResources resources)
     public LevelRecord GetFirstLevel()
     {
         var table = FreshDifficultyTable();
-        if (table.DifficultyArray.Count > 0)
+        if (table.Difficulties.Count > 0)
         {
-            return GetFirstLevelByDifficultyKey(table.DifficultyArray[0].Key);
+            return GetFirstLevelByDifficultyKey(table.Difficulties[0].Key);
         }
         return LevelStruct.Count == 0 ? default : GetFirstLevelByDifficultyKey(LevelStruct[0].LevelKey.DifficultyKey);
     }

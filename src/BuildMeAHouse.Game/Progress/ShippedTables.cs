@@ -16,7 +16,7 @@ public sealed record ShippedTables(DifficultyTable Difficulty, LevelDatabase Lev
     {
         var table = new DifficultyTable(resources);
         table.Load();
-        if (table.DifficultyArray.Count == 0)
+        if (table.Difficulties.Count == 0)
         {
             throw new GameDataException(AppSettings.DifficultiesFile, "has an empty difficulty table \"diffArr\".");
         }

@@ -61,11 +61,11 @@ public sealed class UnlockedItems(ISettingsStore store)
 
     public void AddOnUnlockItem(Action<List<CatalogBlock>> proc) => _changeUnlockItems = [.. _changeUnlockItems, proc];
 
-    public void DelOnUnlockItem(Action<List<CatalogBlock>> proc) => _changeUnlockItems = Without(_changeUnlockItems, proc);
+    public void DeleteOnUnlockItem(Action<List<CatalogBlock>> proc) => _changeUnlockItems = Without(_changeUnlockItems, proc);
 
     public void AddOnUnlockAnimals(Action<List<CatalogAnimal>> proc) => _changeUnlockAnimals = [.. _changeUnlockAnimals, proc];
 
-    public void DelOnUnlockAnimals(Action<List<CatalogAnimal>> proc) => _changeUnlockAnimals = Without(_changeUnlockAnimals, proc);
+    public void DeleteOnUnlockAnimals(Action<List<CatalogAnimal>> proc) => _changeUnlockAnimals = Without(_changeUnlockAnimals, proc);
 
     public void OnUnlockItem(List<CatalogBlock> objs)
     {

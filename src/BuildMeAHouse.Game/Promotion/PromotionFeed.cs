@@ -20,7 +20,7 @@ public sealed class PromotionFeed : Component
     public static Picture? OurBanner;
     public static string? OurBannerUrl;
     public static Picture? OurInterstitial;
-    public static string? OurinterstitialUrl;
+    public static string? OurInterstitialUrl;
 
     /// <summary>Seconds between full-screen pictures, when the feed set it; read by the advertising side.</summary>
     public static int? InterstitialIntervalSeconds;
@@ -61,7 +61,7 @@ public sealed class PromotionFeed : Component
         OurBanner = null;
         OurBannerUrl = null;
         OurInterstitial = null;
-        OurinterstitialUrl = null;
+        OurInterstitialUrl = null;
         InterstitialIntervalSeconds = null;
     }
 
@@ -136,7 +136,7 @@ public sealed class PromotionFeed : Component
     }
 
     /// <summary>The promotion picture was pressed: after the grown-ups' sum, its link (or the fallback) opens.</summary>
-    public void OpenKickStartetBanner()
+    public void OpenKickStarterBanner()
     {
         var link = DynamicBannerURL ?? DefaultUrlAnd;
         if (string.IsNullOrEmpty(link))
@@ -259,7 +259,7 @@ public sealed class PromotionFeed : Component
             OurInterstitial = interstitial.Picture;
             if (interstitial.Link is not null)
             {
-                OurinterstitialUrl = interstitial.Link;
+                OurInterstitialUrl = interstitial.Link;
             }
         }
 

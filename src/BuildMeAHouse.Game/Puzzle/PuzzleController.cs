@@ -36,7 +36,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
     private Random _rand = new();
     public int CountCurrentTips;
     public IVisitorPanel Visitor = null!;
-    public PaletteFiller FillTitemsScroll = null!;
+    public PaletteFiller FillItemsScroll = null!;
     public Template? WinWindowPreference;
     public Node ParentWindow = null!;
     public Template? ExitWindow;
@@ -47,7 +47,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
     public Node? ParticleStar;
     public List<Node> HideObjects = [];
     public List<Node> VisibleObjects = [];
-    public bool IsEzLevel;
+    public bool IsEasyLevel;
     public bool CanDragItem;
     public float OffsetHeight = 120;
     public float OffsetWidth = 50;
@@ -88,7 +88,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
     /// <summary>True until the house being built has been finished: the celebration pane is up.</summary>
     public bool IsCelebrating => _celebration.IsRunning;
 
-    private HouseContents Contents => new(_root.Difficulty, _root.GameProgress, _root.AllItemAndAnimals);
+    private HouseContents Contents => new(_root.Difficulties, _root.GameProgress, _root.Catalog);
 
     private string? DifficultyKey => _root.ChoiceDifficulty.Key;
 
@@ -96,7 +96,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
     {
         _root = GameController.Instance() ?? throw new InvalidOperationException("The puzzle needs the game root.");
         _newItems = DeliveryQueue.Instance();
-        var table = _root.Difficulty.DifficultyArray;
+        var table = _root.Difficulties.Difficulties;
         if (table.Count > 0 && _root.ChoiceDifficulty == table[0])
         {
             SetUnlimitedTips();
@@ -126,7 +126,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
 
     public void SetUnlimitedTips()
     {
-        IsEzLevel = true;
+        IsEasyLevel = true;
         HideObjects.ForEach(o => o.SetActive(false));
         VisibleObjects.ForEach(o => o.SetActive(true));
     }
@@ -143,7 +143,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
         GridController.CreateGrid(size.Number1, size.Number2);
         GridController.FillEmptyCell(GenerateBlocks);
         DescribeCells(GridController, GenerateBlocks);
-        HouseWall = Contents.HouseWallKey(GenerateBlocks, DifficultyKey) is { } wallKey ? _root.AllItemAndAnimals.GetItemByKey(wallKey) : null;
+        HouseWall = Contents.HouseWallKey(GenerateBlocks, DifficultyKey) is { } wallKey ? _root.Catalog.GetItemByKey(wallKey) : null;
         var tipsPlace = Visitor.GetTipsPlaceContent();
         for (var r = 0; r < GenerateBlocks.GetLength(0); r++)
         {
@@ -152,7 +152,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
                 var e = GenerateBlocks[r, c];
                 if (!string.IsNullOrEmpty(e.BlockKey) && e.CellIndexNum == new NumberPair(r, c))
                 {
-                    var item = _root.AllItemAndAnimals.GetItemByKey(e.BlockKey);
+                    var item = _root.Catalog.GetItemByKey(e.BlockKey);
                     if (HouseContents.StandsOnWall(item.TypeBlock) && HouseWall is { } wall)
                     {
                         SetPositionItem(wall, GridController.GridsCell[r, c], tipsPlace, true);
@@ -254,7 +254,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
 
     /// <summary>The house's wall picture when the block is a window or a door, else null.</summary>
     public Picture? WallPictureUnder(string? blockKey) =>
-        HouseContents.StandsOnWall(_root.AllItemAndAnimals.GetItemByKey(blockKey).TypeBlock) && HouseWall?.PathImage is { } path
+        HouseContents.StandsOnWall(_root.Catalog.GetItemByKey(blockKey).TypeBlock) && HouseWall?.PathImage is { } path
             ? Context.Resources.LoadPicture(path)
             : null;
 
@@ -326,7 +326,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
             Visitor.StartRotateVisitorAnimation();
         }
         CountCurrentTips = CountMaxTips;
-        if (!IsEzLevel)
+        if (!IsEasyLevel)
         {
             Visitor.SetTipText(Shell.Text("countTips"), CountMaxTips, CountMaxTips);
         }
@@ -340,30 +340,30 @@ public sealed class PuzzleController : Component, IPuzzleScene
 
     private void FillPalette()
     {
-        FillTitemsScroll.ClearAllContent();
+        FillItemsScroll.ClearAllContent();
         foreach (var (content, entries) in Contents.PaletteLists(GenerateBlocks, DifficultyKey))
         {
-            FillTitemsScroll.FillContent(entries, content);
+            FillItemsScroll.FillContent(entries, content);
             Log.Info("palette " + content + ":" + string.Concat(entries.Select(e => " " + e.BlockKey + (e.Left ? "/left" : "/right"))));
         }
-        FillTitemsScroll.SelectFirstTab();
-        FillTitemsScroll.HideArrows();
+        FillItemsScroll.SelectFirstTab();
+        FillItemsScroll.HideArrows();
     }
 
     private void ChooseVisitor()
     {
         var d = DifficultyKey;
         var progress = _root.GameProgress;
-        var candidates = progress.GetUnlockVisitors(d, _root.Difficulty, _root.AllItemAndAnimals)
-            .Concat(_root.Difficulty.GetLowerAnimalName(d, progress));
+        var candidates = progress.GetUnlockVisitors(d, _root.Difficulties, _root.Catalog)
+            .Concat(_root.Difficulties.GetLowerAnimalName(d, progress));
         var waiting = (_newItems?.GetAnimal() ?? []).Select(a => a.Key);
-        var all = _root.AllItemAndAnimals.GetAllAnimals().Select(a => a.Key);
+        var all = _root.Catalog.GetAllAnimals().Select(a => a.Key);
         Visitor.SetVisitor(VisitorChoice.Choose(candidates, Visitor.GetNameBeforeAnimal(), waiting, all, _rand));
     }
 
     private void ChangeBableBuilding()
     {
-        if (!IsEzLevel)
+        if (!IsEasyLevel)
         {
             return;
         }
@@ -381,9 +381,9 @@ public sealed class PuzzleController : Component, IPuzzleScene
         Visitor.SetToBubble(copy);
     }
 
-    public void TapToAnimalface()
+    public void TapToAnimalFace()
     {
-        if (CountCurrentTips > 0 || IsEzLevel)
+        if (CountCurrentTips > 0 || IsEasyLevel)
         {
             Visitor.OpenTips();
             Visitor.AnimationSubTip();
@@ -457,11 +457,11 @@ public sealed class PuzzleController : Component, IPuzzleScene
     public void AddNewItemToCar()
     {
         var k = LevelStruct.LevelKey.GetStringKey();
-        _newItems?.AddNewAnimal(_root.AllItemAndAnimals.GetAnimalsByLevel(k));
-        _newItems?.AddNewItems(_root.AllItemAndAnimals.GetItemsByLevel(k));
+        _newItems?.AddNewAnimal(_root.Catalog.GetAnimalsByLevel(k));
+        _newItems?.AddNewItems(_root.Catalog.GetItemsByLevel(k));
     }
 
-    public void ExitLvl()
+    public void ExitLevel()
     {
         Shell.PlaySound(SoundKeys.Effects.ClickButton);
         var window = ExitWindow?.Instantiate(ParentWindow);

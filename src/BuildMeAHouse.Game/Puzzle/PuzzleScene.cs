@@ -32,7 +32,7 @@ public static class PuzzleScene
         var context = scene.Context;
         var res = context.Resources;
         var shell = new GameShell(context);
-        var catalog = GameController.Instance()?.AllItemAndAnimals ?? new Catalog(res);
+        var catalog = GameController.Instance()?.Catalog ?? new Catalog(res);
 
         Box(root, "background", new RectF(0, 0, L.CanvasWidth, L.CanvasHeight))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.BackgroundPuzzle), RaycastTarget = false });
@@ -41,7 +41,7 @@ public static class PuzzleScene
         var controller = new PuzzleController { Shell = shell, HappySeconds = L.HappySeconds };
 
         var palette = BuildPalette(root, context, shell, catalog, controller);
-        controller.FillTitemsScroll = palette;
+        controller.FillItemsScroll = palette;
         controller.ScrollRectItemPanel = palette.Scroll;
 
         var grid = BuildGrid(root, context);
@@ -52,14 +52,14 @@ public static class PuzzleScene
         var visitorArea = Box(root, "visitorArea", L.VisitorPanel);
         var exit = Box(root, "exitButton", L.ExitButton);
         exit.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ButtonExit), PreserveAspect = true });
-        exit.AddComponent(new Button()).OnClick.AddListener(controller.ExitLvl);
+        exit.AddComponent(new Button()).OnClick.AddListener(controller.ExitLevel);
         exit.AddComponent(new BackKeyButton());
 
         var paperLayer = root.AddChild(new Node("paperLayer").Stretch());
         var parts = VisitorPanelView.Build(visitorArea, paperLayer, context, shell);
         parts.Panel.Scene = controller;
         parts.Panel.Catalog = catalog;
-        parts.Panel.OnVisitorTapped.AddListener(controller.TapToAnimalface);
+        parts.Panel.OnVisitorTapped.AddListener(controller.TapToAnimalFace);
         controller.Visitor = parts.Panel;
         controller.HideObjects = [.. parts.HideOnEasy];
         controller.VisibleObjects = [.. parts.ShowOnEasy];
@@ -94,7 +94,7 @@ public static class PuzzleScene
         {
             return;
         }
-        var contents = new HouseContents(game.Difficulty, game.GameProgress, catalog);
+        var contents = new HouseContents(game.Difficulties, game.GameProgress, catalog);
         foreach (var key in contents.AllowedKeys(game.ChoiceDifficulty.Key))
         {
             if (catalog.GetItemByKey(key).PathImage is { } path)

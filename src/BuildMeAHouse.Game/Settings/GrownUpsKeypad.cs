@@ -11,9 +11,9 @@ namespace BuildMeAHouse.Game.Settings;
 /// </summary>
 public sealed class GrownUpsKeypad : Component
 {
-    public Random Rand = new();
+    public Random RandomSource = new();
     public Label? Text;
-    public Label? ResText;
+    public Label? ResultText;
     public Node? Calculator;
     public int Answer;
     private string _insertNum = "";
@@ -38,7 +38,7 @@ public sealed class GrownUpsKeypad : Component
     /// <summary>Poses a new sum and clears what was typed.</summary>
     public void Generate()
     {
-        _sum = GrownUpsSum.Draw(Rand);
+        _sum = GrownUpsSum.Draw(RandomSource);
         Answer = _sum.Answer;
         _insertNum = "";
         if (Text is not null)
@@ -93,9 +93,9 @@ public sealed class GrownUpsKeypad : Component
 
     private void ShowTyped()
     {
-        if (ResText is not null)
+        if (ResultText is not null)
         {
-            ResText.Text = _insertNum;
+            ResultText.Text = _insertNum;
         }
     }
 }

@@ -30,7 +30,7 @@ public static class ParentalGateView
 
         var display = panel.AddChild(new Node("display").Place(Centre, Centre, L.Display, L.DisplaySize));
         display.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.KeypadDisplay) });
-        gate.ResText = Text(display, "typed", Vector2.Zero, L.DisplaySize, "", L.DisplayFontSize, bold: true);
+        gate.ResultText = Text(display, "typed", Vector2.Zero, L.DisplaySize, "", L.DisplayFontSize, bold: true);
 
         var keyPicture = context.Resources.LoadPicture(ArtKeys.KeypadButton);
         for (var row = 0; row < L.KeyRows.Length; row++)

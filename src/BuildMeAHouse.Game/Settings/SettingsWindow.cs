@@ -115,7 +115,7 @@ public static class ShareMessage
 /// <summary>The window offered after a difficulty opens: a message, and a button that shares the news.</summary>
 public sealed class ShareWindow : Component
 {
-    public Node? DelWindow;
+    public Node? DeleteWindow;
     public Label? Text;
     public Label? Header;
     public string PathToShareImageAndroid = ArtKeys.ShareGame;
@@ -136,7 +136,7 @@ public sealed class ShareWindow : Component
     {
         MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
         var result = Context.Platform.Share(SceneTexts.Instance().GetLanguage(LocalizationShareKey), PathToShareImageAndroid);
-        var root = DelWindow ?? Node;
+        var root = DeleteWindow ?? Node;
         if (root.Parent is { } parent)
         {
             ShareMessage.Show(parent, result);
@@ -148,6 +148,6 @@ public sealed class ShareWindow : Component
     public void Close()
     {
         MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
-        (DelWindow ?? Node).Destroy();
+        (DeleteWindow ?? Node).Destroy();
     }
 }

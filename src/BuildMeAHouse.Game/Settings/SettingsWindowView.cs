@@ -80,7 +80,7 @@ public static class ShareWindowView
     public static Template Template(EngineContext context) => new(Name, () =>
     {
         var (root, panel) = SettingsWindowView.Frame(context, Name);
-        var window = root.AddComponent(new ShareWindow { DelWindow = root });
+        var window = root.AddComponent(new ShareWindow { DeleteWindow = root });
         window.Header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, SceneTexts.Instance().GetLanguage(TermKeys.ShareHeader), L.TitleFontSize);
         window.Text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
         window.Text.Bold = false;

@@ -32,7 +32,7 @@ public static class TermKeys
     public const string Lose = "lose";
 
     /// <summary>"Leaving already?"</summary>
-    public const string LEAVING = "LEAVING";
+    public const string Leaving = "LEAVING";
 
     /// <summary>"We built a house in Build Me a House!"</summary>
     public const string ShareWinLevel = "shareWinLvl";
@@ -44,7 +44,7 @@ public static class TermKeys
     public const string ShareDone = "shareDone";
 
     /// <summary>"Easy"</summary>
-    public const string Ez = "ez";
+    public const string Easy = "ez";
 
     /// <summary>"Medium"</summary>
     public const string Medium = "medium";

@@ -35,7 +35,7 @@ public sealed class AmbientAnimalsTests : IDisposable
         var machine = node.GetComponent<AmbientSnail>()!;
         Assert.Equal(SnailState.MoveUp, machine.StateSnail);
         _host.Advance(0.1);
-        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
+        Assert.Equal(SnailState.WaitBottom, machine.StateSnail);
 
         _host.Advance(1.8);
         Assert.Equal("start", State(node));
@@ -50,7 +50,7 @@ public sealed class AmbientAnimalsTests : IDisposable
         Assert.Equal(("moveDown", SnailState.MoveDown), (State(node), machine.StateSnail));
 
         _host.Advance(Crawl + 0.1);
-        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
+        Assert.Equal(SnailState.WaitBottom, machine.StateSnail);
         _host.Advance(4.3);
         Assert.Equal("moveDown", State(node));
         _host.Advance(0.6);
@@ -70,7 +70,7 @@ public sealed class AmbientAnimalsTests : IDisposable
         Assert.Equal("fail", State(node));
 
         _host.Advance(1.5);
-        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
+        Assert.Equal(SnailState.WaitBottom, machine.StateSnail);
         Assert.Equal(Vector2.Zero, node.Find(AmbientAnimalClips.Body)!.AnchoredPosition);
         _host.Advance(2.8);
         Assert.Equal("fail", State(node));
@@ -168,7 +168,7 @@ public sealed class AmbientAnimalsTests : IDisposable
         Assert.True(_host.LoadScene("empty"));
 
         _host.Advance(3);
-        Assert.Equal(SnailState.WaitBot, machine.StateSnail);
+        Assert.Equal(SnailState.WaitBottom, machine.StateSnail);
         Assert.Equal(0, _host.Runtime.Scheduler.PendingCount);
         Assert.DoesNotContain(_log.Sink.Lines, l => l.Message.Contains("failed", StringComparison.Ordinal));
     }

@@ -40,7 +40,7 @@ public sealed class ContentCheck
 
     public ContentCheck(DifficultyTable table, LevelDatabase levels, Catalog catalog)
     {
-        this._table = table.DifficultyArray;
+        this._table = table.Difficulties;
         this._levels = levels.LevelStruct;
         _blocks = catalog.GetAllItems();
         _animals = catalog.GetAllAnimals();

@@ -95,13 +95,13 @@ public sealed class ChooseDifficultyTests
         root.Start(resources, new MemorySettingsStore());
         var menu = new DifficultyMenuController();
 
-        Assert.False(menu.ChooseСomplexity("ez"));
+        Assert.False(menu.ChooseDifficulty("ez"));
         Assert.Equal(default, root.ChoiceDifficulty);
-        Assert.False(menu.ChooseСomplexity("nightmare"));
+        Assert.False(menu.ChooseDifficulty("nightmare"));
         Assert.Contains("Difficuld:nightmare not found. Look atJsons/Difficulty", log.Lines);
 
         root.GameProgress.AddHeart(1);
-        Assert.True(menu.ChooseСomplexity("ez"));
+        Assert.True(menu.ChooseDifficulty("ez"));
         Assert.Equal("ez", root.ChoiceDifficulty.Key);
         FreshRun.Reset();
     }

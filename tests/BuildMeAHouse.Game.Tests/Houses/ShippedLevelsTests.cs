@@ -22,10 +22,10 @@ public class ShippedLevelsTests
         var catalog = new Catalog(content);
         catalog.Load();
 
-        foreach (var (d, position) in table.DifficultyArray.Select((d, i) => (d.Key!, i)))
+        foreach (var (d, position) in table.Difficulties.Select((d, i) => (d.Key!, i)))
         {
             var progress = new GameProgress(new MemorySettingsStore());
-            table.DifficultyArray.Take(position + 1).ToList().ForEach(open => progress.SetUnlockDifficulty(open.Key!));
+            table.Difficulties.Take(position + 1).ToList().ForEach(open => progress.SetUnlockDifficulty(open.Key!));
             if (everythingWon)
             {
                 levels.LevelStruct.ForEach(l => progress.AddLevelToProgress(l.LevelKey, true));

@@ -88,7 +88,7 @@ public class DifficultyTableTests
         Assert.Equal(default, _table.GetNextDifficulty("x"));
         Assert.Equal(5, _table.FindByKey("medium").CountHeartNeed);
         Assert.Equal(default, _table.FindByKey("Medium"));
-        Assert.Empty(new DifficultyTable(new MemoryResources()).DifficultyArray);
+        Assert.Empty(new DifficultyTable(new MemoryResources()).Difficulties);
     }
 }
 

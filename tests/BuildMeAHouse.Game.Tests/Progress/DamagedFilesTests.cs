@@ -200,8 +200,8 @@ public class DamagedFilesTests(ITestOutputHelper output)
         var generator = new HouseGenerator(new Random(1));
         foreach (var level in root.Levels.LevelStruct)
         {
-            var open = root.Difficulty.DifficultyArray.TakeWhile(d => d.Key != level.LevelKey.DifficultyKey).Append(root.Difficulty.FindByKey(level.LevelKey.DifficultyKey));
-            var blocks = open.SelectMany(d => d.AddBlockKey ?? []).Select(root.AllItemAndAnimals.GetItemByKey)
+            var open = root.Difficulties.Difficulties.TakeWhile(d => d.Key != level.LevelKey.DifficultyKey).Append(root.Difficulties.FindByKey(level.LevelKey.DifficultyKey));
+            var blocks = open.SelectMany(d => d.AddBlockKey ?? []).Select(root.Catalog.GetItemByKey)
                 .GroupBy(b => b.TypeBlock!).ToDictionary(g => g.Key, g => g.ToArray());
             for (var house = 0; house < level.CountHouseBuild; house++)
             {

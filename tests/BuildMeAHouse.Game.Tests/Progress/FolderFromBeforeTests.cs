@@ -34,14 +34,14 @@ public class FolderFromBeforeTests
             Assert.Equal(expected.Plays, progress.GetProgress().ToDictionary(p => p.LevelKey.GetStringKey(), p => p.CountPlay));
             Assert.Equal(expected.Hearts, progress.CountHeart);
             Assert.Equal(expected.Open, progress.GetUnlockDifficulty());
-            Assert.True(root.UnlockItem.IsUnlockItem("roof_red_1"));
-            Assert.True(root.UnlockItem.IsUnlockAnimal("owl"));
+            Assert.True(root.UnlockedItems.IsUnlockItem("roof_red_1"));
+            Assert.True(root.UnlockedItems.IsUnlockAnimal("owl"));
             Assert.Equal(before, File.ReadAllBytes(Path.Combine(folder, "settings.json")));
 
             // Written again, the records keep the names that folder used.
             var first = progress.GetProgress()[0];
             progress.AddLevelToProgress(first.LevelKey, true);
-            root.UnlockItem.Save();
+            root.UnlockedItems.Save();
             var texts = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, "settings.json"))).RootElement.GetProperty("texts");
             var stored = JsonDocument.Parse(texts.GetProperty("Jsons/gameProgress").GetString()!).RootElement;
             var record = stored.GetProperty("progress")[0];

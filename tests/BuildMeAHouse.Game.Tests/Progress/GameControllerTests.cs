@@ -70,7 +70,7 @@ public class GameControllerTests
     {
         var root = Start();
         root.GameProgress.SetUnlockDifficulty("medium");
-        Assert.Equal(["ez", "medium"], root.Difficulty.GetUnlockDifficultyLower("hard"));
+        Assert.Equal(["ez", "medium"], root.Difficulties.GetUnlockDifficultyLower("hard"));
         Assert.Empty(root.GameProgress.GetUnlockBlock("medium"));
         FreshRun.Reset();
         Assert.Empty(new DifficultyTable(Content()).GetUnlockDifficultyLower("ez"));

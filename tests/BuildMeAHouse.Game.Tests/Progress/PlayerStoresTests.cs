@@ -45,8 +45,8 @@ public class UnlockItemsTests
         Action<List<CatalogAnimal>> listener = _ => count++;
         store.AddOnUnlockAnimals(listener);
         store.UnlockAnimals([Stores.Animal("fox")]);
-        store.DelOnUnlockAnimals(listener);
-        store.DelOnUnlockAnimals(listener);
+        store.DeleteOnUnlockAnimals(listener);
+        store.DeleteOnUnlockAnimals(listener);
         store.UnlockAnimals([Stores.Animal("cat")]);
         Assert.Equal(1, count);
         Assert.Equal(["fox", "cat"], store.AnimalsKey!);
@@ -179,10 +179,10 @@ public class GameProgressTests
     public void Removing_a_due_difficulty_removes_every_copy()
     {
         _store.NeedAnimationDifficulty.AddRange(["medium", "hard", "medium"]);
-        _store.DelNeedAnimationDifficulty("medium");
+        _store.DeleteNeedAnimationDifficulty("medium");
         Assert.Equal(["hard"], _store.NeedAnimationDifficulty);
         Assert.True(_store.IsExistNeedAnimationDifficulty("hard"));
-        _store.DelNeedAnimationDifficulty("x");
+        _store.DeleteNeedAnimationDifficulty("x");
         Assert.Equal(["hard"], _store.NeedAnimationDifficulty);
     }
 }

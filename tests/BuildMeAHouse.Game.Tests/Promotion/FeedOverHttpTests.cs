@@ -108,7 +108,7 @@ public sealed class FeedOverHttpTests : IDisposable
         Assert.Equal("https://studio.example/small", PromotionFeed.OurBannerUrl);
         Assert.NotNull(PromotionFeed.OurInterstitial);
 
-        feed.OpenKickStartetBanner();
+        feed.OpenKickStarterBanner();
         Assert.Equal(1, _gateAsked);
         Assert.Equal(["https://studio.example/game"], _platform.Inner.OpenedLinks);
     }
@@ -137,7 +137,7 @@ public sealed class FeedOverHttpTests : IDisposable
         Assert.False(feed.IsLoaded, why);
         Assert.Same(_authored, image.Picture);
 
-        feed.OpenKickStartetBanner();
+        feed.OpenKickStarterBanner();
         Assert.Equal([Fallback], _platform.Inner.OpenedLinks);
     }
 
@@ -149,7 +149,7 @@ public sealed class FeedOverHttpTests : IDisposable
 
         Assert.True(Settle(feed));
         Assert.NotSame(_authored, image.Picture);
-        feed.OpenKickStartetBanner();
+        feed.OpenKickStarterBanner();
 
         Assert.Equal([Fallback], _platform.Inner.OpenedLinks);
     }
@@ -162,7 +162,7 @@ public sealed class FeedOverHttpTests : IDisposable
 
         Frames(30);
         Assert.False(feed.IsSettled);
-        feed.OpenKickStartetBanner();
+        feed.OpenKickStarterBanner();
         Assert.Equal([Fallback], _platform.Inner.OpenedLinks);
 
         Assert.True(Settle(feed, 6));
@@ -198,7 +198,7 @@ public sealed class FeedOverHttpTests : IDisposable
 
         Assert.True(feed.IsSettled);
         Assert.Same(_authored, image.Picture);
-        feed.OpenKickStartetBanner();
+        feed.OpenKickStarterBanner();
         Assert.Equal([Fallback], _platform.Inner.OpenedLinks);
     }
 

@@ -36,7 +36,7 @@ public class EveryHouseCanBeWonTests
         var order = new Random(8);
         string? previous = null;
 
-        foreach (var d in table.DifficultyArray)
+        foreach (var d in table.Difficulties)
         {
             // A difficulty is reached once open; every earlier one stays open.
             progress.SetUnlockDifficulty(d.Key!);

@@ -63,7 +63,7 @@ public sealed class PuzzleRun
     /// <summary>Opens the puzzle on a level, as the level map does, and lets the paper unfold.</summary>
     public void Open(LevelKey level)
     {
-        Root.ChoiceDifficulty = Root.Difficulty.FindByKey(level.DifficultyKey);
+        Root.ChoiceDifficulty = Root.Difficulties.FindByKey(level.DifficultyKey);
         Root.ChoiceLevel = level;
         Assert.True(Host.LoadScene(PuzzleScene.Name));
         Host.Advance(1);
@@ -123,7 +123,7 @@ public sealed class PuzzleRun
     public void Drag(string? key, bool left, int row, int column, Vector2 nudge = default, int pointer = 0)
     {
         var from = PaletteCell(key, left);
-        var width = Root.AllItemAndAnimals.GetItemByKey(key).Width * Grid.WidthCell;
+        var width = Root.Catalog.GetItemByKey(key).Width * Grid.WidthCell;
         var corner = Grid.ParentForChild.CanvasPosition + new Vector2(Grid.WidthCell * column, Grid.HeightCell * row) + nudge;
         DragFrom(from, corner + new Vector2(width / 2, 0), pointer);
     }
@@ -146,13 +146,13 @@ public sealed class PuzzleRun
     /// <summary>Chooses the block's tab and scrolls its cell into view; the cell's centre on the canvas.</summary>
     public Vector2 PaletteCell(string? key, bool left)
     {
-        var content = ContentOf(Root.AllItemAndAnimals.GetItemByKey(key).TypeBlock);
+        var content = ContentOf(Root.Catalog.GetItemByKey(key).TypeBlock);
         var tab = SceneRoot.Find("tab_" + content)!;
         if (PaletteTabs.Current?.Node != tab)
         {
             Host.Tap(tab);
         }
-        var list = Scene.FillTitemsScroll.ListContents.First(l => l.NameType == content).Content;
+        var list = Scene.FillItemsScroll.ListContents.First(l => l.NameType == content).Content;
         var cell = list.Children.First(c => c.GetComponent<BlockCell>() is { } i && InvariantText.Same(i.BlockName, key) && i.Left == left);
         var view = Scene.ScrollRectItemPanel.Node.CanvasBounds();
         for (var tries = 0; tries < 4; tries++)

@@ -61,7 +61,7 @@ public class PuzzleSceneTests
         run.Host.Advance(1.6);
         Assert.NotNull(run.Window(WinWindowView.TemplateName));
         Assert.True(run.Root.GameProgress.ThisLevelIsFinish(Meadow2));
-        var unlocked = run.Root.AllItemAndAnimals.GetItemsByLevel(Meadow2.GetStringKey()).Select(i => i.Key);
+        var unlocked = run.Root.Catalog.GetItemsByLevel(Meadow2.GetStringKey()).Select(i => i.Key);
         Assert.Equal(unlocked, run.Program.NewItems.GetItem().Select(i => i.Key));
 
         // The next puzzle starts with the delivery car.
@@ -96,7 +96,7 @@ public class PuzzleSceneTests
         Assert.Equal(1, run.Panel.GetHouseIndex());
 
         var target = run.Blocks().First(b => b.Type == BlockKind.Wall);
-        var wrong = run.Scene.FillTitemsScroll.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
+        var wrong = run.Scene.FillItemsScroll.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
             .Select(c => c.GetComponent<BlockCell>()).OfType<BlockCell>()
             .First(i => !InvariantText.Same(i.BlockName, target.BlockKey));
         run.Drag(wrong.BlockName, wrong.Left, target.CellIndexNum.Number1, target.CellIndexNum.Number2, new Vector2(10, 10));
@@ -191,28 +191,28 @@ public class PuzzleSceneTests
     {
         var medium = new LevelKey("medium", "town", 1);
         var run = PuzzleRun.Start(medium, root => root.GameProgress.SetUnlockDifficulty("medium"));
-        Assert.False(run.Scene.IsEzLevel);
+        Assert.False(run.Scene.IsEasyLevel);
         Assert.Equal(3, run.Scene.CountMaxTips);
         run.ClosePaper();
         for (var look = 2; look >= 0; look--)
         {
-            run.Scene.TapToAnimalface();
+            run.Scene.TapToAnimalFace();
             Assert.True(run.PaperOpen);
             Assert.Equal(look, run.Scene.GetCountCurrentTips());
             run.Host.Advance(1);
             run.ClosePaper();
         }
-        run.Scene.TapToAnimalface();
+        run.Scene.TapToAnimalFace();
         run.Host.Advance(1);
         Assert.False(run.PaperOpen);
         Assert.Equal(0, run.Scene.GetCountCurrentTips());
 
         var easy = PuzzleRun.Start(Meadow2);
-        Assert.True(easy.Scene.IsEzLevel);
+        Assert.True(easy.Scene.IsEasyLevel);
         easy.ClosePaper();
         for (var look = 0; look < 5; look++)
         {
-            easy.Scene.TapToAnimalface();
+            easy.Scene.TapToAnimalFace();
             easy.Host.Advance(1);
             Assert.True(easy.PaperOpen);
             easy.ClosePaper();
@@ -265,7 +265,7 @@ public class PuzzleSceneTests
         var targets = run.SceneRoot.GetComponentsInChildren<Button>()
             .Select(b => b.Node)
             .Where(n => n.IsDescendantOf(run.Windows) == false && n.Name != PuzzleClipsPaper)
-            .Concat(run.Scene.FillTitemsScroll.ListContents.SelectMany(l => l.Content.Children).Where(c => c.ActiveInHierarchy))
+            .Concat(run.Scene.FillItemsScroll.ListContents.SelectMany(l => l.Content.Children).Where(c => c.ActiveInHierarchy))
             .ToList();
         Assert.NotEmpty(targets);
         Assert.All(targets, n =>
@@ -281,11 +281,11 @@ public class PuzzleSceneTests
     {
         var run = PuzzleRun.Start(Meadow2);
         run.ClosePaper();
-        var block = run.Blocks().First(b => run.Root.AllItemAndAnimals.GetItemByKey(b.BlockKey).TypeBlock == BlockKind.Roof);
+        var block = run.Blocks().First(b => run.Root.Catalog.GetItemByKey(b.BlockKey).TypeBlock == BlockKind.Roof);
         run.Place(block);
         bool outlined(int r, int c) => run.Grid.GridsCell[r, c].GetComponent<Image>()!.Enabled;
         var (row, column) = (block.CellIndexNum.Number1, block.CellIndexNum.Number2);
-        var width = run.Root.AllItemAndAnimals.GetItemByKey(block.BlockKey).Width;
+        var width = run.Root.Catalog.GetItemByKey(block.BlockKey).Width;
         for (var c = column; c < column + width; c++)
         {
             Assert.False(outlined(row, c));
@@ -313,7 +313,7 @@ public class PuzzleSceneTests
         var forest = new LevelKey("ez", "forest", 12);
         var run = PuzzleRun.Start(forest, root => root.Levels.GetLevelsByDifficultyKey("ez").ForEach(l => root.GameProgress.AddLevelToProgress(l.LevelKey, true)));
         run.ClosePaper();
-        var palette = run.Scene.FillTitemsScroll;
+        var palette = run.Scene.FillItemsScroll;
         var walls = palette.ListContents.First(l => l.NameType == BlockKind.Wall).Content;
         Assert.True(walls.ChildCount > 6, $"{walls.ChildCount} walls and windows");
         // At the top of a long list only the way down is shown.
@@ -339,6 +339,6 @@ public class PuzzleSceneTests
         // A list that fits the window shows neither arrow.
         var shortList = PuzzleRun.Start(Meadow2);
         shortList.ClosePaper();
-        Assert.False(shortList.Scene.FillTitemsScroll.ArrowUp.ActiveSelf || shortList.Scene.FillTitemsScroll.ArrowDown.ActiveSelf);
+        Assert.False(shortList.Scene.FillItemsScroll.ArrowUp.ActiveSelf || shortList.Scene.FillItemsScroll.ArrowDown.ActiveSelf);
     }
 }

@@ -46,7 +46,7 @@ public sealed class ParentalGateTests : IDisposable
         Assert.Equal(gate.Sum.Question, gate.Text!.Text);
 
         Type(gate, gate.Sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(gate.Sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture), gate.ResText!.Text);
+        Assert.Equal(gate.Sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture), gate.ResultText!.Text);
         Type(gate, "=");
 
         Assert.Equal(1, _solved);
@@ -75,7 +75,7 @@ public sealed class ParentalGateTests : IDisposable
 
         Type(gate, "987");
         Assert.Equal("98", gate.Typed);
-        Assert.Equal("98", gate.ResText!.Text);
+        Assert.Equal("98", gate.ResultText!.Text);
     }
 
     [Fact]

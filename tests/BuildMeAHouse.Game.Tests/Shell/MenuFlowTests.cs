@@ -94,7 +94,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(new LevelKey("ez", "meadow", 1), Assert.Single(Root.GameProgress.GetProgress()).LevelKey);
 
         Assert.True(Button("medium").LockButton);
-        Assert.Equal("8", Button("medium").Heard!.Text);
+        Assert.Equal("8", Button("medium").HeartsLabel!.Text);
         Assert.True(Button("hard").LockButton);
         Assert.True(MusicSoundController.Current!.PlayNow(MusicSoundController.Current.MenuMusic));
     }
@@ -344,7 +344,7 @@ public sealed class MenuFlowTests : IDisposable
 
         // Another wall than the house's, dropped on the house's wall.
         var target = run.Blocks().First(b => b.Type == BlockKind.Wall);
-        var wrong = run.Scene.FillTitemsScroll.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
+        var wrong = run.Scene.FillItemsScroll.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
             .Select(c => c.GetComponent<BuildMeAHouse.Game.Puzzle.Grid.BlockCell>()).OfType<BuildMeAHouse.Game.Puzzle.Grid.BlockCell>()
             .First(i => !InvariantText.Same(i.BlockName, target.BlockKey));
         run.Drag(wrong.BlockName, wrong.Left, target.CellIndexNum.Number1, target.CellIndexNum.Number2, new System.Numerics.Vector2(10, 10));

@@ -156,7 +156,7 @@ public sealed class WindowToolkitTests
         var root = shell.Host.Runtime.Scenes.Active.Root;
         Node? window = null;
         var sawWindowAlive = false;
-        window = factory.ShowYesNO(new LocalizedText("Leave?"), new LocalizedText("Yes"), new LocalizedText("No", 30), () => sawWindowAlive = !window!.IsDestroyedOrPending, null, root, closeBtn)!;
+        window = factory.ShowYesNo(new LocalizedText("Leave?"), new LocalizedText("Yes"), new LocalizedText("No", 30), () => sawWindowAlive = !window!.IsDestroyedOrPending, null, root, closeBtn)!;
         shell.Host.Frame();
 
         Assert.Equal("Leave?", window.Find("content/mainText")!.GetComponent<Label>()!.Text);
@@ -227,7 +227,7 @@ public sealed class ShellLabelTests
         }
 
         var table = TextTable.Instance();
-        var window = WindowFactory.Instance()!.ShowYesNO(table.GetText(TermKeys.LEAVING), table.GetText(TermKeys.Stay), table.GetText(TermKeys.Leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
+        var window = WindowFactory.Instance()!.ShowYesNo(table.GetText(TermKeys.Leaving), table.GetText(TermKeys.Stay), table.GetText(TermKeys.Leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
         Check("the yes/no window");
         Assert.Empty(shell.Host.OverflowingLabels(window));
         Assert.Contains(LanguageSource.Get(TermKeys.Loading, language), seen);

@@ -96,7 +96,7 @@ public sealed class StartUpTests
         shell.Program.GameRoot.ReadShipped = _ => ahead;
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         Assert.Same(ahead.Levels, shell.Program.GameRoot.Levels);
-        Assert.Same(ahead.Catalog, shell.Program.GameRoot.AllItemAndAnimals);
+        Assert.Same(ahead.Catalog, shell.Program.GameRoot.Catalog);
 
         var broken = new GameDataException(AppSettings.LevelsFile, "is not valid JSON (at line 3).");
         var stopped = ShellRun.Start();

@@ -232,11 +232,11 @@ public sealed class Session
     {
         foreach (var target in run.Blocks())
         {
-            var content = PuzzleRun.ContentOf(Root.AllItemAndAnimals.GetItemByKey(target.BlockKey).TypeBlock);
-            var wrong = run.Scene.FillTitemsScroll.ListContents.First(l => l.NameType == content).Content.Children
+            var content = PuzzleRun.ContentOf(Root.Catalog.GetItemByKey(target.BlockKey).TypeBlock);
+            var wrong = run.Scene.FillItemsScroll.ListContents.First(l => l.NameType == content).Content.Children
                 .Select(c => c.GetComponent<BlockCell>()).OfType<BlockCell>()
                 .FirstOrDefault(i => !InvariantText.Same(i.BlockName, target.BlockKey)
-                    && Root.AllItemAndAnimals.GetItemByKey(i.BlockName).Width == Root.AllItemAndAnimals.GetItemByKey(target.BlockKey).Width);
+                    && Root.Catalog.GetItemByKey(i.BlockName).Width == Root.Catalog.GetItemByKey(target.BlockKey).Width);
             if (wrong is null)
             {
                 continue;

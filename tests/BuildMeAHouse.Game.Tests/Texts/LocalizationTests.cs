@@ -125,7 +125,7 @@ public sealed class LocalizationTests
     {
         TermKeys.Ok, TermKeys.Yes, TermKeys.No, TermKeys.Next, TermKeys.Back, TermKeys.Menu, TermKeys.Again, TermKeys.Play,
         TermKeys.Close, TermKeys.Stay, TermKeys.Leave, TermKeys.Rebuild, TermKeys.NextDay, TermKeys.Share, TermKeys.Sound,
-        TermKeys.SoundOn, TermKeys.SoundOff, TermKeys.Ez, TermKeys.Medium, TermKeys.Hard,
+        TermKeys.SoundOn, TermKeys.SoundOff, TermKeys.Easy, TermKeys.Medium, TermKeys.Hard,
     };
 
     [Theory]

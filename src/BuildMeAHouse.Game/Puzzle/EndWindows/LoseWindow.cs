@@ -82,7 +82,7 @@ public sealed class LoseWindow : Component, ILoseWindow
 
         Visitor?.BackToHouse(1);
         Scene?.ShowTapNextBuild();
-        Visitor?.RecreateHousePictur();
+        Visitor?.RecreateHousePicture();
         Node.Destroy();
         ClickChoice = true;
     }

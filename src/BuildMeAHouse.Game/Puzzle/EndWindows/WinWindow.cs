@@ -52,7 +52,7 @@ public sealed class WinWindow : Component
         }
 
         SetHeadline("Congratulations");
-        var next = r.Difficulty.GetNextDifficulty(r.ChoiceDifficulty.Key);
+        var next = r.Difficulties.GetNextDifficulty(r.ChoiceDifficulty.Key);
         if (next != default && !r.GameProgress.IsDifficultyUnlock(next.Key) && next.Key is { } key)
         {
             r.GameProgress.AddNeedAnimationDifficulty(key);

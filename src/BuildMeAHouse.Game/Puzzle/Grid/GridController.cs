@@ -43,7 +43,7 @@ public sealed class GridController : Component
         this.CountRow = countRow;
         this.CountCol = countCol;
         ClearAllCell();
-        RecteateGrid();
+        RecreateGrid();
     }
 
     /// <summary>Cells the target leaves empty count as built from the start, so a full map is a finished house.</summary>
@@ -75,7 +75,7 @@ public sealed class GridController : Component
         }
     }
 
-    public void RecteateGrid()
+    public void RecreateGrid()
     {
         GridsCell = new Node[CountRow, CountCol];
         MapBuild = new bool[CountRow, CountCol];
@@ -190,7 +190,7 @@ public sealed class GridController : Component
         return result;
     }
 
-    public float GetwidthCell() => WidthCell;
+    public float GetWidthCell() => WidthCell;
 
     public float GetHeightCell() => HeightCell;
 

@@ -106,7 +106,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
         }
         copy.Pivot = Vector2.Zero;
         copy.Anchor = Vector2.Zero;
-        copy.Size = new Vector2(Grid.GetwidthCell() * own.Width, Grid.GetHeightCell() * own.Height);
+        copy.Size = new Vector2(Grid.GetWidthCell() * own.Width, Grid.GetHeightCell() * own.Height);
         _copyScale = new Vector2(own.Left ? 1 : -1, 1);
         copy.SetParent(Parent);
         if (copy.ChildCount > 0)

@@ -11,7 +11,7 @@ namespace BuildMeAHouse.Game.Puzzle.Visitor;
 /// </summary>
 public sealed class TipsPaper : Component
 {
-    public const string BoolOpen = "open";
+    public const string IsOpenWanted = "open";
 
     public Animator PaperAnimator = null!;
     public Image RayCastPane = null!;
@@ -30,7 +30,7 @@ public sealed class TipsPaper : Component
         Scene()?.SetCanDragItem(false);
         Node.SetActive(true);
         PaperAnimation.Trigger = true;
-        PaperAnimator.SetBool(BoolOpen, true);
+        PaperAnimator.SetBool(IsOpenWanted, true);
         Shell?.PlaySound(SoundKeys.Effects.ClickTips);
         RayCastPane.RaycastTarget = true;
     }
@@ -41,7 +41,7 @@ public sealed class TipsPaper : Component
         Context.Platform.Advertising.ShowBanner();
         Shell?.PlaySound(SoundKeys.Effects.ClickTips);
         PaperAnimation.Trigger = false;
-        PaperAnimator.SetBool(BoolOpen, false);
+        PaperAnimator.SetBool(IsOpenWanted, false);
         Scene()?.SetCanDragItem(true);
     }
 

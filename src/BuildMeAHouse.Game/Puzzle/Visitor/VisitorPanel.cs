@@ -35,7 +35,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public IReadOnlyList<string> PathWinSound = [];
     public Picture? Sad;
     public Image PlaceVisitor = null!;
-    public Picture? BG;
+    public Picture? Background;
     public Picture?[] BackgroundDayPlace = [];
     public Node DayPanel = null!;
 
@@ -74,7 +74,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public void SetVisitor(string nameAnimal)
     {
         NameBeforeAnimal = nameAnimal;
-        var animal = (Catalog ?? GameController.Instance()?.AllItemAndAnimals)?.FindAnimalByKey(nameAnimal) ?? default;
+        var animal = (Catalog ?? GameController.Instance()?.Catalog)?.FindAnimalByKey(nameAnimal) ?? default;
         Happy = Face(animal, animal.HappyName);
         Normal = Face(animal, animal.NormalName);
         Sad = Face(animal, animal.SadName);
@@ -112,7 +112,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public void Cry() => Animator?.SetTrigger(TriggerCry);
 
     /// <summary>The visitor change hides the animal behind the change picture.</summary>
-    public void SetRotateBackground() => PlaceVisitor.Picture = BG;
+    public void SetRotateBackground() => PlaceVisitor.Picture = Background;
 
     /// <summary>The middle of the visitor change: the new visitor, the paper with its house, the bubble.</summary>
     public void FiftyPercent()
@@ -146,7 +146,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public IReadOnlyList<string> GetPathSoundWin() => PathWinSound;
 
     /// <summary>Bound to a tap on the visitor.</summary>
-    public void TapToAnimalface() => OnVisitorTapped.Invoke();
+    public void TapToAnimalFace() => OnVisitorTapped.Invoke();
 
     // ---- tips ----
 
@@ -253,7 +253,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
 
     public void BackToHouse(int countStepBack) => HouseIndex = Math.Max(0, HouseIndex - countStepBack);
 
-    public void RecreateHousePictur()
+    public void RecreateHousePicture()
     {
         var pictures = HousePictures();
         for (var i = 0; i < pictures.Count; i++)

@@ -28,7 +28,7 @@ public static class VisitorPanelView
         {
             FillHousePicture = res.LoadPicture(ArtKeys.HouseFilled),
             EmptyHousePicture = res.LoadPicture(ArtKeys.HouseEmpty),
-            BG = res.LoadPicture(ArtKeys.VisitorChange),
+            Background = res.LoadPicture(ArtKeys.VisitorChange),
             BackgroundDayPlace = [.. ArtKeys.DayPanels.Select(res.LoadPicture)],
             Resources = res,
         };
@@ -65,7 +65,7 @@ public static class VisitorPanelView
         var faceNode = Child(turn, "face", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 480));
         panel.PlaceVisitor = faceNode.AddComponent(new Image());
         var tap = faceNode.AddComponent(new Button { TargetImage = panel.PlaceVisitor });
-        tap.OnClick.AddListener(panel.TapToAnimalface);
+        tap.OnClick.AddListener(panel.TapToAnimalFace);
         var animator = turn.AddComponent(new Animator { Controller = PuzzleClips.Visitor() });
         panel.Animator = animator;
         animator.BindEvent("setRotateBg", panel.SetRotateBackground);
@@ -84,7 +84,7 @@ public static class VisitorPanelView
         // The little sheet asks for a look as the visitor does: a child reaches for the picture of the house.
         var counter = Box(area, "tipsCounter", L.TipsCounter);
         counter.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
-        counter.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(panel.TapToAnimalface);
+        counter.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(panel.TapToAnimalFace);
         Child(counter, "icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, L.TipsIcon)
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipsIcon), RaycastTarget = false });
         var tipsLabel = Child(counter, "tipsText", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(L.TipsIcon.X + 8, 0), new Vector2(L.TipsCounter.Width - L.TipsIcon.X - 8, L.TipsCounter.Height));

@@ -23,7 +23,7 @@ public sealed class MessageWindow : Component
         }
     }
 
-    public void ClickOK() => Close(OnOkClick);
+    public void ClickOk() => Close(OnOkClick);
 
     public void ClickClose() => Close(OnCloseClick);
 

@@ -43,7 +43,7 @@ public sealed class WindowFactory : Component
     /// A yes/no question. The caller's callbacks run before the window is destroyed, so they
     /// still see it; <paramref name="closeBtn"/> true hides the exit button.
     /// </summary>
-    public Node? ShowYesNO(LocalizedText mainText, LocalizedText btnTextYes, LocalizedText btnTextNo, Action? btnClickYes, Action? btnClickNo, Node parent, bool closeBtn)
+    public Node? ShowYesNo(LocalizedText mainText, LocalizedText btnTextYes, LocalizedText btnTextNo, Action? btnClickYes, Action? btnClickNo, Node parent, bool closeBtn)
     {
         if (YesNoWindow is null)
         {

@@ -30,13 +30,13 @@ public class WinWindowTests
             table: [Stores.Difficulty("ez"), Stores.Difficulty("medium", 5)],
             levels: [Stores.Level("ez", "t1", 1), Stores.Level("ez", "t1", 2), Stores.Level("medium", "t1", 1)],
             blocks: [], animals: []), _host.Settings);
-        _game.ChoiceDifficulty = _game.Difficulty.FindByKey("ez");
+        _game.ChoiceDifficulty = _game.Difficulties.FindByKey("ez");
     }
 
     private WinWindow Open(LevelKey level)
     {
         _game.ChoiceLevel = level;
-        _game.ChoiceDifficulty = _game.Difficulty.FindByKey(level.DifficultyKey);
+        _game.ChoiceDifficulty = _game.Difficulties.FindByKey(level.DifficultyKey);
         var node = WinWindowView.Template(_host.Context, _shell).Instantiate(_root);
         _host.Frame();
         return node.GetComponent<WinWindow>()!;
@@ -91,7 +91,7 @@ public class WinWindowTests
             levels: [Stores.Level("ez", "t1", 1), Stores.Level("medium", "t1", 1), Stores.Level("hard", "t1", 1)],
             blocks: [], animals: []), new MemorySettingsStore());
         three.ChoiceLevel = new LevelKey("hard", "t1", 1);
-        three.ChoiceDifficulty = three.Difficulty.FindByKey("medium");
+        three.ChoiceDifficulty = three.Difficulties.FindByKey("medium");
         var node = WinWindowView.Template(_host.Context, _shell).Instantiate(_root);
         node.GetComponent<WinWindow>()!.GameRoot = three;
         _host.Frame();

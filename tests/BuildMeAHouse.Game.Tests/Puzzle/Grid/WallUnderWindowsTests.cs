@@ -27,14 +27,14 @@ public class WallUnderWindowsTests
                 for (var c = 0; c < columns; c++)
                 {
                     var key = (r, c) == (0, 1) ? "door_red" : (r, c) == (1, 2) ? "window_square" : c == 0 ? "wall_brick_red" : "wall_wood";
-                    layout[r, c] = new HouseCell(key, new NumberPair(r, c), run.Root.AllItemAndAnimals.GetItemByKey(key).TypeBlock, true);
+                    layout[r, c] = new HouseCell(key, new NumberPair(r, c), run.Root.Catalog.GetItemByKey(key).TypeBlock, true);
                 }
             }
             return layout;
         };
         run.Scene.ShowTapNextBuild();
         run.NextHouseShown();
-        var catalog = run.Root.AllItemAndAnimals;
+        var catalog = run.Root.Catalog;
         var framed = run.Blocks().Where(b => StandsOnWall(run, b)).ToList();
         Assert.Equal(["door_red", "window_square"], framed.Select(b => b.BlockKey));
         var wall = run.Scene.HouseWall!.Value;
@@ -69,7 +69,7 @@ public class WallUnderWindowsTests
     public void The_wall_of_a_house_is_the_one_it_uses_most_else_the_first_the_level_allows()
     {
         var run = PuzzleRun.Start(Meadow3);
-        var contents = new HouseContents(run.Root.Difficulty, run.Root.GameProgress, run.Root.AllItemAndAnimals);
+        var contents = new HouseContents(run.Root.Difficulties, run.Root.GameProgress, run.Root.Catalog);
         HouseCell at(string? key, int r, int c, string? type) => new(key, new NumberPair(r, c), type, true);
         var layout = new HouseCell[2, 3];
         layout[0, 0] = at("wall_wood", 0, 0, BlockKind.Wall);
@@ -84,7 +84,7 @@ public class WallUnderWindowsTests
 
         var noWall = new HouseCell[1, 1];
         noWall[0, 0] = at("door_red", 0, 0, BlockKind.Door);
-        var firstAllowed = contents.AllowedKeys("ez").First(k => run.Root.AllItemAndAnimals.GetItemByKey(k).TypeBlock == BlockKind.Wall);
+        var firstAllowed = contents.AllowedKeys("ez").First(k => run.Root.Catalog.GetItemByKey(k).TypeBlock == BlockKind.Wall);
         Assert.Equal(firstAllowed, contents.HouseWallKey(noWall, "ez"));
 
         Assert.True(HouseContents.StandsOnWall(BlockKind.Window));
@@ -94,7 +94,7 @@ public class WallUnderWindowsTests
     }
 
     private static bool StandsOnWall(PuzzleRun run, HouseCell block) =>
-        HouseContents.StandsOnWall(run.Root.AllItemAndAnimals.GetItemByKey(block.BlockKey).TypeBlock);
+        HouseContents.StandsOnWall(run.Root.Catalog.GetItemByKey(block.BlockKey).TypeBlock);
 
     // Some drawing of the block's picture has the wall's picture drawn before it over the same rect.
     private static bool DrawnOnWall(RecordingCanvas canvas, string block, string wall)

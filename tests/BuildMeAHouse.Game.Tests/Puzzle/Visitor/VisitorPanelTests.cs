@@ -104,7 +104,7 @@ public class VisitorPanelTests
         Assert.Equal(3, _panel.GetHouseIndex());
 
         _panel.BackToHouse(1);
-        _panel.RecreateHousePictur();
+        _panel.RecreateHousePicture();
         Assert.Equal(["x", "x", "."], row());
         _panel.HouseIndex = 1;
         _panel.BackToHouse(3);
