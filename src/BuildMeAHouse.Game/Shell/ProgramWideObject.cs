@@ -40,7 +40,8 @@ public sealed class ProgramWideObject
     /// loads. The components start with the next frame in the start-up order (culture and quality,
     /// the game's data, the sound switch), and after them the loading scene's hand-over to the
     /// difficulty menu when <paramref name="handOver"/> is set. Broken shipped content then shows
-    /// in <see cref="StartupError"/> and the runtime is asked to quit.
+    /// in <see cref="StartupError"/> and the runtime is asked to quit. The program-wide object and
+    /// its components are registered with the runtime's services, where the scenes find them.
     /// </summary>
     public static ProgramWideObject Create(GameRuntime runtime, bool handOver = false)
     {
@@ -57,7 +58,14 @@ public sealed class ProgramWideObject
             runtime.Scenes.Active.Root.AddComponent(new LoadScene());
         }
 
-        return new ProgramWideObject(node, global, gameRoot, sound, newItems);
+        var program = new ProgramWideObject(node, global, gameRoot, sound, newItems);
+        var services = runtime.Context.Services;
+        services.Add(program);
+        services.Add(global);
+        services.Add(gameRoot);
+        services.Add(sound);
+        services.Add(newItems);
+        return program;
     }
 
     /// <summary>The one-line reason the game cannot run on its shipped content; null while all is well.</summary>
