@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace BuildMeAHouse.Desktop.Tests.Window;
 
 /// <summary>A window's pixels as xwd reads them from the X server, as RGB.</summary>
@@ -88,17 +86,10 @@ internal sealed class Screenshot
     public void SavePng(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var bitmap = new SKBitmap(Width, Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
-        for (var y = 0; y < Height; y++)
+        File.WriteAllBytes(path, TestPng.Write(Width, Height, (x, y) =>
         {
-            for (var x = 0; x < Width; x++)
-            {
-                var (r, g, b) = this[x, y];
-                bitmap.SetPixel(x, y, new SKColor(r, g, b));
-            }
-        }
-
-        using var file = File.Create(path);
-        bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
+            var (r, g, b) = this[x, y];
+            return (r, g, b, 255);
+        }));
     }
 }

@@ -123,7 +123,7 @@ public sealed class ContentResourcesTests : IDisposable
     [Fact]
     public void Png_and_jpeg_decode_to_rgba_rows_from_the_top()
     {
-        WriteBytes("art/flag.png", TestPictures.Png(3, 2, (x, y) => y == 0 ? ((byte)(x * 100), (byte)10, (byte)20, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)128)));
+        WriteBytes("art/flag.png", TestPng.Write(3, 2, (x, y) => y == 0 ? ((byte)(x * 100), (byte)10, (byte)20, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)128)));
         WriteBytes("art/red.jpg", TestPictures.RedJpeg2x2);
 
         var flag = _resources.LoadPicture("art/flag");
@@ -171,7 +171,7 @@ public sealed class ContentResourcesTests : IDisposable
     [Fact]
     public void A_broken_png_or_wav_gives_null_and_one_line()
     {
-        var png = TestPictures.Png(4, 4, (_, _) => (1, 2, 3, 4));
+        var png = TestPng.Write(4, 4, (_, _) => (1, 2, 3, 4));
         WriteBytes("art/cut.png", png[..40]);
         WriteBytes("x/noise.wav", [.. "RIFF\0\0\0\0WAVEjunkjunk"u8]);
 

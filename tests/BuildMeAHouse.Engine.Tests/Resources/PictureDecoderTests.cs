@@ -9,7 +9,7 @@ public class PictureDecoderTests
     [Fact]
     public void Bytes_from_the_network_decode_to_an_rgba_picture()
     {
-        var png = TestPictures.Png(5, 3, (x, y) => ((byte)x, (byte)y, 7, 255));
+        var png = TestPng.Write(5, 3, (x, y) => ((byte)x, (byte)y, 7, 255));
 
         var picture = PictureDecoder.Decode("promo/image", png);
 
@@ -23,9 +23,9 @@ public class PictureDecoderTests
     public void Too_large_unknown_or_damaged_bytes_are_refused_with_one_line()
     {
         using var log = new LogCapture();
-        var huge = TestPictures.Png(PictureDecoder.MaxSide + 1, 1, (_, _) => (0, 0, 0, 0));
+        var huge = TestPng.Write(PictureDecoder.MaxSide + 1, 1, (_, _) => (0, 0, 0, 0));
         var gif = "GIF89a\u0001\0\u0001\0\0\0\0;"u8.ToArray();
-        var damaged = TestPictures.Png(8, 8, (_, _) => (9, 9, 9, 9));
+        var damaged = TestPng.Write(8, 8, (_, _) => (9, 9, 9, 9));
         damaged[^20] ^= 0xFF;
         damaged[^21] ^= 0xFF;
 
@@ -33,7 +33,7 @@ public class PictureDecoderTests
         Assert.Null(PictureDecoder.Decode("net/gif", gif));
         Assert.Null(PictureDecoder.Decode("net/empty", []));
         Assert.Null(PictureDecoder.Decode("net/jpeg-head", TestPictures.RedJpeg2x2[..30]));
-        Assert.Null(PictureDecoder.Decode("net/small-cap", TestPictures.Png(20, 10, (_, _) => (0, 0, 0, 0)), maxSide: 16));
+        Assert.Null(PictureDecoder.Decode("net/small-cap", TestPng.Write(20, 10, (_, _) => (0, 0, 0, 0)), maxSide: 16));
 
         Assert.Contains("larger than 4096", Assert.Single(log.LinesWith("net/huge")));
         Assert.Contains("not a PNG or JPEG", Assert.Single(log.LinesWith("net/gif")));

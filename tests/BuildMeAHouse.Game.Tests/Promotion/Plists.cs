@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Security;
 using System.Text;
 
@@ -39,63 +37,14 @@ public static class Plists
          ("imageInterstitial", Base64(Png(6, 6))), ("actionUrlInterstitial", Str("https://studio.example/full"))]);
 
     /// <summary>An RGBA PNG of one colour.</summary>
-    public static byte[] Png(int width, int height) => PngWithHeader(width, height, width, height);
+    public static byte[] Png(int width, int height) => TestPng.Write(width, height, OneColour);
 
     /// <summary>
     /// A PNG whose header claims <paramref name="claimedWidth"/> × <paramref name="claimedHeight"/>
     /// while its data holds a small picture: a decoder that trusted the header would reserve gigabytes.
     /// </summary>
-    public static byte[] PngWithHeader(int claimedWidth, int claimedHeight, int width = 1, int height = 1)
-    {
-        var raw = new MemoryStream();
-        for (var y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
-            for (var x = 0; x < width; x++)
-            {
-                raw.Write([0xE8, 0x57, 0x4F, 0xFF]);
-            }
-        }
+    public static byte[] PngWithHeader(int claimedWidth, int claimedHeight, int width = 1, int height = 1) =>
+        TestPng.Write(width, height, OneColour, claimedWidth, claimedHeight);
 
-        var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            raw.Position = 0;
-            raw.CopyTo(z);
-        }
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, claimedWidth);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), claimedHeight);
-        header[8] = 8;
-        header[9] = 6;
-        var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream png, string type, byte[] data)
-    {
-        var typeBytes = Encoding.ASCII.GetBytes(type);
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
-        png.Write(number);
-        png.Write(typeBytes);
-        png.Write(data);
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in typeBytes.Concat(data))
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-
-        BinaryPrimitives.WriteUInt32BigEndian(number, ~crc);
-        png.Write(number);
-    }
+    private static (byte, byte, byte, byte) OneColour(int x, int y) => (0xE8, 0x57, 0x4F, 0xFF);
 }
