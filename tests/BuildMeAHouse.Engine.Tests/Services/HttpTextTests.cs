@@ -13,9 +13,9 @@ public class HttpTextTests
     public async Task An_answer_within_the_cap_comes_back_as_text()
     {
         var body = Encoding.UTF8.GetBytes("<plist><dict><key>actionUrl</key><string>Привет</string></dict></plist>");
-        using var server = new TinyHttpServer(async (s, stop) =>
+        using var server = new LoopbackHttpServer(async (s, _, stop) =>
         {
-            await s.WriteAsync(TinyHttpServer.Head("200 OK", "Content-Type: text/xml; charset=utf-8", $"Content-Length: {body.Length}"), stop);
+            await s.WriteAsync(LoopbackHttpServer.Head("200 OK", "Content-Type: text/xml; charset=utf-8", $"Content-Length: {body.Length}"), stop);
             await s.WriteAsync(body, stop);
         });
         using var http = new HttpText();
@@ -33,14 +33,14 @@ public class HttpTextTests
         Array.Fill(chunk, (byte)'a');
 
         // Declared too long.
-        using var declared = new TinyHttpServer(async (s, stop) =>
-            await s.WriteAsync(TinyHttpServer.Head("200 OK", "Content-Length: 2000"), stop));
+        using var declared = new LoopbackHttpServer(async (s, _, stop) =>
+            await s.WriteAsync(LoopbackHttpServer.Head("200 OK", "Content-Length: 2000"), stop));
 
         // Not declared, and endless: the client must stop at the cap on its own.
-        TinyHttpServer? endless = null;
-        endless = new TinyHttpServer(async (s, stop) =>
+        LoopbackHttpServer? endless = null;
+        endless = new LoopbackHttpServer(async (s, _, stop) =>
         {
-            await endless!.Send(s, TinyHttpServer.Head("200 OK"), stop);
+            await endless!.Send(s, LoopbackHttpServer.Head("200 OK"), stop);
             while (true)
             {
                 await endless.Send(s, chunk, stop);
@@ -61,7 +61,7 @@ public class HttpTextTests
     public async Task No_answer_in_time_gives_null()
     {
         using var log = new LogCapture();
-        using var silent = new TinyHttpServer((_, stop) => Task.Delay(System.Threading.Timeout.Infinite, stop));
+        using var silent = new LoopbackHttpServer((_, _, stop) => Task.Delay(System.Threading.Timeout.Infinite, stop));
         using var http = new HttpText();
         var clock = Stopwatch.StartNew();
 
@@ -75,10 +75,10 @@ public class HttpTextTests
     public async Task A_failed_status_or_a_closed_port_gives_null()
     {
         using var log = new LogCapture();
-        using var missing = new TinyHttpServer(async (s, stop) =>
-            await s.WriteAsync(TinyHttpServer.Head("404 Not Found", "Content-Length: 0"), stop));
+        using var missing = new LoopbackHttpServer(async (s, _, stop) =>
+            await s.WriteAsync(LoopbackHttpServer.Head("404 Not Found", "Content-Length: 0"), stop));
         using var http = new HttpText();
-        var closed = new TinyHttpServer((_, _) => Task.CompletedTask);
+        var closed = new LoopbackHttpServer((_, _, _) => Task.CompletedTask);
         var closedUrl = closed.Url("/http-closed");
         closed.Dispose();
 
@@ -105,8 +105,8 @@ public class HttpTextTests
     public async Task The_query_stays_out_of_the_log()
     {
         using var log = new LogCapture();
-        using var missing = new TinyHttpServer(async (s, stop) =>
-            await s.WriteAsync(TinyHttpServer.Head("500 Oops", "Content-Length: 0"), stop));
+        using var missing = new LoopbackHttpServer(async (s, _, stop) =>
+            await s.WriteAsync(LoopbackHttpServer.Head("500 Oops", "Content-Length: 0"), stop));
         using var http = new HttpText();
 
         Assert.Null(await http.GetAsync(missing.Url("/http-quiet?token=s3cret"), Timeout, 1000));

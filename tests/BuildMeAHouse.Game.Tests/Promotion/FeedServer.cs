@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
@@ -8,91 +7,18 @@ using BuildMeAHouse.Engine.Services;
 namespace BuildMeAHouse.Game.Tests.Promotion;
 
 /// <summary>
-/// A server on 127.0.0.1 written on a bare socket: for each connection it reads the request head
-/// and hands it, with the stream, to <c>serve</c>, whose faults (a client hanging up) end only
-/// that connection.
-/// </summary>
-public sealed class LoopbackServer : IDisposable
-{
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
-
-    public LoopbackServer(Func<Stream, string, CancellationToken, Task> serve)
-    {
-        _listener.Start();
-        _ = Task.Run(() => Accept(serve));
-    }
-
-    public string Host => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
-
-    private async Task Accept(Func<Stream, string, CancellationToken, Task> serve)
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-
-            _ = Task.Run(async () =>
-            {
-                using (client)
-                {
-                    try
-                    {
-                        var stream = client.GetStream();
-                        await serve(stream, await ReadHead(stream, _stop.Token), _stop.Token);
-                    }
-                    catch (Exception)
-                    {
-                        // The client hung up, or the server is stopping.
-                    }
-                }
-            });
-        }
-    }
-
-    private static async Task<string> ReadHead(Stream stream, CancellationToken stop)
-    {
-        var seen = new List<byte>();
-        var one = new byte[1];
-        while (await stream.ReadAsync(one, stop) == 1)
-        {
-            seen.Add(one[0]);
-            if (seen.Count >= 4 && seen[^4] == '\r' && seen[^3] == '\n' && seen[^2] == '\r' && seen[^1] == '\n')
-            {
-                break;
-            }
-        }
-
-        return Encoding.ASCII.GetString(seen.ToArray());
-    }
-}
-
-/// <summary>
-/// A feed server on 127.0.0.1 written on a bare socket, so a test can answer with any body or
-/// status, or hold the connection open without a word. It records each request's target and
+/// A feed server on the shared loopback server, so a test can answer with any body or status,
+/// or hold the connection open without a word. It records each request's target and
 /// notices when the client hangs up on a held connection.
 /// </summary>
 public sealed class FeedServer : IDisposable
 {
-    private readonly LoopbackServer _server;
+    private readonly LoopbackHttpServer _server;
 
     /// <param name="answer">The status and body for a request target; null holds the connection without answering.</param>
     public FeedServer(Func<string, (int Status, string Body)?> answer)
     {
-        _server = new LoopbackServer((stream, head, stop) => Answer(stream, head, answer, stop));
+        _server = new LoopbackHttpServer((stream, head, stop) => Answer(stream, head, answer, stop));
     }
 
     public string Host => _server.Host;
@@ -108,7 +34,7 @@ public sealed class FeedServer : IDisposable
     {
         try
         {
-            var target = head.Split(' ') is [_, var t, ..] ? t : "";
+            var target = LoopbackHttpServer.Target(head);
             Targets.Enqueue(target);
             if (answer(target) is not { } reply)
             {
@@ -123,8 +49,7 @@ public sealed class FeedServer : IDisposable
             }
 
             var body = Encoding.UTF8.GetBytes(reply.Body);
-            var text = $"HTTP/1.1 {reply.Status} X\r\nContent-Type: application/xml; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(text), stop);
+            await stream.WriteAsync(LoopbackHttpServer.Head($"{reply.Status} X", "Content-Type: application/xml; charset=utf-8", $"Content-Length: {body.Length}"), stop);
             await stream.WriteAsync(body, stop);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)

@@ -35,19 +35,20 @@ public sealed class HostileServerTests : IDisposable
     public void A_hundred_megabyte_body_is_cut_off_at_the_cap_while_the_menu_runs()
     {
         var chunk = Encoding.ASCII.GetBytes(new string('a', 64 * 1024));
-        using var server = new RawServer(async (stream, sent, stop) =>
+        LoopbackHttpServer? server = null;
+        server = new LoopbackHttpServer(async (stream, _, stop) =>
         {
             // No length declared: the client has to count on its own.
-            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/xml\r\nConnection: close\r\n\r\n"), stop);
+            await stream.WriteAsync(LoopbackHttpServer.Head("200 OK", "Content-Type: application/xml"), stop);
             // A pause between chunks keeps the fetch longer than a handful of frames even on a
             // warm loopback, so the frame count below measures the menu, not the machine.
-            while (sent(0) < 100L * 1024 * 1024)
+            while (server!.BytesSent < 100L * 1024 * 1024)
             {
-                await stream.WriteAsync(chunk, stop);
-                sent(chunk.Length);
+                await server.Send(stream, chunk, stop);
                 await Task.Delay(1, stop);
             }
         });
+        using var _ = server;
         var before = GC.GetTotalMemory(forceFullCollection: true);
         var peak = before;
         var (runtime, feed, image) = Menu(server.Host, TimeSpan.FromSeconds(20));
@@ -76,16 +77,17 @@ public sealed class HostileServerTests : IDisposable
     public void A_server_that_sends_one_byte_a_second_is_given_up_on_at_the_timeout()
     {
         var body = Encoding.ASCII.GetBytes(Plists.Full());
-        using var server = new RawServer(async (stream, sent, stop) =>
+        LoopbackHttpServer? server = null;
+        server = new LoopbackHttpServer(async (stream, _, stop) =>
         {
-            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), stop);
+            await stream.WriteAsync(LoopbackHttpServer.Head("200 OK", $"Content-Length: {body.Length}"), stop);
             foreach (var b in body)
             {
-                await stream.WriteAsync(new[] { b }, stop);
-                sent(1);
+                await server!.Send(stream, [b], stop);
                 await Task.Delay(1000, stop);
             }
         });
+        using var _ = server;
         var (runtime, feed, image) = Menu(server.Host, TimeSpan.FromSeconds(1.5));
 
         var until = DateTime.UtcNow.AddSeconds(10);
@@ -128,23 +130,5 @@ public sealed class HostileServerTests : IDisposable
         }
 
         return (runtime, feed!, image!);
-    }
-
-    /// <summary>A server on 127.0.0.1 that reads the request head and then writes whatever its script does, counting the bytes.</summary>
-    private sealed class RawServer : IDisposable
-    {
-        private readonly LoopbackServer _server;
-        private long _sent;
-
-        public RawServer(Func<Stream, Func<long, long>, CancellationToken, Task> script)
-        {
-            _server = new LoopbackServer((stream, _, stop) => script(stream, n => Interlocked.Add(ref _sent, n), stop));
-        }
-
-        public string Host => _server.Host;
-
-        public long BytesSent => Interlocked.Read(ref _sent);
-
-        public void Dispose() => _server.Dispose();
     }
 }
