@@ -104,7 +104,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         // Full screen going back to a window can leave it partly off the screen's edge, and a
         // screenshot then shows only the part on screen: the grown-up's taps would be aimed by it.
         game.Xdotool("windowmove", game.WindowId, "0", "0");
-        Thread.Sleep(1500);
+        game.WaitForStill("the window back at 1280 × 720", size: (1280, 720));
 
         var wasOnMenu = false;
         for (var step = 1; step <= 14; step++)
@@ -166,23 +166,26 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         Assert.Fail($"seed {seed}: {what} (screenshot {name}.png):\n{Tail(game)}");
     }
 
-    /// <summary>True when, within 2 s, the screen changed clearly (more than an animal's stroll) or a scene was loaded.</summary>
+    /// <summary>
+    /// True when, within 2 s, the screen changed clearly (more than an animal's stroll) or a scene
+    /// was loaded; the answer is then let finish. The 2 s are the game's promise, not a wait.
+    /// </summary>
     private static bool Answered(GameProcess game, Screenshot before, string scene)
     {
         var scenes = Scenes(game).Count;
-        var deadline = DateTime.UtcNow + Answer;
-        while (DateTime.UtcNow < deadline)
+        try
         {
-            Thread.Sleep(150);
-            var now = game.Screenshot();
-            if (Scenes(game).Count > scenes || ((now.Width, now.Height) == (before.Width, before.Height) && Compare.MeanDifference(before, now) > 1.5))
-            {
-                Thread.Sleep(600);
-                return true;
-            }
+            game.WaitForScreen($"'{scene}' to answer", now =>
+                Scenes(game).Count > scenes || ((now.Width, now.Height) == (before.Width, before.Height) && Compare.MeanDifference(before, now) > 1.5) ? null : "the same screen",
+                Answer);
+        }
+        catch (TimeoutException)
+        {
+            return false;
         }
 
-        return false;
+        game.WaitForStill($"the answer on '{scene}'");
+        return true;
     }
 
     private static List<string> Scenes(GameProcess game) =>
@@ -260,7 +263,9 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
                 };
                 Made[move] = Made.GetValueOrDefault(move) + 1;
                 Actions++;
-                Thread.Sleep(random.Next(30, 400));
+
+                // The child's own pace, drawn from the seed like its moves.
+                Wait.Pause(TimeSpan.FromMilliseconds(random.Next(30, 400)));
             }
         }
 
@@ -292,7 +297,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             for (var i = 1; i <= steps; i++)
             {
                 MoveTo((from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
-                Thread.Sleep(random.Next(10, 60));
+                Wait.Pause(TimeSpan.FromMilliseconds(random.Next(10, 60))); // the child's hand, quick or slow
             }
 
             game.Xdotool("mouseup", "1");
@@ -310,7 +315,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         {
             MoveTo(Point());
             game.Xdotool("mousedown", "1");
-            Thread.Sleep(random.Next(800, 2500));
+            Wait.Pause(TimeSpan.FromMilliseconds(random.Next(800, 2500))); // the long press under test
             game.Xdotool("mouseup", "1");
             return "long presses";
         }
@@ -339,24 +344,26 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             game.Xdotool(["key", "--window", game.WindowId, "--delay", "20", .. keys]);
             if (keys.Any(k => k is "F11" or "alt+Return"))
             {
-                // Full screen may have been granted or refused: aim at the size the window has now.
-                Thread.Sleep(500);
-                var geometry = Tools.Run(game.Display, "xdotool", "getwindowgeometry", "--shell", game.WindowId);
-                _size = (Value(geometry, "WIDTH"), Value(geometry, "HEIGHT"));
+                // Full screen may have been granted or refused.
+                Settle("the window after a full-screen key");
             }
 
             return "key mashes";
         }
 
-        private static int Value(string shell, string name) =>
-            int.Parse(shell.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
-
         private string Resize()
         {
             _size = Sizes[random.Next(Sizes.Length)];
             game.Xdotool("windowsize", game.WindowId, _size.Width.ToString(CultureInfo.InvariantCulture), _size.Height.ToString(CultureInfo.InvariantCulture));
-            Thread.Sleep(300);
+            Settle($"the window asked for {_size.Width} × {_size.Height}");
             return "resizes";
+        }
+
+        /// <summary>Aims from now on at the size the window has once the game has drawn it: the display may not grant the size asked for.</summary>
+        private void Settle(string what)
+        {
+            var shot = game.WaitForStill(what);
+            _size = (shot.Width, shot.Height);
         }
     }
 }

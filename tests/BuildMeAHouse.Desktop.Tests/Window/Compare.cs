@@ -9,14 +9,17 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 internal static class Compare
 {
     /// <summary>The mean difference of two screenshots of one size, in levels of 255 per channel, every fourth pixel each way.</summary>
-    public static double MeanDifference(Screenshot a, Screenshot b)
+    public static double MeanDifference(Screenshot a, Screenshot b) => MeanDifference(a, b, (0, 0, a.Width, a.Height));
+
+    /// <summary>The mean difference within a window-pixel rectangle, every fourth pixel each way.</summary>
+    public static double MeanDifference(Screenshot a, Screenshot b, (int X, int Y, int W, int H) area)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         double sum = 0;
         var count = 0;
-        for (var y = 0; y < a.Height; y += 4)
+        for (var y = Math.Max(0, area.Y); y < Math.Min(a.Height, area.Y + area.H); y += 4)
         {
-            for (var x = 0; x < a.Width; x += 4)
+            for (var x = Math.Max(0, area.X); x < Math.Min(a.Width, area.X + area.W); x += 4)
             {
                 var (r1, g1, b1) = a[x, y];
                 var (r2, g2, b2) = b[x, y];
@@ -25,7 +28,7 @@ internal static class Compare
             }
         }
 
-        return sum / count;
+        return count == 0 ? 0 : sum / count;
     }
 
     /// <summary>Window-pixel rectangle of a canvas rectangle.</summary>

@@ -51,40 +51,35 @@ internal sealed class GameProcess : IDisposable
         return File.Exists(dll) ? dll : throw new FileNotFoundException($"Not built: {dll}");
     }
 
-    /// <summary>Starts the test scene and returns once it has drawn its first frame.</summary>
+    /// <summary>Starts the test scene and returns once its window shows a steady first screen.</summary>
     public static GameProcess StartWindow(string display, string dataDir, params string[] args) =>
         StartWindow(TestHostDll(), display, dataDir, new Dictionary<string, string>(), args);
 
     public static GameProcess StartWindow(string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         StartWindow(TestHostDll(), display, dataDir, environment, args);
 
-    /// <summary>Starts <paramref name="dll"/> (the game or the test host) and returns once it has drawn its first frame.</summary>
+    /// <summary>Starts <paramref name="dll"/> (the game or the test host) and returns once its window shows a steady first screen.</summary>
     public static GameProcess StartWindow(string dll, string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var game = Start(dll, display, dataDir, environment, args);
         game.Display = display;
         game.WaitForLine("First frame drawn", TimeSpan.FromSeconds(30));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (game.WindowId.Length == 0)
+        game.WindowId = Wait.For("the game's window to be on the display", Wait.Soon, () =>
         {
             try
             {
-                game.WindowId = Tools.Run(display, "xdotool", "search", "--pid", game._process.Id.ToString(), "--name", "Build Me a House")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+                return Tools.Run(display, "xdotool", "search", "--pid", game._process.Id.ToString(), "--name", "Build Me a House")
+                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
             }
-            catch (InvalidOperationException) when (DateTime.UtcNow < deadline)
+            catch (InvalidOperationException)
             {
                 // xdotool fails while no window matches yet.
+                return null;
             }
+        });
 
-            if (game.WindowId.Length == 0)
-            {
-                Thread.Sleep(100);
-            }
-        }
-
-        // Let the window settle: the first frames are drawn at the size the window began with.
-        Thread.Sleep(1500);
+        // The first frames are drawn at the size the window began with.
+        game.WaitForStill("the new window's first screen", size: (DesktopHost.WindowWidth, DesktopHost.WindowHeight));
         return game;
     }
 
@@ -139,29 +134,95 @@ internal sealed class GameProcess : IDisposable
 
     public Screenshot Screenshot() => Window.Screenshot.Take(Display, WindowId);
 
-    public string WaitForLine(string text, TimeSpan timeout)
+    /// <summary>Waits for the first line that holds <paramref name="text"/>, and gives it.</summary>
+    public string WaitForLine(string text, TimeSpan? timeout = null) =>
+        Wait.For($"the game to say '{text}'", timeout ?? Wait.Soon, () => FirstLine(text) ?? (HasExited && Ended(text, 1) ? FirstLine(text) : null), Said);
+
+    /// <summary>Waits until the log has said <paramref name="text"/> at least <paramref name="times"/> times.</summary>
+    public void WaitForCount(string text, int times, TimeSpan? timeout = null) =>
+        Wait.Until($"the game to say '{text}' {times} times", timeout ?? Wait.Soon, () => Count(text) >= times || (HasExited && Ended(text, times)), Said);
+
+    /// <summary>How many lines of the log hold <paramref name="text"/>.</summary>
+    public int Count(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Waits until the window's picture passes <paramref name="problem"/> (which says what is
+    /// wrong with a screenshot, or null when it shows what is awaited), and gives that screenshot.
+    /// </summary>
+    public Screenshot WaitForScreen(string what, Func<Screenshot, string?> problem, TimeSpan? timeout = null)
     {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
+        var last = "nothing";
+        return Wait.For(what, timeout ?? Wait.Soon, () =>
         {
-            var line = _lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
-            if (line is not null)
-            {
-                return line;
-            }
-
-            if (_process.HasExited)
-            {
-                Thread.Sleep(200);
-                line = _lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
-                return line ?? throw new InvalidOperationException($"The game ended (exit {_process.ExitCode}) before saying '{text}'. It said:\n{string.Join('\n', _lines)}");
-            }
-
-            Thread.Sleep(30);
-        }
-
-        throw new TimeoutException($"The game did not say '{text}' within {timeout.TotalSeconds} s. It said:\n{string.Join('\n', _lines)}");
+            var shot = Screenshot();
+            last = problem(shot) ?? "";
+            return last.Length == 0 ? shot : null;
+        }, () => $"Last seen: {last}.\n{Tail()}");
     }
+
+    /// <summary>Waits until the window (or one window-pixel area of it) differs from <paramref name="before"/> by more than <paramref name="atLeast"/> levels on average.</summary>
+    public Screenshot WaitForChange(Screenshot before, string what, double atLeast = 4, (int X, int Y, int W, int H)? area = null) =>
+        WaitForScreen(what, shot =>
+        {
+            if ((shot.Width, shot.Height) != (before.Width, before.Height))
+            {
+                // A window of another size has changed too.
+                return null;
+            }
+
+            var difference = Compare.MeanDifference(before, shot, area ?? (0, 0, shot.Width, shot.Height));
+            return difference > atLeast ? null : $"a difference of {difference:0.00} levels, over {atLeast} wanted";
+        });
+
+    /// <summary>
+    /// Waits until the picture holds still for <see cref="StillFor"/>, up to idle motion (an
+    /// animal's stroll, a cloud) of <paramref name="tolerance"/> levels on average, and at
+    /// <paramref name="size"/> when one is given. Gives the last screenshot.
+    /// </summary>
+    public Screenshot WaitForStill(string what, double tolerance = IdleMotion, (int Width, int Height)? size = null)
+    {
+        Screenshot? first = null;
+        var since = Stopwatch.StartNew();
+        return WaitForScreen(what + " to hold still", shot =>
+        {
+            if (size is { } wanted && (shot.Width, shot.Height) != wanted)
+            {
+                first = null;
+                return $"a window of {shot.Width} × {shot.Height}, {wanted.Width} × {wanted.Height} wanted";
+            }
+
+            var moved = first is null || (first.Width, first.Height) != (shot.Width, shot.Height) ? double.PositiveInfinity : Compare.MeanDifference(first, shot);
+            if (moved > tolerance)
+            {
+                first = shot;
+                since.Restart();
+                return double.IsPositiveInfinity(moved) ? "one screenshot" : $"a change of {moved:0.00} levels";
+            }
+
+            return since.Elapsed >= StillFor ? null : $"still for {since.ElapsedMilliseconds} ms";
+        });
+    }
+
+    /// <summary>Idle motion on the game's screens stays below this; opening windows and fades go far above it.</summary>
+    public const double IdleMotion = 0.5;
+
+    /// <summary>Many frames long even on a busy machine: a picture that holds still this long has finished its animation.</summary>
+    public static readonly TimeSpan StillFor = TimeSpan.FromMilliseconds(450);
+
+    private string? FirstLine(string text) => _lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Once the game has ended and its output has been read to the end, the lines are there or never will be.</summary>
+    private bool Ended(string text, int times)
+    {
+        _process.WaitForExit();
+        return Count(text) >= times
+            ? true
+            : throw new InvalidOperationException($"The game ended (exit {_process.ExitCode}) before saying '{text}' {times} times. It said:\n{string.Join('\n', _lines)}");
+    }
+
+    private string Said() => $"It said:\n{string.Join('\n', _lines)}";
+
+    private string Tail() => $"Its last words:\n{string.Join('\n', _lines.TakeLast(30))}";
 
     public int WaitForExit(TimeSpan timeout)
     {
@@ -187,23 +248,23 @@ internal sealed class GameProcess : IDisposable
     public void Drag(Letterbox mapping, System.Numerics.Vector2 from, System.Numerics.Vector2 to, int steps = 12)
     {
         MoveTo(mapping, from);
-        Thread.Sleep(60);
+        Wait.Pause(Wait.HandRest);
         Xdotool("mousedown", "1");
-        Thread.Sleep(60);
+        Wait.Pause(Wait.HandRest);
         for (var i = 1; i <= steps; i++)
         {
             MoveTo(mapping, System.Numerics.Vector2.Lerp(from, to, i / (float)steps));
-            Thread.Sleep(25);
+            Wait.Pause(Wait.HandStep);
         }
 
-        Thread.Sleep(150);
+        Wait.Pause(Wait.HandHold);
         Xdotool("mouseup", "1");
     }
 
     public void Click(Letterbox mapping, System.Numerics.Vector2 point)
     {
         MoveTo(mapping, point);
-        Thread.Sleep(60);
+        Wait.Pause(Wait.HandRest);
         Xdotool("click", "1");
     }
 

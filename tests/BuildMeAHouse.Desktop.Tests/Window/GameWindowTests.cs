@@ -25,17 +25,23 @@ public sealed class GameWindowTests(DisplayFixture fixture)
             using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, environment))
             {
                 game.WaitForLine("Scene 'difficultyMenu' loaded", TimeSpan.FromSeconds(20));
-                Thread.Sleep(2500);
-                var shot = game.Screenshot();
-                var mapping = game.Mapping(shot);
+                var mapping = game.Mapping(game.Screenshot());
                 var sky = mapping.CanvasToWindow(new System.Numerics.Vector2(960, 1000));
-                var (r, g, b) = shot[(int)sky.X, (int)sky.Y];
-                Assert.True(b > 200 && r > 180, $"the menu's sky is ({r}, {g}, {b})");
+                game.WaitForScreen("the menu's sky to come in through the fade", shot =>
+                {
+                    var (r, g, b) = shot[(int)sky.X, (int)sky.Y];
+                    return b > 200 && r > 180 ? null : $"the menu's sky is ({r}, {g}, {b})";
+                });
+                game.WaitForStill("the difficulty menu");
 
                 game.Click(mapping, DifficultyMenuLayout.Buttons[0]);
                 game.WaitForLine("Scene 'gameMenu' loaded", TimeSpan.FromSeconds(10));
                 game.WaitForLine("Scene change to 'gameMenu': worst frame", TimeSpan.FromSeconds(10));
-                Thread.Sleep(500);
+                Wait.Until("a second of the menu music in the recording", Wait.Soon, () =>
+                {
+                    var heard = Wave.Read(wav);
+                    return HeardFrom(heard) is { } onset && heard.Mono.Length - onset > heard.Rate + heard.Rate / 50;
+                });
             }
 
             // The first start stored the progress and the sound switch.
@@ -44,9 +50,9 @@ public sealed class GameWindowTests(DisplayFixture fixture)
             Assert.Contains("Jsons/gameProgress", stored, StringComparison.Ordinal);
             var recorded = Wave.Read(wav);
             var music = Music(SoundKeys.Music.Menu);
-            var onset = Array.FindIndex(recorded.Mono, s => MathF.Abs(s) > 0.002f);
-            Assert.True(onset >= 0, "no music was heard");
-            var similarity = BestMatch(recorded, onset, music);
+            var onset = HeardFrom(recorded);
+            Assert.True(onset is not null, "no music was heard");
+            var similarity = BestMatch(recorded, onset.Value, music);
             Assert.True(similarity > 0.9, $"the first second heard matches the menu music only {similarity:0.00}");
         }
         finally
@@ -54,6 +60,10 @@ public sealed class GameWindowTests(DisplayFixture fixture)
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>Where the recording first rises above silence; null while it has not.</summary>
+    private static int? HeardFrom(Wave recorded) =>
+        Array.FindIndex(recorded.Mono, s => MathF.Abs(s) > 0.002f) is var onset and >= 0 ? onset : null;
 
     private static AudioClip Music(string name)
     {

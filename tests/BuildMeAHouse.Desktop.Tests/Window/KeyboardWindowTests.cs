@@ -24,25 +24,28 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
         using var game = GameProcess.StartWindow(fixture.Display.Name, fixture.DataDir);
         var before = game.Screenshot();
 
-        game.Xdotool(["key", "--window", game.WindowId, "--delay", "15", .. Mashing]);
-        Thread.Sleep(800);
-        var after = game.Screenshot();
+        // The sound key behind the mashing says when the game has read all of it: X hands the
+        // keys over in order. It changes nothing on screen.
+        game.Xdotool(["key", "--window", game.WindowId, "--delay", "15", .. Mashing, "ctrl+m"]);
+        game.WaitForLine("Sound key", Soon);
+        var after = game.WaitForStill("the window after the mashing");
         DisplayFixture.Save(after, "after-mashing");
 
         Assert.Equal(0, Differing(before, after));
-        Assert.DoesNotContain(game.Lines, l => l.Contains("Back key", StringComparison.Ordinal) || l.Contains("Sound key", StringComparison.Ordinal) || l.Contains("Full screen", StringComparison.Ordinal));
-
-        // Held down, Esc repeats in the X server; the game answers the press once.
-        game.Xdotool("keydown", "--window", game.WindowId, "Escape");
-        Thread.Sleep(900);
-        game.Xdotool("keyup", "--window", game.WindowId, "Escape");
-        game.Xdotool("key", "--window", game.WindowId, "ctrl+m");
-        game.WaitForLine("Sound key", Soon);
-        Thread.Sleep(300);
-
-        Assert.Single(game.Lines, l => l.Contains("Back key", StringComparison.Ordinal));
         Assert.Single(game.Lines, l => l.Contains("Sound key", StringComparison.Ordinal));
-        Assert.Equal(0, Differing(before, game.Screenshot()));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Back key", StringComparison.Ordinal) || l.Contains("Full screen", StringComparison.Ordinal));
+
+        // Held down, Esc repeats in the X server; the game answers the press once. The sound key
+        // and a last Esc behind it mark the end, so a second answer to any press would be counted.
+        game.Xdotool("keydown", "--window", game.WindowId, "Escape");
+        Wait.Pause(TimeSpan.FromMilliseconds(900)); // the hold under test: long enough for the X server to repeat the key
+        game.Xdotool("keyup", "--window", game.WindowId, "Escape");
+        game.Xdotool("key", "--window", game.WindowId, "ctrl+m", "Escape");
+        game.WaitForCount("Back key", 2, Soon);
+
+        Assert.Equal(2, game.Count("Back key"));
+        Assert.Equal(2, game.Count("Sound key"));
+        Assert.Equal(0, Differing(before, game.WaitForStill("the window after Esc and the sound key")));
     }
 
     [Fact]
@@ -59,13 +62,13 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
         using var game = GameProcess.StartWindow(display.Name, fixture.DataDir);
 
         // The M key types "ь" in the Russian layout; "т" and "m" (which xdotool types on a
-        // borrowed key code) are other keys.
+        // borrowed key code) are other keys. X hands the keys over in order, so once the game has
+        // answered the M key, the two before it had their chance.
         game.Xdotool("key", "--window", game.WindowId, "ctrl+Cyrillic_te", "ctrl+m");
-        Thread.Sleep(600);
-        Assert.DoesNotContain(game.Lines, l => l.Contains("Sound key", StringComparison.Ordinal));
-
         game.Xdotool("key", "--window", game.WindowId, "ctrl+Cyrillic_softsign");
         game.WaitForLine("Sound key", Soon);
+
+        Assert.Single(game.Lines, l => l.Contains("Sound key", StringComparison.Ordinal));
         Assert.Contains("layout:     ru", Tools.Run(display.Name, "setxkbmap", "-query"), StringComparison.Ordinal);
     }
 
@@ -81,9 +84,8 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
         {
             var key = keys[n - 1];
             game.Xdotool("key", "--window", game.WindowId, key);
-            WaitForCount(game, "Full screen was not granted", n);
-            Thread.Sleep(300);
-            var after = game.Screenshot();
+            game.WaitForCount("Full screen was not granted", n, Soon);
+            var after = game.WaitForStill($"the window after {key} was refused");
             DisplayFixture.Save(after, "fullscreen-not-granted");
 
             Assert.Equal((before.Width, before.Height), (after.Width, after.Height));
@@ -92,8 +94,7 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
 
             game.Click(game.Mapping(after), L.Button.Center);
             game.WaitForLine($"TestScene: button pressed {n}", Soon);
-            Thread.Sleep(300);
-            before = game.Screenshot();
+            before = game.WaitForStill("the window after the button's press");
         }
 
         // Halfway through a drag, full screen is asked for and refused; the drag goes on.
@@ -105,27 +106,17 @@ public sealed class KeyboardWindowTests(DisplayFixture fixture)
         for (var i = 1; i <= 16; i++)
         {
             game.MoveTo(mapping, System.Numerics.Vector2.Lerp(from, to, i / 16f));
-            Thread.Sleep(25);
+            Wait.Pause(Wait.HandStep);
             if (i == 8)
             {
                 game.Xdotool("key", "--window", game.WindowId, "F11");
-                WaitForCount(game, "Full screen was not granted", keys.Length + 1);
+                game.WaitForCount("Full screen was not granted", keys.Length + 1, Soon);
             }
         }
 
-        Thread.Sleep(150);
+        Wait.Pause(Wait.HandHold);
         game.Xdotool("mouseup", "1");
         game.WaitForLine("picture 0 dropped on target", Soon);
-    }
-
-    private static void WaitForCount(GameProcess game, string text, int count)
-    {
-        var deadline = DateTime.UtcNow + Soon;
-        while (game.Lines.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"the game did not say '{text}' {count} times:\n{string.Join('\n', game.Lines)}");
-            Thread.Sleep(50);
-        }
     }
 
     /// <summary>Pixels that differ by more than a rounding step in any channel.</summary>

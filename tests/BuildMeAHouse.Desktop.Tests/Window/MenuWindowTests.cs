@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Rendering;
 using D = BuildMeAHouse.Game.DifficultyMenu.DifficultyMenuLayout;
 using G = BuildMeAHouse.Game.Settings.ParentalGateLayout;
 using M = BuildMeAHouse.Game.LevelMap.LevelMapLayout;
@@ -50,14 +51,13 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             Directory.CreateDirectory(data);
             using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, environment, "--lang", language);
             game.WaitForLine("Scene 'difficultyMenu' loaded", Soon);
-            Thread.Sleep(900);
-            var menu = Shot(game, $"menu-{language}");
+            var menu = Shot(game.WaitForStill("the difficulty menu"), $"menu-{language}");
             var mapping = game.Mapping(menu);
 
             game.Click(mapping, D.SettingsButton);
-            Thread.Sleep(500);
-            var settings = Shot(game, $"settings-{language}");
-            Assert.True(Compare.MeanDifference(menu, settings) > 8, "the settings window did not open");
+            game.WaitForChange(menu, "the settings window to open", atLeast: 8);
+            var settings = Shot(game.WaitForStill("the settings window"), $"settings-{language}");
+            Assert.True(Compare.MeanDifference(menu, settings) > 8, "the settings window did not stay open");
 
             if (listen)
             {
@@ -65,43 +65,41 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
                 var music = Peak(withMusic, withMusic.Mono.Length - withMusic.Rate, withMusic.Mono.Length);
                 Assert.True(music > 0.02, $"the menu music peaks at {music:0.000} of full scale");
 
-                var beforeSwitch = withMusic.Mono.Length;
-                game.Click(mapping, Centre + W.Choices[0]);
-                Thread.Sleep(1800);
-                var after = Wave.Read(wav);
-
                 // The switch's own click comes first; a second later the game is silent.
-                var from = beforeSwitch + after.Rate;
-                Assert.True(after.Mono.Length - from > after.Rate / 3, "too little was recorded after the switch");
+                var beforeSwitch = withMusic.Mono.Length;
+                var from = beforeSwitch + withMusic.Rate;
+                game.Click(mapping, Centre + W.Choices[0]);
+                Wait.Until("half a second recorded from a second after the sound switch", Soon, () => Wave.Read(wav).Mono.Length - from > withMusic.Rate / 2);
+                var after = Wave.Read(wav);
                 var silence = Peak(after, from, after.Mono.Length);
                 Assert.True(silence < 0.002, $"after switching the sound off the game still peaks at {silence:0.0000}");
-                settings = game.Screenshot();
+                settings = game.WaitForStill("the settings window with the sound off");
             }
 
             game.Click(mapping, Centre + W.Choices[2]);
-            Thread.Sleep(500);
-            var gate = Shot(game, $"gate-{language}");
-            Assert.True(Compare.MeanDifference(settings, gate) > 4, "the grown-ups' sum did not open");
+            game.WaitForChange(settings, "the grown-ups' sum to open", atLeast: 4);
+            var gate = Shot(game.WaitForStill("the grown-ups' sum"), $"gate-{language}");
+            Assert.True(Compare.MeanDifference(settings, gate) > 4, "the grown-ups' sum did not stay open");
 
             // No sum has the answer 0: the gate closes, and the settings window is back.
             game.Click(mapping, Centre + G.FirstKey + new Vector2(G.KeyStep, -3 * G.KeyStep));
-            Thread.Sleep(150);
+            var display = Compare.Pixels(mapping, new RectF(Centre.X + G.Display.X - G.DisplaySize.X / 2, Centre.Y + G.Display.Y - G.DisplaySize.Y / 2, G.DisplaySize.X, G.DisplaySize.Y));
+            game.WaitForChange(gate, "the 0 to show in the sum's display", atLeast: 2, area: display);
             game.Click(mapping, Centre + G.FirstKey + new Vector2(2 * G.KeyStep, -3 * G.KeyStep));
-            Thread.Sleep(500);
-            Assert.True(Compare.MeanDifference(settings, game.Screenshot()) < 3, "a wrong answer did not close the sum");
+            game.WaitForLine("Grown-ups' sum: wrong answer, the gate closes.", Soon);
+            Assert.True(Compare.MeanDifference(settings, game.WaitForStill("the settings window after the sum")) < 3, "a wrong answer did not close the sum");
 
             game.Click(mapping, Centre + W.CloseButton);
-            Thread.Sleep(500);
+            game.WaitForChange(settings, "the settings window to close", atLeast: 8);
+            game.WaitForStill("the difficulty menu after the settings");
             game.Click(mapping, D.Buttons[0]);
             game.WaitForLine("Scene 'gameMenu' loaded", Soon);
-            Thread.Sleep(700);
-            var map = Shot(game, $"map-{language}");
+            var map = Shot(game.WaitForStill("the level map"), $"map-{language}");
             Assert.True(Compare.MeanDifference(menu, map) > 8, "the level map did not show");
 
             game.Click(mapping, FirstCell());
             game.WaitForLine("Scene 'gameScene' loaded", Soon);
-            Thread.Sleep(700);
-            Shot(game, $"puzzle-{language}");
+            var puzzle = Shot(game.WaitForStill("the puzzle"), $"puzzle-{language}");
 
             if (!listen)
             {
@@ -112,28 +110,19 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             // The first touch folds the paper away; a second one on the exit, under the leave
             // window's veil if the first already opened it, changes nothing.
             game.Click(mapping, P.ExitButton.Center);
-            Thread.Sleep(1200);
+            game.WaitForChange(puzzle, "the paper to fold away", atLeast: 4);
+            game.WaitForStill("the puzzle without its paper");
             game.Click(mapping, P.ExitButton.Center);
-            Thread.Sleep(700);
+            game.WaitForStill("the leave window");
             game.Click(mapping, Centre + new Vector2(-PW.ButtonGap, PW.ButtonsY));
-            WaitForTimes(game, "Scene 'gameMenu' loaded", 2);
-            Thread.Sleep(500);
+            game.WaitForCount("Scene 'gameMenu' loaded", 2, Soon);
+            game.WaitForStill("the level map again");
             game.Click(mapping, M.BackButton);
-            WaitForTimes(game, "Scene 'difficultyMenu' loaded", 2);
+            game.WaitForCount("Scene 'difficultyMenu' loaded", 2, Soon);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static void WaitForTimes(GameProcess game, string line, int times)
-    {
-        var deadline = DateTime.UtcNow + Soon;
-        while (game.Lines.Count(l => l.Contains(line, StringComparison.Ordinal)) < times)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"the game did not say '{line}' {times} times:\n{string.Join('\n', game.Lines)}");
-            Thread.Sleep(50);
         }
     }
 
@@ -156,9 +145,8 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
         return M.Grid + new Vector2(-size.X / 2 + M.CellSize.X / 2, size.Y / 2 - M.CellSize.Y / 2);
     }
 
-    private static Screenshot Shot(GameProcess game, string name)
+    private static Screenshot Shot(Screenshot shot, string name)
     {
-        var shot = game.Screenshot();
         DisplayFixture.Save(shot, name);
         return shot;
     }

@@ -27,18 +27,10 @@ internal sealed partial class PuzzleHand(GameProcess game)
         public string ContentOf(Block block) => Palette.First(p => p.Value.Contains((block.Key, block.Left))).Key;
     }
 
-    public int Count(string text) => game.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    public int Count(string text) => game.Count(text);
 
     /// <summary>Waits until the log has said <paramref name="text"/> at least <paramref name="n"/> times.</summary>
-    public void WaitForCount(string text, int n, TimeSpan? timeout = null)
-    {
-        var deadline = DateTime.UtcNow + (timeout ?? Soon);
-        while (Count(text) < n)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"the game did not say '{text}' {n} times:\n{string.Join('\n', game.Lines.TakeLast(40))}");
-            Thread.Sleep(50);
-        }
-    }
+    public void WaitForCount(string text, int n, TimeSpan? timeout = null) => game.WaitForCount(text, n, timeout ?? Soon);
 
     /// <summary>The number of houses the printer has laid out so far; each new house (or restart) prints one more.</summary>
     public int HousesPrinted => Count("countChild2:");
@@ -47,8 +39,7 @@ internal sealed partial class PuzzleHand(GameProcess game)
     public House Target(int batch)
     {
         WaitForCount("countChild2:", batch);
-        var deadline = DateTime.UtcNow + Soon;
-        while (true)
+        return Wait.For($"house {batch} to be printed whole", Soon, () =>
         {
             var lines = game.Lines.ToList();
             var start = lines.Select((l, i) => (l, i)).Where(p => p.l.Contains("countChild2:", StringComparison.Ordinal)).ElementAt(batch - 1).i;
@@ -73,30 +64,55 @@ internal sealed partial class PuzzleHand(GameProcess game)
                 }
             }
 
-            Assert.True(DateTime.UtcNow < deadline, $"house {batch} was not printed whole:\n{string.Join('\n', lines.TakeLast(40))}");
-            Thread.Sleep(50);
-        }
+            return null;
+        }, () => string.Join('\n', game.Lines.TakeLast(40)));
     }
 
-    /// <summary>Taps the paper away: it covers the screen until then.</summary>
-    public void ClosePaper(Letterbox mapping)
+    /// <summary>
+    /// Waits for the paper to lie open, taps it away and waits for the puzzle to show without
+    /// it; gives that last look. The paper covers the screen until it is tapped, and a tap
+    /// before it has opened would fall on the puzzle instead.
+    /// </summary>
+    public Screenshot ClosePaper(Letterbox mapping)
     {
+        WaitForPaper();
         game.Click(mapping, new Vector2(960, 540));
         _tab = null;
-        Thread.Sleep(900);
+        game.WaitForScreen("the paper to fold away", shot => PaperShows(shot) ? "the paper still shows" : null);
+        return game.WaitForStill("the puzzle without its paper");
+    }
+
+    /// <summary>Waits for the tips paper to lie open and still, and gives that look.</summary>
+    public Screenshot WaitForPaper()
+    {
+        game.WaitForScreen("the tips paper to open", shot => PaperShows(shot) ? null : "no paper in the middle of the screen");
+        return game.WaitForStill("the open paper");
+    }
+
+    /// <summary>The paper's cream margins, left and right of its lines, are where a fully opened paper lies.</summary>
+    public static bool PaperShows(Screenshot shot)
+    {
+        var mapping = new Letterbox(shot.Width, shot.Height);
+        return new[] { new Vector2(510, 540), new Vector2(1410, 540) }.All(point =>
+        {
+            var p = mapping.CanvasToWindow(point);
+            var (r, g, b) = shot[(int)p.X, (int)p.Y];
+            return Math.Abs(r - 0xFF) < 14 && Math.Abs(g - 0xF4) < 14 && Math.Abs(b - 0xDC) < 14;
+        });
     }
 
     /// <summary>Drags <paramref name="block"/> from its palette cell (key and facing as given) to its place in the house.</summary>
-    public void Place(Letterbox mapping, House house, Block block, Block? at = null, bool settle = true)
+    public void Place(Letterbox mapping, House house, Block block, Block? at = null)
     {
         var content = house.ContentOf(block);
         var index = house.Palette[content].IndexOf((block.Key, block.Left));
         Assert.True(index < 5, $"{block.Key} is cell {index + 1} of its list, out of view");
         if (_tab != content)
         {
+            // The tab may be the one already open, so the palette need not change.
             game.Click(mapping, L.Tab(L.Tabs.ToList().IndexOf(content)).Center);
             _tab = content;
-            Thread.Sleep(200);
+            game.WaitForStill($"the palette on the {content} tab");
         }
 
         var cell = new Vector2(L.PaletteScroll.X + L.PaletteScroll.Width / 2, L.PaletteScroll.Top - (index + 0.5f) * L.PaletteCellHeight);
@@ -105,18 +121,60 @@ internal sealed partial class PuzzleHand(GameProcess game)
         var target = at ?? block;
         var corner = new Vector2(house.GridLeft + target.Column * L.Cell, L.GridArea.Y + target.Row * L.Cell);
         game.Drag(mapping, cell, corner + new Vector2(target.Width * L.Cell / 2 + 8, 16), steps: 8);
-        Thread.Sleep(settle ? 500 : 100);
     }
 
-    /// <summary>Builds the whole house; every block must land (the judge says "Here1" for each).</summary>
-    public void Build(Letterbox mapping, House house)
+    /// <summary>Builds the whole house; every block must land (the judge says "Here1" for each). <paramref name="placed"/> hears how many have.</summary>
+    public void Build(Letterbox mapping, House house, Action<int>? placed = null)
     {
-        foreach (var block in house.Blocks)
+        for (var i = 0; i < house.Blocks.Count; i++)
         {
             var landed = Count("Here1");
-            Place(mapping, house, block, settle: false);
-            WaitForCount("Here1", landed + 1, TimeSpan.FromSeconds(3));
+            Place(mapping, house, house.Blocks[i]);
+            WaitForCount("Here1", landed + 1);
+            placed?.Invoke(i + 1);
         }
+    }
+
+    /// <summary>
+    /// Waits for a window (a win, a loss, the car's delivery) to open over <paramref name="under"/>
+    /// and hold still, and gives that look: a window dims the screen under its veil and puts its
+    /// frame in the middle.
+    /// </summary>
+    public Screenshot WaitForWindowOver(Screenshot under, string what)
+    {
+        game.WaitForScreen(what + " to open", shot => WindowMissing(under, shot));
+        var still = game.WaitForStill(what);
+        Assert.True(WindowMissing(under, still) is null, $"{what} did not stay: {WindowMissing(under, still)}");
+        return still;
+    }
+
+    private static string? WindowMissing(Screenshot under, Screenshot over)
+    {
+        if ((under.Width, under.Height) != (over.Width, over.Height))
+        {
+            return $"a window of {over.Width} × {over.Height}";
+        }
+
+        var corner = Brightness(over, 0.02, 0.12) / Brightness(under, 0.02, 0.12);
+        var difference = Compare.MeanDifference(under, over);
+        return corner < 0.85 && difference > 8 ? null : $"the screen's edge at {corner:0.00} of its brightness, a difference of {difference:0.0} levels";
+    }
+
+    private static double Brightness(Screenshot shot, double from, double to)
+    {
+        double sum = 0;
+        var count = 0;
+        for (var y = (int)(shot.Height * 0.3); y < shot.Height * 0.7; y += 3)
+        {
+            for (var x = (int)(shot.Width * from); x < shot.Width * to; x += 3)
+            {
+                var (r, g, b) = shot[x, y];
+                sum += r + g + b;
+                count++;
+            }
+        }
+
+        return sum / count / 3;
     }
 
     /// <summary>A one-wide block of the house dropped where it belongs, but with another key from its list: a wrong block.</summary>

@@ -26,7 +26,12 @@ public sealed class SoundTests(DisplayFixture fixture)
 
                 game.Click(game.Mapping(game.Screenshot()), L.Button.Center);
                 game.WaitForLine("TestScene: button pressed 1", TimeSpan.FromSeconds(10));
-                Thread.Sleep(800);
+                Wait.Until("a sound to ring out in the recording", Wait.Soon, () =>
+                {
+                    var heard = Wave.Read(wav);
+                    var peak = heard.Peak();
+                    return peak > 0.01 && heard.Mono.TakeLast(heard.Rate / 20).Max(MathF.Abs) < peak / 10;
+                });
             }
 
             var recorded = Wave.Read(wav);

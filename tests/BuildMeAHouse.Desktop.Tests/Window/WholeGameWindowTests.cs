@@ -41,81 +41,65 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
             {
                 var hand = new PuzzleHand(game);
                 game.WaitForLine("Scene 'difficultyMenu' loaded", Soon);
-                Thread.Sleep(1200);
-                var menu = Shot(game, "whole-menu");
+                var menu = Shot(game.WaitForStill("the difficulty menu"), "whole-menu");
                 var mapping = game.Mapping(menu);
 
                 game.Click(mapping, D.Buttons[0]);
-                WaitForScene(hand, "gameMenu", 1);
-                var map = Shot(game, "whole-map-first");
+                var map = Shot(WaitForScene(game, "gameMenu", 1), "whole-map-first");
                 Assert.True(Compare.MeanDifference(menu, map) > 8, "the level map did not show");
 
                 // Level 1, won; its win window's next button goes straight on to level 2.
                 game.Click(mapping, Cell(0));
-                WaitForScene(hand, "gameScene", 1);
-                Thread.Sleep(1200);
-                Shot(game, "whole-1-paper");
-                var puzzle = PlayToWin(game, hand, mapping, levels[0].CountHouseBuild, firstBatch: 1);
-                var win = Shot(game, "whole-1-win");
-                AssertWindowOver(puzzle, win, "the first win window");
+                WaitForScene(game, "gameScene", 1);
+                Shot(hand.WaitForPaper(), "whole-1-paper");
+                var puzzle = PlayToWin(hand, mapping, levels[0].CountHouseBuild, firstBatch: 1);
+                var win = Shot(hand.WaitForWindowOver(puzzle, "the first win window"), "whole-1-win");
 
                 game.Click(mapping, Centre + new Vector2(W.ButtonGap, W.ButtonsY));
-                WaitForScene(hand, "gameScene", 2);
-                Thread.Sleep(1200);
+                WaitForScene(game, "gameScene", 2);
 
                 // Level 2: a wrong block loses it, restart, then it is won.
                 var batch = hand.HousesPrinted;
                 var house = hand.Target(batch);
-                hand.ClosePaper(mapping);
-                var before = Shot(game, "whole-2-puzzle");
+                var before = Shot(hand.ClosePaper(mapping), "whole-2-puzzle");
                 var judged = hand.Count("Here0");
                 hand.PlaceWrong(mapping, house);
                 hand.WaitForCount("Here0", judged + 1);
-                Thread.Sleep(1200);
-                var lose = Shot(game, "whole-2-lose");
-                AssertWindowOver(before, lose, "the lose window");
+                var lose = Shot(hand.WaitForWindowOver(before, "the lose window"), "whole-2-lose");
                 Assert.True(Compare.MeanDifference(win, lose) > 3, "the lose window looks like the win window");
 
                 game.Click(mapping, Centre + new Vector2(W.ButtonGap, W.ButtonsY));
                 hand.WaitForCount("countChild2:", batch + 1);
-                Thread.Sleep(1500);
-                Shot(game, "whole-2-restarted");
-                PlayToWin(game, hand, mapping, levels[1].CountHouseBuild, firstBatch: batch + 1);
-                var secondWin = Shot(game, "whole-2-win");
-                AssertWindowOver(before, secondWin, "the second win window");
+                Shot(hand.WaitForPaper(), "whole-2-restarted");
+                PlayToWin(hand, mapping, levels[1].CountHouseBuild, firstBatch: batch + 1);
+                Shot(hand.WaitForWindowOver(before, "the second win window"), "whole-2-win");
 
                 // The win window's menu button: the map shows two won levels and the third open.
                 game.Click(mapping, Centre + new Vector2(-W.ButtonGap, W.ButtonsY));
-                WaitForScene(hand, "gameMenu", 2);
-                var mapAfter = Shot(game, "whole-map-after");
+                var mapAfter = Shot(WaitForScene(game, "gameMenu", 2), "whole-map-after");
                 Assert.True(Compare.MeanDifference(map, mapAfter) > 0.5, "the map did not change after two wins");
 
                 // Level 3, lost; its lose window's menu button leads back to the map and the menu.
+                // Level 2's first win unlocked blocks: the car brings them, and its OK button
+                // comes with the first; it is pressed once the car has driven through.
                 game.Click(mapping, Cell(2));
-                WaitForScene(hand, "gameScene", 3);
-                Thread.Sleep(1200);
-                // Level 2's first win unlocked blocks: the car brings them, and its OK button comes with the first.
-                Thread.Sleep(1500);
-                var car = Shot(game, "whole-3-car");
-                Assert.True(Compare.MeanDifference(before, car) > 8, "the delivery car's overlay did not come");
+                WaitForScene(game, "gameScene", 3);
+                var car = Shot(hand.WaitForWindowOver(before, "the delivery car's overlay"), "whole-3-car");
                 game.Click(mapping, W.OkPosition);
-                Thread.Sleep(1500);
-                Assert.True(Compare.MeanDifference(car, Shot(game, "whole-3-paper")) > 4, "the car's OK button did not close the overlay");
+                game.WaitForChange(car, "the car's OK button to close the overlay", atLeast: 4);
 
                 batch = hand.HousesPrinted;
                 house = hand.Target(batch);
-                hand.ClosePaper(mapping);
-                before = Shot(game, "whole-3-puzzle");
+                Shot(hand.WaitForPaper(), "whole-3-paper");
+                before = Shot(hand.ClosePaper(mapping), "whole-3-puzzle");
                 judged = hand.Count("Here0");
                 hand.PlaceWrong(mapping, house);
                 hand.WaitForCount("Here0", judged + 1);
-                Thread.Sleep(1200);
-                AssertWindowOver(before, Shot(game, "whole-3-lose"), "the third level's lose window");
+                Shot(hand.WaitForWindowOver(before, "the third level's lose window"), "whole-3-lose");
                 game.Click(mapping, Centre + new Vector2(-W.ButtonGap, W.ButtonsY));
-                WaitForScene(hand, "gameMenu", 3);
+                WaitForScene(game, "gameMenu", 3);
                 game.Click(mapping, M.BackButton);
-                WaitForScene(hand, "difficultyMenu", 2);
-                Shot(game, "whole-menu-end");
+                Shot(WaitForScene(game, "difficultyMenu", 2), "whole-menu-end");
 
                 Assert.DoesNotContain(game.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
                 hand.WaitForCount("Frame times:", 1, TimeSpan.FromSeconds(12));
@@ -140,59 +124,29 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
         }
     }
 
-    /// <summary>Closes each house's paper and builds the house; the last one wins the level. The puzzle's last look before the window.</summary>
-    private static Screenshot PlayToWin(GameProcess game, PuzzleHand hand, Letterbox mapping, int houses, int firstBatch)
+    /// <summary>Closes each house's paper and builds the house; the last one wins the level. The puzzle's first look without the paper.</summary>
+    private static Screenshot PlayToWin(PuzzleHand hand, Letterbox mapping, int houses, int firstBatch)
     {
         Screenshot? puzzle = null;
         var done = hand.Count("Here2");
         for (var i = 0; i < houses; i++)
         {
+            // The next house's paper opens half way through the change.
             var house = hand.Target(firstBatch + i);
-            if (i > 0)
-            {
-                // The next house's paper opens half way through the change.
-                Thread.Sleep(1500);
-            }
-
-            hand.ClosePaper(mapping);
-            puzzle ??= game.Screenshot();
+            var closed = hand.ClosePaper(mapping);
+            puzzle ??= closed;
             hand.Build(mapping, house);
             hand.WaitForCount("Here2", done + i + 1);
         }
 
-        Thread.Sleep(2200);
         return puzzle!;
     }
 
-    private static void WaitForScene(PuzzleHand hand, string scene, int times)
+    /// <summary>Waits for the <paramref name="times"/>-th load of <paramref name="scene"/> and for its fade to end; gives its first steady look.</summary>
+    private static Screenshot WaitForScene(GameProcess game, string scene, int times)
     {
-        hand.WaitForCount($"Scene '{scene}' loaded", times);
-        Thread.Sleep(900);
-    }
-
-    /// <summary>A window dims the screen under its veil and puts its frame in the middle.</summary>
-    private static void AssertWindowOver(Screenshot under, Screenshot over, string what)
-    {
-        var corner = Brightness(over, 0.02, 0.12) / Brightness(under, 0.02, 0.12);
-        Assert.True(corner < 0.85, $"{what} did not show: the screen's edge is at {corner:0.00} of its brightness");
-        Assert.True(Compare.MeanDifference(under, over) > 8, $"{what} did not show");
-    }
-
-    private static double Brightness(Screenshot shot, double from, double to)
-    {
-        double sum = 0;
-        var count = 0;
-        for (var y = (int)(shot.Height * 0.3); y < shot.Height * 0.7; y += 3)
-        {
-            for (var x = (int)(shot.Width * from); x < shot.Width * to; x += 3)
-            {
-                var (r, g, b) = shot[x, y];
-                sum += r + g + b;
-                count++;
-            }
-        }
-
-        return sum / count / 3;
+        game.WaitForCount($"Scene '{scene}' loaded", times, Soon);
+        return game.WaitForStill($"the scene '{scene}'");
     }
 
     /// <summary>The centre of a level's cell: twelve levels lie in three rows of four around the grid's centre.</summary>
@@ -204,9 +158,8 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
         return first + new Vector2(index % columns * (M.CellSize.X + M.CellSpacing.X), -(index / columns) * (M.CellSize.Y + M.CellSpacing.Y));
     }
 
-    private static Screenshot Shot(GameProcess game, string name)
+    private static Screenshot Shot(Screenshot shot, string name)
     {
-        var shot = game.Screenshot();
         DisplayFixture.Save(shot, name);
         return shot;
     }

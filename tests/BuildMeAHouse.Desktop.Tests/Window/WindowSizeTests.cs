@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
 using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
@@ -18,27 +19,23 @@ public sealed class WindowSizeTests(DisplayFixture fixture)
         foreach (var (width, height) in new[] { (640, 360), (3840, 2160), (1000, 800) })
         {
             game.Xdotool("windowsize", game.WindowId, width.ToString(), height.ToString());
-            Thread.Sleep(1500);
-            var shot = game.Screenshot();
+
+            // The canvas fills the width; a taller window gets bars above and below. Until the
+            // game has drawn at the new size, the window holds the old picture, cut or padded.
+            var mapping = new Letterbox(width, height);
+            var canvasTop = (int)mapping.CanvasToWindow(new Vector2(0, 1080)).Y;
+            Assert.Equal((height - width * 9 / 16) / 2, canvasTop, tolerance: 1);
+            var target = mapping.CanvasToWindow(L.Target.Center);
+            var shot = game.WaitForScreen($"the canvas letterboxed into {width} × {height}", shot =>
+                (shot.Width, shot.Height) != (width, height) ? $"a window of {shot.Width} × {shot.Height}"
+                : canvasTop > 4 && shot[width / 2, canvasTop / 2] != (0, 0, 0) ? $"the bar above the canvas shows {shot[width / 2, canvasTop / 2]}"
+                : !Near(shot[(int)target.X, (int)target.Y], L.TargetColour) ? $"the target's middle shows {shot[(int)target.X, (int)target.Y]}"
+                : null);
             if (width < 2000)
             {
                 // A 4K picture takes seconds to write; the small ones show the same layout.
                 DisplayFixture.Save(shot, $"window-{width}x{height}");
             }
-
-            Assert.Equal((width, height), (shot.Width, shot.Height));
-
-            // The canvas fills the width; a taller window gets bars above and below.
-            var mapping = game.Mapping(shot);
-            var canvasTop = (int)mapping.CanvasToWindow(new Vector2(0, 1080)).Y;
-            Assert.Equal((height - width * 9 / 16) / 2, canvasTop, tolerance: 1);
-            if (canvasTop > 4)
-            {
-                Assert.Equal((0, 0, 0), shot[width / 2, canvasTop / 2]);
-            }
-
-            var target = mapping.CanvasToWindow(L.Target.Center);
-            Assert.True(Near(shot[(int)target.X, (int)target.Y], L.TargetColour), $"the target's middle shows {shot[(int)target.X, (int)target.Y]} at {width} × {height}");
 
             if (width * 9 != height * 16)
             {
@@ -51,17 +48,10 @@ public sealed class WindowSizeTests(DisplayFixture fixture)
             // The list does not close up behind a taken card, so each size takes the next one.
             game.Drag(mapping, L.Card(drops, 0).Center, L.Target.Center, steps: 16);
             drops++;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (Dropped(game) < drops && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(50);
-            }
-
-            Assert.True(Dropped(game) == drops, $"the card dragged at {width} × {height} did not land on the target:\n{string.Join('\n', game.Lines)}");
+            game.WaitForCount("dropped on target", drops, TimeSpan.FromSeconds(10));
+            Assert.Equal(drops, game.Count("dropped on target"));
         }
     }
-
-    private static int Dropped(GameProcess game) => game.Lines.Count(l => l.Contains("dropped on target", StringComparison.Ordinal));
 
     private static bool Near((byte R, byte G, byte B) seen, Engine.Rendering.Rgba wanted) =>
         Math.Abs(seen.R - wanted.R * 255) <= 6 && Math.Abs(seen.G - wanted.G * 255) <= 6 && Math.Abs(seen.B - wanted.B * 255) <= 6;

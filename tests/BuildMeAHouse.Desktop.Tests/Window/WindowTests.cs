@@ -110,13 +110,14 @@ public sealed class WindowTests(DisplayFixture fixture)
         game.Click(mapping, L.Button.Center);
         game.WaitForLine("TestScene: button pressed 1", Soon);
 
-        Thread.Sleep(200);
-        var shot = game.Screenshot();
-        DisplayFixture.Save(shot, "button-pressed");
         var corner = mapping.CanvasToWindow(new Vector2(L.Button.X + 20, L.Button.Y + 20));
-        var (r, g, b) = shot[(int)corner.X, (int)corner.Y];
         var clicked = L.ButtonClickedColour;
-        Assert.True(Math.Abs(r - clicked.R * 255) < 8 && Math.Abs(g - clicked.G * 255) < 8 && Math.Abs(b - clicked.B * 255) < 8, $"the button shows ({r}, {g}, {b}) after the click");
+        var shot = game.WaitForScreen("the button to take its clicked colour", shot =>
+        {
+            var (r, g, b) = shot[(int)corner.X, (int)corner.Y];
+            return Math.Abs(r - clicked.R * 255) < 8 && Math.Abs(g - clicked.G * 255) < 8 && Math.Abs(b - clicked.B * 255) < 8 ? null : $"the button shows ({r}, {g}, {b}) after the click";
+        });
+        DisplayFixture.Save(shot, "button-pressed");
     }
 
     [Fact]
@@ -130,11 +131,11 @@ public sealed class WindowTests(DisplayFixture fixture)
         var scrolled = game.WaitForLine("TestScene: list scrolled to", Soon);
         Assert.True(float.Parse(scrolled.Split(' ').Last()) >= 200, scrolled);
         Assert.DoesNotContain(game.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
-        var afterScroll = game.Screenshot();
-        DisplayFixture.Save(afterScroll, "list-scrolled");
 
         // The cards scrolled up past the list's top are clipped away.
         var above = mapping.CanvasToWindow(new Vector2(L.ScrollView.Center.X, L.ScrollView.Top + 8));
+        var afterScroll = game.WaitForStill("the scrolled list");
+        DisplayFixture.Save(afterScroll, "list-scrolled");
         var (ar, ag, ab) = afterScroll[(int)above.X, (int)above.Y];
         Assert.True(Near((ar, ag, ab), ((int)(L.Background.R * 255), (int)(L.Background.G * 255), (int)(L.Background.B * 255))), $"above the list shows ({ar}, {ag}, {ab})");
 
@@ -143,15 +144,16 @@ public sealed class WindowTests(DisplayFixture fixture)
         var dropped = game.WaitForLine("dropped on target", Soon);
         var index = int.Parse(dropped.Split(' ')[^4]);
 
-        Thread.Sleep(200);
-        var shot = game.Screenshot();
-        DisplayFixture.Save(shot, "picture-dropped");
         var placed = L.Placed(0);
         var inCircle = mapping.CanvasToWindow(new Vector2(placed.Center.X, placed.Top - placed.Height * 45 / 200));
-        var (r, g, b) = shot[(int)inCircle.X, (int)inCircle.Y];
         var hex = TestPictures.CardColours[index];
         var (er, eg, eb) = (Convert.ToInt32(hex[1..3], 16), Convert.ToInt32(hex[3..5], 16), Convert.ToInt32(hex[5..7], 16));
-        Assert.True(Math.Abs(r - er) < 24 && Math.Abs(g - eg) < 24 && Math.Abs(b - eb) < 24, $"the target shows ({r}, {g}, {b}) where picture {index} ({hex}) should be");
+        var shot = game.WaitForScreen($"picture {index} to show on the target", shot =>
+        {
+            var (r, g, b) = shot[(int)inCircle.X, (int)inCircle.Y];
+            return Math.Abs(r - er) < 24 && Math.Abs(g - eg) < 24 && Math.Abs(b - eb) < 24 ? null : $"the target shows ({r}, {g}, {b}) where picture {index} ({hex}) should be";
+        });
+        DisplayFixture.Save(shot, "picture-dropped");
     }
 
     [Theory]

@@ -58,15 +58,19 @@ public sealed class XDisplay : IDisposable
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
 
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !process.HasExited)
+            var socket = $"/tmp/.X11-unix/X{number}";
+            try
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
-                {
-                    return (process, $":{number}");
-                }
+                Wait.Until($"Xvfb to open display :{number}", TimeSpan.FromSeconds(10), () => File.Exists(socket) || process.HasExited);
+            }
+            catch (TimeoutException)
+            {
+                // Tried again on the next number below.
+            }
 
-                Thread.Sleep(50);
+            if (File.Exists(socket) && !process.HasExited)
+            {
+                return (process, $":{number}");
             }
 
             // Another display took the number first, or Xvfb failed: try the next one.
