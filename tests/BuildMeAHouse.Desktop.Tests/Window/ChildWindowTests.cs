@@ -100,11 +100,12 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         game.Xdotool("mouseup", "1");
         game.Xdotool("mouseup", "2");
         game.Xdotool("mouseup", "3");
+        WaitForFullScreenAnswer(game);
         game.Xdotool("windowsize", game.WindowId, "1280", "720");
         // Full screen going back to a window can leave it partly off the screen's edge, and a
         // screenshot then shows only the part on screen: the grown-up's taps would be aimed by it.
         game.Xdotool("windowmove", game.WindowId, "0", "0");
-        game.WaitForStill("the window back at 1280 × 720", size: (1280, 720));
+        game.WaitForStill("the window moved back to the corner");
 
         var wasOnMenu = false;
         for (var step = 1; step <= 14; step++)
@@ -158,6 +159,29 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
 
         Assert.Fail($"seed {seed}: the grown-up did not get from the menu to the level map in 14 steps:\n{Tail(game)}");
     }
+
+    /// <summary>
+    /// A full-screen request that nobody grants is given up after a second, and the window then
+    /// takes back the size it had when it asked: until then any size it has may still change. A
+    /// granted one is not logged; the window then covers the screen.
+    /// </summary>
+    private static void WaitForFullScreenAnswer(GameProcess game)
+    {
+        var screen = Tools.Run(game.Display, "xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Number).ToArray();
+        Wait.Until("the last full-screen request to be granted or given up", Wait.Soon, () =>
+        {
+            if (game.Lines.LastOrDefault(l => l.StartsWith("[info] Full screen", StringComparison.Ordinal) || l == "[info] Windowed") != "[info] Full screen")
+            {
+                return true;
+            }
+
+            var geometry = Tools.Run(game.Display, "xdotool", "getwindowgeometry", "--shell", game.WindowId).Split('\n');
+            int Value(string name) => Number(geometry.First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..]);
+            return Value("WIDTH") >= screen[0] && Value("HEIGHT") >= screen[1];
+        });
+    }
+
+    private static int Number(string text) => int.Parse(text.Trim(), CultureInfo.InvariantCulture);
 
     private static void Stuck(GameProcess game, int seed, string what)
     {
@@ -345,6 +369,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             if (keys.Any(k => k is "F11" or "alt+Return"))
             {
                 // Full screen may have been granted or refused.
+                WaitForFullScreenAnswer(game);
                 Settle("the window after a full-screen key");
             }
 
