@@ -181,6 +181,8 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         });
     }
 
+    private static int Toggles(GameProcess game) => game.Lines.Count(l => l is "[info] Full screen" or "[info] Windowed");
+
     private static int Number(string text) => int.Parse(text.Trim(), CultureInfo.InvariantCulture);
 
     private static void Stuck(GameProcess game, int seed, string what)
@@ -365,10 +367,22 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         private string Mash()
         {
             var keys = Enumerable.Range(0, random.Next(3, 12)).Select(_ => Keys[random.Next(Keys.Length)]).ToList();
+            var toggles = keys.Count(k => k is "F11" or "alt+Return");
+            var answered = Toggles(game);
             game.Xdotool(["key", "--window", game.WindowId, "--delay", "20", .. keys]);
-            if (keys.Any(k => k is "F11" or "alt+Return"))
+            if (toggles > 0)
             {
-                // Full screen may have been granted or refused.
+                // Each full-screen key is answered with a line once the game has read it; then the
+                // last request may still wait to be granted or refused.
+                try
+                {
+                    Wait.Until("the game to read the full-screen keys", TimeSpan.FromSeconds(5), () => Toggles(game) >= answered + toggles);
+                }
+                catch (TimeoutException)
+                {
+                    // One was not taken as a full-screen key (a modifier still down): nothing more will come.
+                }
+
                 WaitForFullScreenAnswer(game);
                 Settle("the window after a full-screen key");
             }

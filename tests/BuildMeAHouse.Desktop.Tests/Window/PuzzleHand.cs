@@ -90,7 +90,7 @@ internal sealed partial class PuzzleHand(GameProcess game)
     }
 
     /// <summary>The paper's cream margins, left and right of its lines, are where a fully opened paper lies.</summary>
-    public static bool PaperShows(Screenshot shot)
+    private static bool PaperShows(Screenshot shot)
     {
         var mapping = new Letterbox(shot.Width, shot.Height);
         return new[] { new Vector2(510, 540), new Vector2(1410, 540) }.All(point =>
