@@ -4,8 +4,8 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 
 /// <summary>
 /// The window tests' one way of waiting: poll a condition until it holds, or fail after a
-/// time-out with a message that names what was awaited and what was last seen. A loaded machine
-/// only makes the wait longer, never the test wrong.
+/// time-out with a message that names what was awaited and what was last seen. A busy machine
+/// makes a wait longer; the time-outs lie far past what the game needs.
 /// </summary>
 internal static class Wait
 {

@@ -18,6 +18,9 @@ public sealed class WindowSizeTests(DisplayFixture fixture)
 
         foreach (var (width, height) in new[] { (640, 360), (3840, 2160), (1000, 800) })
         {
+            // From the screen's corner first: the window is kept on the screen, so one left in the
+            // middle by the last size could not grow to the screen's size.
+            game.Xdotool("windowmove", game.WindowId, "0", "0");
             game.Xdotool("windowsize", game.WindowId, width.ToString(), height.ToString());
 
             // The canvas fills the width; a taller window gets bars above and below. Until the
