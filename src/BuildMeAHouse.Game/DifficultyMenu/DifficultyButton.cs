@@ -19,39 +19,58 @@ namespace BuildMeAHouse.Game.DifficultyMenu;
 /// </summary>
 public sealed class DifficultyButton : Component
 {
-    public bool LockButton = true;
-    public Button? Button;
-    public Label? CaptionLabel;
-    public Picture? UnlockSprite;
-    public Picture? LockSprite;
-    public Node? Progress;
-    public Label? HeartsLabel;
-    public Rgba TextColor = Rgba.White;
-    public Node? LockObject;
-    public Template? ShareWindow;
-    public string DifficultyName = "";
-    public Node? ParentWindow;
-    public string KeyShareButton = TermKeys.ShareNewDifficulty;
-    public string KeyShareTextAndroid = TermKeys.ShareGame;
-    public string KeyShareTextIOS = TermKeys.ShareGame;
-    public DifficultyMenuController? DifficultyMenu;
-    public Node? BlockPanel;
+    private const string KeyShareButton = TermKeys.ShareNewDifficulty;
+    private const string KeyShareText = TermKeys.ShareGame;
 
-    private Action<string>? _onNeedUnlock;
+    private GameProgress? _progress;
+
+    public required string DifficultyName { get; init; }
+
+    public required Button Button { get; init; }
+
+    public required Label CaptionLabel { get; init; }
+
+    public Picture? UnlockSprite { get; init; }
+
+    public Picture? LockSprite { get; init; }
+
+    /// <summary>The hearts still needed, shown while locked.</summary>
+    public required Node Progress { get; init; }
+
+    public required Label HeartsLabel { get; init; }
+
+    public Rgba TextColor { get; init; } = Rgba.White;
+
+    public required Node LockObject { get; init; }
+
+    /// <summary>The share offer shown once the button has opened, in <see cref="ParentWindow"/>.</summary>
+    public required Template ShareWindow { get; init; }
+
+    public required Node ParentWindow { get; init; }
+
+    /// <summary>Covers the menu while the button opens.</summary>
+    public required Node BlockPanel { get; init; }
+
+    public bool LockButton { get; private set; } = true;
 
     /// <summary>An open card shows its pressed picture under a finger, when it has one.</summary>
-    private ButtonFeedback PressedFeedback => Button?.PressedPicture is null ? ButtonFeedback.ColorTint : ButtonFeedback.PictureSwap;
+    private ButtonFeedback PressedFeedback => Button.PressedPicture is null ? ButtonFeedback.ColorTint : ButtonFeedback.PictureSwap;
 
-    private static MusicSoundController? Player => MusicSoundController.Current;
+    private MusicSoundController? Player => Context.Services.Find<MusicSoundController>();
 
-    private Image? Image => Button?.TargetImage ?? Node.GetComponent<Image>();
+    private Image? Image => Button.TargetImage ?? Node.GetComponent<Image>();
 
     private Animator? Animator => Node.GetComponent<Animator>();
 
     protected override void Awake()
     {
-        _onNeedUnlock = OnNeedUnlock;
-        GameProgress.OnNeedUnlock += _onNeedUnlock;
+        // The menu is built once the stores are loaded; the store lives as long as the run.
+        _progress = GameController.Loaded(Context)?.GameProgress;
+        if (_progress is not null)
+        {
+            _progress.OnNeedUnlock += OnNeedUnlock;
+        }
+
         if (Animator is { } a)
         {
             a.BindEvent(nameof(OnAnimationStart), OnAnimationStart);
@@ -61,9 +80,9 @@ public sealed class DifficultyButton : Component
 
     protected override void OnDestroy()
     {
-        if (_onNeedUnlock is not null)
+        if (_progress is not null)
         {
-            GameProgress.OnNeedUnlock -= _onNeedUnlock;
+            _progress.OnNeedUnlock -= OnNeedUnlock;
         }
     }
 
@@ -75,19 +94,13 @@ public sealed class DifficultyButton : Component
         }
 
         LockButton = true;
-        if (HeartsLabel is not null)
-        {
-            HeartsLabel.Text = BuildMeAHouse.Game.Progress.InvariantText.Number(countHeard);
-        }
+        HeartsLabel.Text = InvariantText.Number(countHeard);
     }
 
     public void SetUnlock()
     {
-        if (Button is not null)
-        {
-            Button.Feedback = PressedFeedback;
-            Button.Interactable = true;
-        }
+        Button.Feedback = PressedFeedback;
+        Button.Interactable = true;
 
         if (Animator is { } a)
         {
@@ -99,13 +112,10 @@ public sealed class DifficultyButton : Component
             i.Picture = UnlockSprite;
         }
 
-        Progress?.SetActive(false);
-        LockObject?.SetActive(false);
-        if (CaptionLabel is not null)
-        {
-            CaptionLabel.Color = TextColor;
-            CaptionLabel.Node.AnchoredPosition = new Vector2(CaptionLabel.Node.AnchoredPosition.X, 0f);
-        }
+        Progress.SetActive(false);
+        LockObject.SetActive(false);
+        CaptionLabel.Color = TextColor;
+        CaptionLabel.Node.AnchoredPosition = new Vector2(CaptionLabel.Node.AnchoredPosition.X, 0f);
 
         LockButton = false;
     }
@@ -119,13 +129,13 @@ public sealed class DifficultyButton : Component
 
         a.Enabled = true;
         a.SetTrigger("playUnlock");
-        GameController.Instance()?.GameProgress.DeleteNeedAnimationDifficulty(DifficultyName);
+        GameController.Loaded(Context)?.GameProgress.DeleteNeedAnimationDifficulty(DifficultyName);
     }
 
     /// <summary>Clip event: nothing in the menu can be pressed while the button opens.</summary>
     public void OnAnimationStart()
     {
-        BlockPanel?.SetActive(true);
+        BlockPanel.SetActive(true);
         Player?.PlaySound(Player.WinShow);
     }
 
@@ -133,17 +143,13 @@ public sealed class DifficultyButton : Component
     public void OnAnimationEnd()
     {
         LockButton = false;
-        if (Button is not null)
+        Button.Feedback = PressedFeedback;
+        if (ShareWindow.Instantiate(ParentWindow).GetComponent<ShareWindow>() is { } window)
         {
-            Button.Feedback = PressedFeedback;
+            window.SetText(SceneTexts.Instance().GetLanguage(KeyShareButton), KeyShareText);
         }
 
-        if (ShareWindow is not null && ParentWindow is not null && ShareWindow.Instantiate(ParentWindow).GetComponent<ShareWindow>() is { } window)
-        {
-            window.SetText(SceneTexts.Instance().GetLanguage(KeyShareButton), KeyShareTextAndroid);
-        }
-
-        BlockPanel?.SetActive(false);
+        BlockPanel.SetActive(false);
     }
 
     /// <summary>
@@ -158,7 +164,7 @@ public sealed class DifficultyButton : Component
             return;
         }
 
-        if (GameController.Instance() is { IsLoaded: true } root && !root.GameProgress.IsDifficultyUnlock(DifficultyName))
+        if (GameController.Loaded(Context) is { } root && !root.GameProgress.IsDifficultyUnlock(DifficultyName))
         {
             root.GameProgress.SetUnlockDifficulty(DifficultyName);
         }
@@ -180,7 +186,7 @@ public sealed class DifficultyButton : Component
         }
 
         Player?.PlaySound(Player.ClickUnlockButton);
-        if (GameController.Instance() is { IsLoaded: true } root)
+        if (GameController.Loaded(Context) is { } root)
         {
             root.ChoiceDifficulty = root.Difficulties.FindByKey(key);
             SceneLoader.LoadScene(GameScenes.LevelMap);

@@ -17,25 +17,23 @@ public readonly record struct DifficultyButtonEntry(string Key, Node Value);
 /// </summary>
 public sealed class DifficultyMenuController : Component
 {
-    public DifficultyButtonEntry[] DifficultyButtons = [];
+    public required DifficultyButtonEntry[] DifficultyButtons { get; init; }
 
     /// <summary>The settings window's template.</summary>
-    public Template? SettingsWindowPreference;
+    public required Template SettingsWindowPreference { get; init; }
 
-    public Node? ParentWindow;
-    public Image? KickStarterImage;
+    public required Node ParentWindow { get; init; }
+
+    public required Image KickStarterImage { get; init; }
 
     /// <summary>Shows the hearts the player has collected.</summary>
-    public Label? HeartsText;
+    public required Label HeartsText { get; init; }
 
-    private static MusicSoundController? Player => MusicSoundController.Current;
+    private MusicSoundController? Player => Context.Services.Find<MusicSoundController>();
 
     protected override void Start()
     {
-        if (KickStarterImage is not null)
-        {
-            PromotionFeed.Instance?.WhenLoadedShowIn(KickStarterImage);
-        }
+        PromotionFeed.Instance?.WhenLoadedShowIn(KickStarterImage);
 
         if (Player is { } p && !p.PlayNow(p.MenuMusic))
         {
@@ -45,16 +43,13 @@ public sealed class DifficultyMenuController : Component
         Context.Platform.Advertising.ShowFullScreen();
         Context.Platform.Advertising.HideBanner();
 
-        if (GameController.Instance() is not { IsLoaded: true } root)
+        if (GameController.Loaded(Context) is not { } root)
         {
             Log.Error("difficulty menu: the game root is not loaded");
             return;
         }
 
-        if (HeartsText is not null)
-        {
-            HeartsText.Text = InvariantText.Number(root.GameProgress.CountHeart);
-        }
+        HeartsText.Text = InvariantText.Number(root.GameProgress.CountHeart);
 
         foreach (var entry in DifficultyButtons)
         {
@@ -92,40 +87,13 @@ public sealed class DifficultyMenuController : Component
     }
 
     /// <summary>True when the difficulty may be entered by its hearts; it then becomes the current choice.</summary>
-    public bool ChooseDifficulty(string key)
-    {
-        if (GameController.Instance() is not { IsLoaded: true } root)
-        {
-            return false;
-        }
-
-        var d = root.Difficulties.FindByKey(key);
-        if (d == default)
-        {
-            Log.Error("Difficuld:" + key + " not found. Look at" + AppSettings.DifficultiesFile);
-            return false;
-        }
-
-        if (!DifficultyOpening.HeartsReached(d, root.GameProgress))
-        {
-            return false;
-        }
-
-        root.ChoiceDifficulty = d;
-        return true;
-    }
+    public bool ChooseDifficulty(string key) => GameController.Loaded(Context) is { } root && DifficultyOpening.Choose(root, key);
 
     /// <summary>The settings button.</summary>
     public void OpenSettings()
     {
         Analytics.Pressed(Analytics.SettingsPressed);
         Player?.PlaySound(Player.ClickLockButton);
-        if (SettingsWindowPreference is null || ParentWindow is null)
-        {
-            Log.Warning("difficulty menu: no settings window to open");
-            return;
-        }
-
         SettingsWindowPreference.Instantiate(ParentWindow);
     }
 

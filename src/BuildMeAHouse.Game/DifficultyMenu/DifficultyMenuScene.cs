@@ -59,60 +59,67 @@ public static class DifficultyMenuScene
         blockPanel.AddComponent(new Image { Color = Rgba.White.WithAlpha(0f) });
         blockPanel.SetActive(false);
 
-        var menu = root.AddComponent(new DifficultyMenuController { ParentWindow = windowLayer, SettingsWindowPreference = SettingsWindowView.Template(context, windowLayer) });
+        var settingsWindow = SettingsWindowView.Template(context, windowLayer);
         var shareTemplate = ShareWindowView.Template(context);
         var keys = new[] { ("ez", TermKeys.Easy, ArtKeys.DifficultyEasy), ("medium", TermKeys.Medium, ArtKeys.DifficultyMedium), ("hard", TermKeys.Hard, ArtKeys.DifficultyHard) };
         var entries = new List<DifficultyButtonEntry>();
+        Button? easy = null;
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, caption, art) = keys[i];
-            var button = BuildDifficultyButton(context, buttons, key, terms.GetLanguage(caption), L.Buttons[i], art);
+            var button = BuildDifficultyButton(context, buttons, key, terms.GetLanguage(caption), L.Buttons[i], art, new ButtonWindows(windowLayer, shareTemplate, blockPanel));
             entries.Add(new DifficultyButtonEntry(key, button.Node));
             if (key == "ez")
             {
                 // The easy button is the menu's own: it tests the hearts itself.
-                button.OnClick.AddListener(menu.OpenEasyLevel);
+                easy = button;
                 continue;
             }
 
             var view = button.Node.GetComponent<DifficultyButton>()!;
-            view.DifficultyMenu = menu;
-            view.ParentWindow = windowLayer;
-            view.ShareWindow = shareTemplate;
-            view.BlockPanel = blockPanel;
             button.OnClick.AddListener(key == "medium" ? view.OpenNormal : view.OpenHard);
         }
 
-        menu.DifficultyButtons = [.. entries];
-
         var settings = Place(root, "settings", L.SettingsButton, new Vector2(L.SettingsButtonSize));
         settings.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ButtonSettings) });
-        PressedLook.Wire(settings.AddComponent(new Button()), pictures).OnClick.AddListener(menu.OpenSettings);
+        var settingsButton = PressedLook.Wire(settings.AddComponent(new Button()), pictures);
 
         var hearts = Place(root, "hearts", L.PlayerHearts, L.PlayerHeartsSize);
         PlaceIn(hearts, "heart", L.PlayerHeartIcon, L.PlayerHeartIconSize).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.Heart), RaycastTarget = false });
-        menu.HeartsText = PlaceIn(hearts, "count", L.PlayerHeartCount, L.PlayerHeartCountSize).AddComponent(new Label
+        var heartsText = PlaceIn(hearts, "count", L.PlayerHeartCount, L.PlayerHeartCountSize).AddComponent(new Label
         {
             FontSize = L.PlayerHeartCountFontSize, Bold = true, Color = L.TitleColour, Alignment = TextAlign.Left, ShrinkToFit = true,
         });
 
         var promotion = Place(root, "promotion", L.Promotion, L.PromotionSize);
-        menu.KickStarterImage = promotion.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.PromoPlaceholder), PreserveAspect = true });
-        var settingsFile = ApplicationController.Current;
+        var promotionImage = promotion.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.PromoPlaceholder), PreserveAspect = true });
+        var settingsFile = context.Services.Find<ApplicationController>();
         promotion.AddComponent(new PromotionFeed
         {
             FeedHost = settingsFile?.FeedHost,
             DefaultUrlAnd = settingsFile?.DefaultUrlAnd,
             AskGrownUp = then => GrownUpsGate.Show(windowLayer, then),
         });
-        promotion.AddComponent(new Button()).OnClick.AddListener(menu.OpenKickStarterGameURL);
+        var promotionButton = promotion.AddComponent(new Button());
+
+        var menu = root.AddComponent(new DifficultyMenuController
+        {
+            DifficultyButtons = [.. entries],
+            SettingsWindowPreference = settingsWindow,
+            ParentWindow = windowLayer,
+            KickStarterImage = promotionImage,
+            HeartsText = heartsText,
+        });
+        easy!.OnClick.AddListener(menu.OpenEasyLevel);
+        settingsButton.OnClick.AddListener(menu.OpenSettings);
+        promotionButton.OnClick.AddListener(menu.OpenKickStarterGameURL);
 
         blockPanel.SetParent(root);
         windowLayer.SetParent(root);
         SceneFrame.Add(scene);
     }
 
-    private static Button BuildDifficultyButton(EngineContext context, Node parent, string key, string caption, Vector2 at, string openArt)
+    private static Button BuildDifficultyButton(EngineContext context, Node parent, string key, string caption, Vector2 at, string openArt, ButtonWindows windows)
     {
         var pictures = context.Resources;
         var node = Place(parent, key, at, L.ButtonSize);
@@ -156,6 +163,9 @@ public static class DifficultyMenuScene
             TextColor = L.CaptionOpenColour,
             LockObject = lockObj,
             DifficultyName = key,
+            ParentWindow = windows.Layer,
+            ShareWindow = windows.Share,
+            BlockPanel = windows.BlockPanel,
         });
         return button;
     }
@@ -184,6 +194,9 @@ public static class DifficultyMenuScene
         controller.Transition(AnimatorController.AnyState, "unlock").OnTrigger("playUnlock");
         return controller;
     }
+
+    /// <summary>Where a locked button opens its share offer, and what covers the menu while it opens.</summary>
+    private readonly record struct ButtonWindows(Node Layer, Template Share, Node BlockPanel);
 
     private static Node Place(Node parent, string name, Vector2 centre, Vector2 size) =>
         parent.AddChild(new Node(name).Place(Vector2.Zero, Centre, centre, size));

@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Game.Progress;
 
 namespace BuildMeAHouse.Game.DifficultyMenu;
@@ -51,4 +52,23 @@ public static class DifficultyOpening
 
     /// <summary>True when the difficulty may be entered by its hearts (the easy button's own test).</summary>
     public static bool HeartsReached(DifficultyRecord d, GameProgress progress) => progress.CountHeart >= d.CountHeartNeed;
+
+    /// <summary>True when the difficulty may be entered by its hearts; it then becomes the root's choice.</summary>
+    public static bool Choose(GameController root, string key)
+    {
+        var d = root.Difficulties.FindByKey(key);
+        if (d == default)
+        {
+            Log.Error("Difficuld:" + key + " not found. Look at" + AppSettings.DifficultiesFile);
+            return false;
+        }
+
+        if (!HeartsReached(d, root.GameProgress))
+        {
+            return false;
+        }
+
+        root.ChoiceDifficulty = d;
+        return true;
+    }
 }

@@ -13,23 +13,29 @@ public sealed class LevelMapGrid : Component
 {
     public const int MaxRow = LevelMapPlan.MaxRow;
 
-    public Template? LevelCell;
-    public Node? ContentCell;
-    public List<LevelRecord> LevelStruct = [];
-    public Picture? WinLevel;
-    public Picture? NotWinText;
-    public Picture? OpenLevel;
-    public LevelRecord LastOpenLevel;
+    public required Template LevelCell { get; init; }
 
-    /// <summary>Fits the grid's container to the cells once their number is known; set by the scene.</summary>
-    public Action<LevelMapPlan>? Arrange;
+    public required Node ContentCell { get; init; }
+
+    public Picture? WinLevel { get; init; }
+
+    public Picture? NotWinText { get; init; }
+
+    public Picture? OpenLevel { get; init; }
+
+    /// <summary>Fits the grid's container to the cells once their number is known.</summary>
+    public required Action<LevelMapPlan> Arrange { get; init; }
+
+    public List<LevelRecord> LevelStruct { get; private set; } = [];
+
+    public LevelRecord LastOpenLevel { get; private set; }
 
     public LevelMapPlan? Plan { get; private set; }
 
     protected override void Awake()
     {
         Context.Platform.Advertising.ShowFullScreen();
-        if (GameController.Instance() is not { IsLoaded: true } root)
+        if (GameController.Loaded(Context) is not { } root)
         {
             Log.Error("level map: the game root is not loaded");
             return;
@@ -44,7 +50,7 @@ public sealed class LevelMapGrid : Component
 
     protected override void Start()
     {
-        if (MusicSoundController.Current is { } p && !p.PlayNow(p.MenuMusic))
+        if (Context.Services.Find<MusicSoundController>() is { } p && !p.PlayNow(p.MenuMusic))
         {
             p.PlayGameBackgroundMusic(p.MenuMusic);
         }
@@ -54,24 +60,19 @@ public sealed class LevelMapGrid : Component
 
     public void GoToDifficultyMenu()
     {
-        MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
+        var player = Context.Services.Find<MusicSoundController>();
+        player?.PlaySound(player.ClickButton);
         SceneLoader.LoadScene(GameScenes.DifficultyMenu);
     }
 
     private void Build(LevelMapPlan plan)
     {
-        if (ContentCell is null || LevelCell is null)
-        {
-            Log.Error("level map: no cell template or container");
-            return;
-        }
-
         if (ContentCell.GetComponent<GridLayout>() is { } grid)
         {
             grid.ConstraintCount = plan.LineCount;
         }
 
-        Arrange?.Invoke(plan);
+        Arrange(plan);
         foreach (var cell in plan.Cells)
         {
             var menu = LevelCell.Instantiate(ContentCell).GetComponent<LevelCell>();
@@ -103,10 +104,13 @@ public sealed class LevelMapGrid : Component
 /// <summary>One level of the map.</summary>
 public sealed class LevelCell : Component
 {
-    public bool Win;
-    public bool LastOpen;
-    public bool LockCell;
-    public LevelKey LevelKey;
+    public bool Win { get; private set; }
+
+    public bool LastOpen { get; private set; }
+
+    public bool LockCell { get; private set; }
+
+    public LevelKey LevelKey { get; private set; }
 
     private Label? Label => Node.GetComponentInChildren<Label>(includeInactive: true);
 
@@ -143,11 +147,11 @@ public sealed class LevelCell : Component
 
     public void OnClick()
     {
-        var player = MusicSoundController.Current;
+        var player = Context.Services.Find<MusicSoundController>();
         if (CanOpenLevel())
         {
             player?.PlaySound(player.ClickCellDay);
-            if (GameController.Instance() is { } root)
+            if (GameController.Loaded(Context) is { } root)
             {
                 root.ChoiceLevel = LevelKey;
             }

@@ -32,7 +32,7 @@ public static class LevelMapScene
         var pictures = context.Resources;
 
         root.AddChild(new Node("background").Stretch()).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.BackgroundLevelMap) });
-        var choice = GameController.Instance()?.ChoiceDifficulty.Key;
+        var choice = GameController.Loaded(context)?.ChoiceDifficulty.Key;
         root.AddChild(new Node("title").Place(Vector2.Zero, Centre, L.Title, L.TitleSize)).AddComponent(new Label
         {
             Text = SceneTexts.Instance().GetLanguage(CaptionKey(choice)), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,

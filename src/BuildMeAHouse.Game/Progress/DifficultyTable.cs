@@ -50,10 +50,7 @@ public sealed class DifficultyTable(IResources resources)
         return i < 0 || i + 1 >= Difficulties.Count ? default : Difficulties[i + 1];
     }
 
-    /// <summary>The open difficulties at or before <paramref name="nameDiff"/>, in table order, by the game root's progress.</summary>
-    public List<string> GetUnlockDifficultyLower(string? nameDiff) =>
-        GameController.Instance()?.GameProgress is { } progress ? GetUnlockDifficultyLower(nameDiff, progress) : [];
-
+    /// <summary>The open difficulties at or before <paramref name="nameDiff"/>, in table order.</summary>
     public List<string> GetUnlockDifficultyLower(string? nameDiff, GameProgress progress)
     {
         var open = progress.GetUnlockDifficulty();
@@ -71,9 +68,6 @@ public sealed class DifficultyTable(IResources resources)
     }
 
     /// <summary>The animals that the open difficulties at or before <paramref name="diffName"/> bring; repeats stay.</summary>
-    public List<string> GetLowerAnimalName(string? diffName) =>
-        GameController.Instance()?.GameProgress is { } progress ? GetLowerAnimalName(diffName, progress) : [];
-
     public List<string> GetLowerAnimalName(string? diffName, GameProgress progress)
     {
         var answer = new List<string>();

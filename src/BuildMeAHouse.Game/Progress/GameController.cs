@@ -1,4 +1,5 @@
 using System.Globalization;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Resources;
@@ -12,17 +13,25 @@ namespace BuildMeAHouse.Game.Progress;
 /// </summary>
 public sealed class GameController : Component
 {
-    public DifficultyTable Difficulties = null!;
-    public GameProgress GameProgress = null!;
-    public UnlockedItems UnlockedItems = null!;
-    public Catalog Catalog = null!;
-    public DifficultyRecord ChoiceDifficulty;
-    public LevelKey ChoiceLevel;
-    public LevelRecord CurrentLevel;
-    private static GameController? _instance;
-    public LevelDatabase Levels = null!;
+    public DifficultyTable Difficulties { get; private set; } = null!;
 
-    public static GameController? Instance() => _instance;
+    public GameProgress GameProgress { get; private set; } = null!;
+
+    public UnlockedItems UnlockedItems { get; private set; } = null!;
+
+    public Catalog Catalog { get; private set; } = null!;
+
+    public LevelDatabase Levels { get; private set; } = null!;
+
+    public DifficultyRecord ChoiceDifficulty { get; set; }
+
+    public LevelKey ChoiceLevel { get; set; }
+
+    public LevelRecord CurrentLevel { get; private set; }
+
+    /// <summary>The runtime's game root once its stores are loaded; null before, and for good after broken content.</summary>
+    public static GameController? Loaded(EngineContext? context) =>
+        context?.Services.Find<GameController>() is { IsLoaded: true } root ? root : null;
 
     /// <summary>
     /// The one-line reason start-up stopped on broken shipped content; null while all is well.
@@ -36,10 +45,7 @@ public sealed class GameController : Component
     /// How the shipped data files are had: read here by default; a host that read them ahead, on
     /// another thread, hands over what it read (or the <see cref="GameDataException"/> it met).
     /// </summary>
-    public Func<IResources, ShippedTables> ReadShipped = ShippedTables.Read;
-
-    /// <summary>Forgets the registered root (a fresh run, for tests).</summary>
-    internal static void ResetInstance() => _instance = null;
+    public Func<IResources, ShippedTables> ReadShipped { get; set; } = ShippedTables.Read;
 
     protected override void Start()
     {
@@ -62,22 +68,13 @@ public sealed class GameController : Component
     /// <summary>
     /// Loads every store and, until a level of the first difficulty is won, records the game's
     /// first level as played. Broken shipped content raises <see cref="GameDataException"/>, whose
-    /// one-line message is what the host shows; the root is then left unregistered.
+    /// one-line message is what the host shows; the root then stays unloaded.
     /// </summary>
     public void Start(IResources resources, ISettingsStore settings)
     {
         CultureInfo.CurrentCulture = InvariantText.EnUS;
-        _instance = this;
-        try
-        {
-            Load(resources, settings);
-            IsLoaded = true;
-        }
-        catch (GameDataException)
-        {
-            _instance = null;
-            throw;
-        }
+        Load(resources, settings);
+        IsLoaded = true;
     }
 
     private void Load(IResources resources, ISettingsStore settings)

@@ -10,23 +10,14 @@ namespace BuildMeAHouse.Game.Progress;
 /// </summary>
 public sealed class GameProgress(ISettingsStore store)
 {
-    private static Action<string>[] _onNeedUnlock = [];
-
     private List<ProgressRecord> _progress = [];
     public List<string> NameUnlockDifficulty = [];
     public List<string> NeedAnimationDifficulty = [];
     public int CountHeart;
     private Action<ProgressRecord>[] _changeProgress = [];
 
-    /// <summary>Told the key of a difficulty that has just become due; shared by every progress store.</summary>
-    public static event Action<string> OnNeedUnlock
-    {
-        add => _onNeedUnlock = [.. _onNeedUnlock, value];
-        remove => _onNeedUnlock = UnlockedItems.Without(_onNeedUnlock, value);
-    }
-
-    /// <summary>Forgets every <see cref="OnNeedUnlock"/> listener (a fresh run of the program).</summary>
-    internal static void ResetOnNeedUnlock() => _onNeedUnlock = [];
+    /// <summary>Told the key of a difficulty that has just become due.</summary>
+    public event Action<string>? OnNeedUnlock;
 
     public void Load()
     {
@@ -143,10 +134,7 @@ public sealed class GameProgress(ISettingsStore store)
             return;
         }
         NeedAnimationDifficulty.Add(name);
-        foreach (var callback in _onNeedUnlock)
-        {
-            callback(name);
-        }
+        OnNeedUnlock?.Invoke(name);
     }
 
     public bool IsExistNeedAnimationDifficulty(string? name) => name is not null && NeedAnimationDifficulty.Contains(name, StringComparer.Ordinal);
@@ -159,17 +147,11 @@ public sealed class GameProgress(ISettingsStore store)
 
     public void DeleteOnChangeProgress(Action<ProgressRecord> proc) => _changeProgress = UnlockedItems.Without(_changeProgress, proc);
 
-    /// <summary>Blocks unlocked by won levels of the open difficulties at or before <paramref name="diffName"/>, by the game root's stores.</summary>
-    public List<string> GetUnlockBlock(string? diffName) =>
-        GameController.Instance() is { } root ? GetUnlockBlock(diffName, root.Difficulties, root.Catalog) : [];
-
+    /// <summary>Blocks unlocked by won levels of the open difficulties at or before <paramref name="diffName"/>.</summary>
     public List<string> GetUnlockBlock(string? diffName, DifficultyTable table, Catalog catalog) =>
         WonLevelKeys(diffName, table).SelectMany(k => catalog.GetItemsByLevel(k)).Select(i => i.Key).OfType<string>().ToList();
 
-    /// <summary>Animals unlocked by the same won levels as <see cref="GetUnlockBlock(string?)"/>.</summary>
-    public List<string> GetUnlockVisitors(string? diffName) =>
-        GameController.Instance() is { } root ? GetUnlockVisitors(diffName, root.Difficulties, root.Catalog) : [];
-
+    /// <summary>Animals unlocked by the same won levels as <see cref="GetUnlockBlock"/>.</summary>
     public List<string> GetUnlockVisitors(string? diffName, DifficultyTable table, Catalog catalog) =>
         WonLevelKeys(diffName, table).SelectMany(k => catalog.GetAnimalsByLevel(k)).Select(a => a.Key).OfType<string>().ToList();
 

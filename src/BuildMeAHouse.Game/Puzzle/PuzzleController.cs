@@ -94,7 +94,7 @@ public sealed class PuzzleController : Component, IPuzzleScene
 
     protected override void Start()
     {
-        _root = GameController.Instance() ?? throw new InvalidOperationException("The puzzle needs the game root.");
+        _root = GameController.Loaded(Context) ?? throw new InvalidOperationException("The puzzle needs the game root.");
         _newItems = DeliveryQueue.Instance();
         var table = _root.Difficulties.Difficulties;
         if (table.Count > 0 && _root.ChoiceDifficulty == table[0])

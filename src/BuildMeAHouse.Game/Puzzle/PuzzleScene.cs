@@ -32,7 +32,7 @@ public static class PuzzleScene
         var context = scene.Context;
         var res = context.Resources;
         var shell = new GameShell(context);
-        var catalog = GameController.Instance()?.Catalog ?? new Catalog(res);
+        var catalog = GameController.Loaded(context)?.Catalog ?? new Catalog(res);
 
         Box(root, "background", new RectF(0, 0, L.CanvasWidth, L.CanvasHeight))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.BackgroundPuzzle), RaycastTarget = false });
@@ -78,7 +78,7 @@ public static class PuzzleScene
         // Unless its cycle already runs, the puzzle's music starts with the scene.
         root.AddComponent(new PuzzleMusic());
 
-        WarmBlockPictures(res, catalog);
+        WarmBlockPictures(res, catalog, GameController.Loaded(context));
 
         // Last, so that every panel has woken before the first house is set up.
         controllerNode.AddComponent(controller);
@@ -88,9 +88,9 @@ public static class PuzzleScene
 
     // The build runs at the end of a frame before the scene is shown: reading the pictures the
     // level's blocks may need here keeps the scene's first frame, which sets up the house, short.
-    private static void WarmBlockPictures(Engine.Resources.IResources res, Catalog catalog)
+    private static void WarmBlockPictures(Engine.Resources.IResources res, Catalog catalog, GameController? game)
     {
-        if (GameController.Instance() is not { IsLoaded: true } game)
+        if (game is null)
         {
             return;
         }

@@ -85,7 +85,6 @@ public sealed class ChooseDifficultyTests
     public void The_easy_test_of_hearts_refuses_too_few_and_reports_an_unknown_key()
     {
         using var log = new LogCapture();
-        FreshRun.Reset();
         var root = new GameController();
         var resources = Stores.Files(
             table: [Stores.Difficulty("ez", hearts: 2), Stores.Difficulty("medium", 5)],
@@ -93,16 +92,14 @@ public sealed class ChooseDifficultyTests
             blocks: [Make.Block("w1", "wall")],
             animals: [Stores.Animal("fox")]);
         root.Start(resources, new MemorySettingsStore());
-        var menu = new DifficultyMenuController();
 
-        Assert.False(menu.ChooseDifficulty("ez"));
+        Assert.False(DifficultyOpening.Choose(root, "ez"));
         Assert.Equal(default, root.ChoiceDifficulty);
-        Assert.False(menu.ChooseDifficulty("nightmare"));
+        Assert.False(DifficultyOpening.Choose(root, "nightmare"));
         Assert.Contains("Difficuld:nightmare not found. Look atJsons/Difficulty", log.Lines);
 
         root.GameProgress.AddHeart(1);
-        Assert.True(menu.ChooseDifficulty("ez"));
+        Assert.True(DifficultyOpening.Choose(root, "ez"));
         Assert.Equal("ez", root.ChoiceDifficulty.Key);
-        FreshRun.Reset();
     }
 }

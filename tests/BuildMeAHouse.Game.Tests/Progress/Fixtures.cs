@@ -82,10 +82,8 @@ public static class FreshRun
 {
     public static void Reset()
     {
-        GameController.ResetInstance();
         DeliveryQueue.ResetInstance();
         HouseGenerator.ResetBeforeHouse();
-        GameProgress.ResetOnNeedUnlock();
         BuildMeAHouse.Game.Shell.ShellStatics.Reset();
     }
 }

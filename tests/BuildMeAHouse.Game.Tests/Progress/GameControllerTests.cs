@@ -19,7 +19,6 @@ public class GameControllerTests
 
     private GameController Start(MemoryResources? resources = null)
     {
-        FreshRun.Reset();
         var root = new GameController();
         root.Start(resources ?? Content(), _settings);
         return root;
@@ -30,7 +29,7 @@ public class GameControllerTests
     {
         using var log = new LogCapture();
         var root = Start();
-        Assert.Same(root, GameController.Instance());
+        Assert.True(root.IsLoaded);
         Assert.Equal(["ez"], root.GameProgress.GetUnlockDifficulty());
         Assert.Equal(new ProgressRecord { LevelKey = Ez1, CountPlay = 1, NumberOfAttempts = 1, Complete = false }, Assert.Single(root.GameProgress.GetProgress()));
         Assert.Equal(1, root.GameProgress.CountHeart);
@@ -63,17 +62,6 @@ public class GameControllerTests
 
         root.GameProgress.AddLevelToProgress(new LevelKey("ez", "t1", 2), true);
         Assert.Equal(default, Start().CurrentLevel);
-    }
-
-    [Fact]
-    public void The_roots_stores_answer_the_unlocked_content_queries()
-    {
-        var root = Start();
-        root.GameProgress.SetUnlockDifficulty("medium");
-        Assert.Equal(["ez", "medium"], root.Difficulties.GetUnlockDifficultyLower("hard"));
-        Assert.Empty(root.GameProgress.GetUnlockBlock("medium"));
-        FreshRun.Reset();
-        Assert.Empty(new DifficultyTable(Content()).GetUnlockDifficultyLower("ez"));
     }
 
     [Fact]
@@ -111,11 +99,12 @@ public class GameControllerTests
             resources.Texts[path] = text;
         }
 
-        var error = Assert.Throws<GameDataException>(() => Start(resources));
+        var root = new GameController();
+        var error = Assert.Throws<GameDataException>(() => root.Start(resources, _settings));
         Assert.StartsWith(message, error.Message);
         Assert.Equal(path, error.File);
         Assert.DoesNotContain('\n', error.Message);
-        Assert.Null(GameController.Instance());
+        Assert.False(root.IsLoaded);
     }
 
     [Fact]
@@ -132,12 +121,15 @@ public class GameControllerTests
     [Fact]
     public void On_the_surviving_node_the_root_and_the_holder_start_with_the_runtime()
     {
+        // The holder and the shell still keep run-wide statics of their own.
         FreshRun.Reset();
         var host = new HeadlessHost(_settings, Content());
         var (root, holder) = PersistentNode(host);
+        var context = host.Runtime.Context;
+        Assert.Null(GameController.Loaded(context));
         host.Frame();
-        Assert.Same(root, GameController.Instance());
-        Assert.Same(holder, DeliveryQueue.Instance());
+        Assert.Same(root, GameController.Loaded(context));
+        Assert.Same(holder, context.Services.Get<DeliveryQueue>());
         Assert.True(root.IsLoaded);
         Assert.Null(root.StartupError);
         Assert.Equal(1, root.GameProgress.CountHeart);
@@ -148,9 +140,8 @@ public class GameControllerTests
         host.Runtime.Scenes.Register("difficultyMenu", _ => { });
         Assert.True(host.LoadScene("difficultymenu"));
         Assert.False(root.Node.IsDestroyed);
-        Assert.Same(root, GameController.Instance());
-        Assert.Equal(Ez1, GameController.Instance()!.ChoiceLevel);
-        FreshRun.Reset();
+        Assert.Same(root, GameController.Loaded(context));
+        Assert.Equal(Ez1, GameController.Loaded(context)!.ChoiceLevel);
     }
 
     [Fact]
@@ -167,8 +158,8 @@ public class GameControllerTests
         Assert.StartsWith("Game data file \"Jsons/levelsBd\" is not valid: ", root.StartupError);
         Assert.Equal([root.StartupError], log.Sink.Lines.Where(l => l.Level == Engine.Logging.LogLevel.Error).Select(l => l.Message));
         Assert.True(host.Runtime.QuitRequested);
-        Assert.Null(GameController.Instance());
-        FreshRun.Reset();
+        Assert.Same(root, host.Runtime.Context.Services.Get<GameController>());
+        Assert.Null(GameController.Loaded(host.Runtime.Context));
     }
 
     private static (GameController root, DeliveryQueue holder) PersistentNode(HeadlessHost host)

@@ -196,11 +196,13 @@ public class ProgramWideStateTests
         FreshRun.Reset();
         var told = new List<string>();
         Action<string> listener = told.Add;
-        GameProgress.OnNeedUnlock += listener;
         var store = new GameProgress(new MemorySettingsStore());
+        var other = new GameProgress(new MemorySettingsStore());
+        store.OnNeedUnlock += listener;
         store.AddNeedAnimationDifficulty("medium");
         store.AddNeedAnimationDifficulty("medium");
-        GameProgress.OnNeedUnlock -= listener;
+        other.AddNeedAnimationDifficulty("ez");
+        store.OnNeedUnlock -= listener;
         store.AddNeedAnimationDifficulty("hard");
         Assert.Equal(["medium"], told);
         Assert.Equal(["medium", "hard"], store.NeedAnimationDifficulty);

@@ -59,7 +59,7 @@ public sealed class MenuFlowTests : IDisposable
 
     private string Active => _host.Runtime.Scenes.Active.Name;
 
-    private GameController Root => GameController.Instance()!;
+    private GameController Root => _program.GameRoot;
 
     /// <summary>A node of the scene by name, or by a path from a node of that name, hidden ones too.</summary>
     private Node Find(string path)

@@ -104,7 +104,7 @@ public sealed class StartUpTests
         stopped.Host.Frame();
         Assert.Equal(broken.Message, stopped.Program.StartupError);
         Assert.True(stopped.Host.Runtime.QuitRequested);
-        Assert.Null(GameController.Instance());
+        Assert.Null(GameController.Loaded(stopped.Host.Runtime.Context));
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public void SetVisitor(string nameAnimal)
     {
         NameBeforeAnimal = nameAnimal;
-        var animal = (Catalog ?? GameController.Instance()?.Catalog)?.FindAnimalByKey(nameAnimal) ?? default;
+        var animal = (Catalog ?? GameController.Loaded(Node?.Context)?.Catalog)?.FindAnimalByKey(nameAnimal) ?? default;
         Happy = Face(animal, animal.HappyName);
         Normal = Face(animal, animal.NormalName);
         Sad = Face(animal, animal.SadName);
