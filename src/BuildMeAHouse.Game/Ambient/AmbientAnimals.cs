@@ -34,7 +34,7 @@ public abstract class AmbientAnimal : Component, IPointerClickHandler
     protected Animator? Animator;
 
     /// <summary>Plays a small sound when the child touches the animal; may be empty.</summary>
-    public Action? TouchSound;
+    public Action? TouchSound { get; init; }
 
     protected abstract IEnumerable<(string Event, Action Call)> Events { get; }
 
@@ -67,7 +67,7 @@ public abstract class AmbientAnimal : Component, IPointerClickHandler
 /// <summary>The rabbit hops whenever it is touched, also in the middle of a hop.</summary>
 public sealed class AmbientRabbit : AmbientAnimal
 {
-    public RabbitState RabbitState = RabbitState.Wait;
+    public RabbitState RabbitState { get; private set; } = RabbitState.Wait;
 
     protected override IEnumerable<(string Event, Action Call)> Events => [(nameof(EndMoveRabbit), EndMoveRabbit)];
 
@@ -88,7 +88,7 @@ public sealed class AmbientRabbit : AmbientAnimal
 /// </summary>
 public sealed class AmbientSnail : AmbientAnimal
 {
-    public SnailState StateSnail = SnailState.MoveUp;
+    public SnailState StateSnail { get; private set; } = SnailState.MoveUp;
 
     protected override IEnumerable<(string Event, Action Call)> Events =>
     [
@@ -139,7 +139,7 @@ public sealed class AmbientSnail : AmbientAnimal
 /// </summary>
 public sealed class AmbientSquirrel : AmbientAnimal
 {
-    public SquirrelState SquirrelState = SquirrelState.Wait1;
+    public SquirrelState SquirrelState { get; private set; } = SquirrelState.Wait1;
 
     protected override IEnumerable<(string Event, Action Call)> Events =>
     [
