@@ -123,7 +123,6 @@ public class DamagedFilesTests(ITestOutputHelper output)
     public void Damaged_progress_is_kept_aside_and_the_game_starts_afresh_with_one_heart(string kind, string text)
     {
         using var log = new LogCapture();
-        FreshRun.Reset();
         var settings = new MemorySettingsStore();
         settings.SetString(AppSettings.ProgressKey, text);
 
@@ -140,7 +139,6 @@ public class DamagedFilesTests(ITestOutputHelper output)
     [Fact]
     public void Progress_that_names_levels_and_difficulties_no_longer_shipped_is_kept_and_the_game_starts()
     {
-        FreshRun.Reset();
         var settings = new MemorySettingsStore();
         const string stored = """{"progress":[{"lvlKey":{"difficultyKey":"ez","lvlType":"meadow","lvlnum":1},"coundPlay":3,"numberOfAttempts":3,"complete":true},{"lvlKey":{"difficultyKey":"gone","lvlType":"moon","lvlnum":9},"coundPlay":1,"numberOfAttempts":1,"complete":true}],"nameUnlickDiff":["ez","gone"],"needAnimationDiff":[],"countHeart":2}""";
         settings.SetString(AppSettings.ProgressKey, stored);

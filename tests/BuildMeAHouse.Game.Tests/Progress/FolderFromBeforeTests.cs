@@ -24,7 +24,6 @@ public class FolderFromBeforeTests
             var before = File.ReadAllBytes(Path.Combine(Fixture, "settings.json"));
             File.WriteAllBytes(Path.Combine(folder, "settings.json"), before);
 
-            FreshRun.Reset();
             var root = new GameController();
             root.Start(new ContentResources(ShippedContent.Root), new FileSettingsStore(folder));
 

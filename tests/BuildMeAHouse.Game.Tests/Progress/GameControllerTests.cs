@@ -162,6 +162,26 @@ public class GameControllerTests
         Assert.Null(GameController.Loaded(host.Runtime.Context));
     }
 
+    [Fact]
+    public void Two_runtimes_each_keep_their_own_game_root()
+    {
+        FreshRun.Reset();
+        var first = new HeadlessHost(new MemorySettingsStore(), Content());
+        var second = new HeadlessHost(new MemorySettingsStore(), Content());
+        var (one, _) = PersistentNode(first);
+        var (other, _) = PersistentNode(second);
+
+        first.Frame();
+        Assert.Same(one, GameController.Loaded(first.Runtime.Context));
+        Assert.Null(GameController.Loaded(second.Runtime.Context));
+
+        second.Frame();
+        Assert.Same(other, GameController.Loaded(second.Runtime.Context));
+        one.ChoiceLevel = Ez1;
+        Assert.Equal(default, other.ChoiceLevel);
+        FreshRun.Reset();
+    }
+
     private static (GameController root, DeliveryQueue holder) PersistentNode(HeadlessHost host)
     {
         var program = ProgramWideObject.Create(host.Runtime);

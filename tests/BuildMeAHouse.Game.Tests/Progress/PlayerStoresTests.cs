@@ -191,9 +191,8 @@ public class GameProgressTests
 public class ProgramWideStateTests
 {
     [Fact]
-    public void A_due_difficulty_is_added_and_told_once()
+    public void A_due_difficulty_is_added_and_told_once_to_its_own_stores_listeners()
     {
-        FreshRun.Reset();
         var told = new List<string>();
         Action<string> listener = told.Add;
         var store = new GameProgress(new MemorySettingsStore());
@@ -211,7 +210,6 @@ public class ProgramWideStateTests
     [Fact]
     public void Empty_progress_logs_when_asked_for_its_last_win()
     {
-        FreshRun.Reset();
         var store = new GameProgress(new MemorySettingsStore());
         using (var log = new LogCapture())
         {
@@ -231,7 +229,6 @@ public class ProgramWideStateTests
     [Fact]
     public void Stored_text_that_is_not_json_is_backed_up_and_the_player_starts_empty()
     {
-        FreshRun.Reset();
         var settings = new MemorySettingsStore();
         settings.SetString(AppSettings.ProgressKey, "{\"progress\": [tru");
         settings.SetString(AppSettings.ProgressKey + ".broken", "an older broken text");

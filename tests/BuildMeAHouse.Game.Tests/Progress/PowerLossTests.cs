@@ -42,7 +42,6 @@ public class PowerLossTests(ITestOutputHelper output)
             }
 
             // A last start in this process, the way the game starts, reads the same.
-            FreshRun.Reset();
             var root = new GameController();
             root.Start(new ShippedContent(), new FileSettingsStore(folder));
             Keeps(PlayRecord.Parse(PlayRecord.Of(root.GameProgress)), saved!, $"seed {seed}, last start");

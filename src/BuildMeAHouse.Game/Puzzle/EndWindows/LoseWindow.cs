@@ -30,7 +30,7 @@ public sealed class LoseWindow : Component, ILoseWindow
     /// <summary>The game root; the program-wide one when not set.</summary>
     public GameController? GameRoot;
 
-    private GameController? Root => GameRoot ?? GameController.Loaded(Node?.Context);
+    private GameController? Root => GameRoot ??= GameController.Loaded(Node?.Context);
 
     /// <summary>True when the window was opened from the exit button.</summary>
     public bool IsLeavePanel { get; private set; }

@@ -30,7 +30,7 @@ public sealed class WinWindow : Component
 
     private bool _leaving;
 
-    private GameController? Root => GameRoot ?? GameController.Loaded(Node?.Context);
+    private GameController? Root => GameRoot ??= GameController.Loaded(Node?.Context);
 
     /// <summary>True once next level or menu has been chosen; the window then takes no further choice.</summary>
     public bool IsLeaving => _leaving;

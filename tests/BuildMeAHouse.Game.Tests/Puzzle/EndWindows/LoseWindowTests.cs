@@ -27,6 +27,7 @@ public class LoseWindowTests
         FreshRun.Reset();
         (_host, _root) = Hosts.Start();
         _game.Start(Stores.Files(table: [Stores.Difficulty("ez")], levels: [Stores.Level("ez", "t1", 1, houses: 4)], blocks: [], animals: []), _host.Settings);
+        _host.Context.Services.Add(_game);
         _game.ChoiceLevel = Ez1;
         var area = VisitorPanelView.Child(_root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(560, 1040));
         _visitor = VisitorPanelView.Build(area, _root, _host.Context, new RecordingShell()).Panel;

@@ -30,6 +30,7 @@ public class WinWindowTests
             table: [Stores.Difficulty("ez"), Stores.Difficulty("medium", 5)],
             levels: [Stores.Level("ez", "t1", 1), Stores.Level("ez", "t1", 2), Stores.Level("medium", "t1", 1)],
             blocks: [], animals: []), _host.Settings);
+        _host.Context.Services.Add(_game);
         _game.ChoiceDifficulty = _game.Difficulties.FindByKey("ez");
     }
 
