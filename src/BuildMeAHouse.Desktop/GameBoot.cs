@@ -68,7 +68,7 @@ internal sealed class GameBoot : IGameBoot
         Log.Info($"language {platform.SystemLanguage}, data folder {host.DataDir ?? "none"}");
 
         // The loading screen's own text is wanted before the program-wide object exists.
-        LanguageSource.Use(platform.SystemLanguage, ahead.Resources);
+        LanguageSource.Of(runtime.Context);
         GameScenes.Register(runtime.Scenes);
         var timing = new SceneChangeTiming(runtime);
         runtime.Scenes.LoadScene(GameScenes.Loading);

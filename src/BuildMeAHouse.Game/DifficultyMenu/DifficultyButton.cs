@@ -146,7 +146,7 @@ public sealed class DifficultyButton : Component
         Button.Feedback = PressedFeedback;
         if (ShareWindow.Instantiate(ParentWindow).GetComponent<ShareWindow>() is { } window)
         {
-            window.SetText(SceneTexts.Instance().GetLanguage(KeyShareButton), KeyShareText);
+            window.SetText(SceneTexts.Of(Context).GetLanguage(KeyShareButton), KeyShareText);
         }
 
         BlockPanel.SetActive(false);
@@ -159,7 +159,7 @@ public sealed class DifficultyButton : Component
     /// </summary>
     public void OnNeedUnlock(string nameDiff)
     {
-        if (nameDiff.ToLowerInvariant() != DifficultyName || Window.CountOpen() != 0)
+        if (nameDiff.ToLowerInvariant() != DifficultyName || Window.CountOpen(Context) != 0)
         {
             return;
         }
@@ -178,7 +178,7 @@ public sealed class DifficultyButton : Component
 
     private void Open(string key, string analyticsEvent)
     {
-        Analytics.Pressed(analyticsEvent);
+        Analytics.Pressed(Context, analyticsEvent);
         if (LockButton)
         {
             Player?.PlaySound(Player.ClickLockButton);
@@ -189,7 +189,7 @@ public sealed class DifficultyButton : Component
         if (GameController.Loaded(Context) is { } root)
         {
             root.ChoiceDifficulty = root.Difficulties.FindByKey(key);
-            SceneLoader.LoadScene(GameScenes.LevelMap);
+            SceneLoader.LoadScene(Context, GameScenes.LevelMap);
         }
     }
 }

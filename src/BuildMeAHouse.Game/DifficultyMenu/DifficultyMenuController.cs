@@ -33,7 +33,7 @@ public sealed class DifficultyMenuController : Component
 
     protected override void Start()
     {
-        PromotionFeed.Instance?.WhenLoadedShowIn(KickStarterImage);
+        PromotionFeed.Of(Context)?.WhenLoadedShowIn(KickStarterImage);
 
         if (Player is { } p && !p.PlayNow(p.MenuMusic))
         {
@@ -78,11 +78,11 @@ public sealed class DifficultyMenuController : Component
     /// <summary>The easy button.</summary>
     public void OpenEasyLevel()
     {
-        Analytics.Pressed(Analytics.EasyPressed);
+        Analytics.Pressed(Context, Analytics.EasyPressed);
         Player?.PlaySound(Player.ClickUnlockButton);
         if (ChooseDifficulty("ez"))
         {
-            SceneLoader.LoadScene(GameScenes.LevelMap);
+            SceneLoader.LoadScene(Context, GameScenes.LevelMap);
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class DifficultyMenuController : Component
     /// <summary>The settings button.</summary>
     public void OpenSettings()
     {
-        Analytics.Pressed(Analytics.SettingsPressed);
+        Analytics.Pressed(Context, Analytics.SettingsPressed);
         Player?.PlaySound(Player.ClickLockButton);
         SettingsWindowPreference.Instantiate(ParentWindow);
     }
@@ -100,7 +100,7 @@ public sealed class DifficultyMenuController : Component
     /// <summary>The promotion image.</summary>
     public void OpenKickStarterGameURL()
     {
-        Analytics.KickStarterClick("");
-        PromotionFeed.Instance?.OpenKickStarterBanner();
+        Analytics.KickStarterClick(Context, "");
+        PromotionFeed.Of(Context)?.OpenKickStarterBanner();
     }
 }

@@ -40,7 +40,7 @@ public static class DifficultyMenuScene
         var context = scene.Context;
         var root = scene.Root;
         var pictures = context.Resources;
-        var terms = SceneTexts.Instance();
+        var terms = SceneTexts.Of(context);
 
         root.AddChild(new Node("background").Stretch()).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.BackgroundDifficultyMenu) });
         Place(root, "title", L.Title, L.TitleSize).AddComponent(new Label

@@ -62,7 +62,7 @@ public sealed class LevelMapGrid : Component
     {
         var player = Context.Services.Find<MusicSoundController>();
         player?.PlaySound(player.ClickButton);
-        SceneLoader.LoadScene(GameScenes.DifficultyMenu);
+        SceneLoader.LoadScene(Context, GameScenes.DifficultyMenu);
     }
 
     private void Build(LevelMapPlan plan)
@@ -156,7 +156,7 @@ public sealed class LevelCell : Component
                 root.ChoiceLevel = LevelKey;
             }
 
-            SceneLoader.LoadScene(GameScenes.Puzzle);
+            SceneLoader.LoadScene(Context, GameScenes.Puzzle);
             return;
         }
 

@@ -35,7 +35,7 @@ public static class LevelMapScene
         var choice = GameController.Loaded(context)?.ChoiceDifficulty.Key;
         root.AddChild(new Node("title").Place(Vector2.Zero, Centre, L.Title, L.TitleSize)).AddComponent(new Label
         {
-            Text = SceneTexts.Instance().GetLanguage(CaptionKey(choice)), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
+            Text = SceneTexts.Of(context).GetLanguage(CaptionKey(choice)), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
         });
 
         var animals = root.AddChild(new Node("animals").Stretch());

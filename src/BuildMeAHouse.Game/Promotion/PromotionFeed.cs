@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
@@ -13,18 +14,6 @@ namespace BuildMeAHouse.Game.Promotion;
 /// </summary>
 public sealed class PromotionFeed : Component
 {
-    private static PromotionFeed? _instance;
-    private static FeedAnswer? _answerThisRun;
-    private static bool _settledThisRun;
-
-    public static Picture? OurBanner;
-    public static string? OurBannerUrl;
-    public static Picture? OurInterstitial;
-    public static string? OurInterstitialUrl;
-
-    /// <summary>Seconds between full-screen pictures, when the feed set it; read by the advertising side.</summary>
-    public static int? InterstitialIntervalSeconds;
-
     /// <summary>Where the feed is, from the game's settings or the command line; empty for no feed.</summary>
     public string? FeedHost;
 
@@ -45,25 +34,13 @@ public sealed class PromotionFeed : Component
     private CancellationTokenSource? _cancel;
     private Action[] _whenSettled = [];
 
-    public static PromotionFeed? Instance => _instance;
+    /// <summary>The runtime's feed, while the menu that made it lasts.</summary>
+    public static PromotionFeed? Of(EngineContext context) => context.Services.Find<PromotionFeed>();
 
     public bool IsLoaded => _isLoaded;
 
     /// <summary>True once the feed has answered, failed, or is off: nothing more will come.</summary>
     public bool IsSettled => _settled;
-
-    /// <summary>Forgets this run's answer and pictures (a fresh run, for tests).</summary>
-    internal static void ResetRun()
-    {
-        _instance = null;
-        _answerThisRun = null;
-        _settledThisRun = false;
-        OurBanner = null;
-        OurBannerUrl = null;
-        OurInterstitial = null;
-        OurInterstitialUrl = null;
-        InterstitialIntervalSeconds = null;
-    }
 
     /// <summary>
     /// The menu's wait for its promotion image: once the feed has settled, a loaded picture
@@ -89,14 +66,16 @@ public sealed class PromotionFeed : Component
         _whenSettled = [.. _whenSettled, action];
     }
 
-    protected override void Awake() => _instance = this;
+    private PromotionRun Run => PromotionRun.Of(Context);
+
+    protected override void Awake() => Context.Services.Set(this);
 
     protected override void Start()
     {
-        if (_settledThisRun)
+        if (Run.Settled)
         {
             // The one answer of this run, taken over again without asking the network.
-            if (_answerThisRun is { IsComplete: true } answer)
+            if (Run.Answer is { IsComplete: true } answer)
             {
                 TakeOverBanner(answer);
             }
@@ -114,10 +93,7 @@ public sealed class PromotionFeed : Component
         _cancel?.Dispose();
         _cancel = null;
         _whenSettled = [];
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        Node?.Context?.Services.Remove(this);
     }
 
     /// <summary>Shows the promotion picture in the image, when one was loaded; otherwise asks again if nothing is loaded.</summary>
@@ -219,17 +195,18 @@ public sealed class PromotionFeed : Component
             return;
         }
 
-        _settledThisRun = true;
+        var run = Run;
+        run.Settled = true;
         if (answer is not null)
         {
             if (answer.InterstitialIntervalSeconds is { } seconds)
             {
-                InterstitialIntervalSeconds = seconds;
+                run.InterstitialIntervalSeconds = seconds;
             }
 
             if (answer.IsComplete)
             {
-                _answerThisRun = answer;
+                run.Answer = answer;
                 TakeOverBanner(answer);
                 if (ReferenceEquals(_kickStarterRoutine, handle))
                 {
@@ -245,21 +222,22 @@ public sealed class PromotionFeed : Component
     {
         DynamicBannerSprite = answer.Banner!.Picture;
         DynamicBannerURL = answer.Banner.Link;
+        var run = Run;
         if (answer.Small is { } small)
         {
-            OurBanner = small.Picture;
+            run.OurBanner = small.Picture;
             if (small.Link is not null)
             {
-                OurBannerUrl = small.Link;
+                run.OurBannerUrl = small.Link;
             }
         }
 
         if (answer.Interstitial is { } interstitial)
         {
-            OurInterstitial = interstitial.Picture;
+            run.OurInterstitial = interstitial.Picture;
             if (interstitial.Link is not null)
             {
-                OurInterstitialUrl = interstitial.Link;
+                run.OurInterstitialUrl = interstitial.Link;
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Storage;
@@ -40,11 +41,11 @@ public sealed class RatePrompt : Component
 
     public IPuzzleShell? Shell;
 
-    private static RatePrompt? _instance;
     private Action[] _onDestroyWindow = [];
 
-    /// <summary>The scheduler that started last.</summary>
-    public static RatePrompt? Instance => _instance is { Node.IsDestroyedOrPending: false } live ? live : null;
+    /// <summary>The scheduler of this runtime that started last, while its scene lasts.</summary>
+    public static RatePrompt? Of(EngineContext context) =>
+        context.Services.Find<RatePrompt>() is { Node.IsDestroyedOrPending: false } live ? live : null;
 
     private ISettingsStore Store => Context.Settings;
 
@@ -53,7 +54,7 @@ public sealed class RatePrompt : Component
 
     protected override void Start()
     {
-        _instance = this;
+        Context.Services.Set(this);
         if (!Store.HasKey(KeyFirstStartDay))
         {
             Store.SetInt(KeyFirstStartDay, (int)Today());
@@ -64,13 +65,7 @@ public sealed class RatePrompt : Component
         MinDays = Store.HasKey(KeyMinDays) ? Store.GetInt(KeyMinDays) : 1;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => Node?.Context?.Services.Remove(this);
 
     /// <summary>
     /// Called once when the next prompt window goes, for whatever reason. A callback runs at most

@@ -16,11 +16,11 @@ public static class RatePromptView
     public const string WindowName = "rateAlarmWindow";
     public const int StarCount = 5;
 
-    /// <summary>Adds the scheduler to a scene; the win window finds it through <see cref="RatePrompt.Instance"/>.</summary>
+    /// <summary>Adds the scheduler to a scene; the win window finds it through <see cref="RatePrompt.Of"/>.</summary>
     public static RatePrompt BuildScheduler(Node sceneRoot, EngineContext context, IPuzzleShell? shell = null, string? storeLink = null)
     {
         shell ??= new GameShell(context);
-        storeLink ??= ApplicationController.Current?.AndroidGameLink ?? "";
+        storeLink ??= ApplicationController.Of(context)?.AndroidGameLink ?? "";
         var node = new Node(SchedulerName);
         node.SetParent(sceneRoot);
         return node.AddComponent(new RatePrompt

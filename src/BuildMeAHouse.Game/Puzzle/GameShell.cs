@@ -62,7 +62,7 @@ public interface IPuzzleShell
 /// </summary>
 public sealed class GameShell(EngineContext context) : IPuzzleShell
 {
-    private static MusicSoundController? Sound => MusicSoundController.Current;
+    private MusicSoundController? Sound => MusicSoundController.Of(context);
 
     public void PlaySound(string name) => Sound?.PlaySound(Named(Sound, name));
 
@@ -78,15 +78,15 @@ public sealed class GameShell(EngineContext context) : IPuzzleShell
 
     public void UnPause() => Sound?.UnPause();
 
-    public string Text(string key) => SceneTexts.Instance().GetLanguage(key);
+    public string Text(string key) => SceneTexts.Of(context).GetLanguage(key);
 
-    public void LoadScene(string name) => SceneLoader.LoadScene(name);
+    public void LoadScene(string name) => SceneLoader.LoadScene(context, name);
 
     public void LoadSceneInBackground(string name) => context.Scenes.LoadScene(name);
 
-    public void ReportLeaveLevel(string nameLvl, int countHouse, int allHouse) => Analytics.LeaveLevel(nameLvl, countHouse, allHouse);
+    public void ReportLeaveLevel(string nameLvl, int countHouse, int allHouse) => Analytics.LeaveLevel(context, nameLvl, countHouse, allHouse);
 
-    public void ReportShare(string text) => Analytics.Share(text);
+    public void ReportShare(string text) => Analytics.Share(context, text);
 
     public void Share(Node parent, string text, string picturePath) => ShareMessage.Show(parent, context.Platform.Share(text, picturePath));
 

@@ -25,11 +25,12 @@ public sealed class GrownUpsGate : Component, IPointerClickHandler
     /// </summary>
     public static GrownUpsKeypad Show(Node parent, Action onSolved)
     {
-        var player = MusicSoundController.Current;
+        var context = parent.Context ?? throw new InvalidOperationException("The grown-ups' sum needs a running scene.");
+        var player = MusicSoundController.Of(context);
         var gate = ParentalGateView.Build(
-            parent.Context ?? throw new InvalidOperationException("The grown-ups' sum needs a running scene."),
+            context,
             parent,
-            SceneTexts.Instance().GetLanguage(TitleKey),
+            SceneTexts.Of(context).GetLanguage(TitleKey),
             player is null ? null : () => player.PlaySound(player.ClickButton));
         gate.OnSolved = onSolved;
         return gate;
@@ -44,6 +45,7 @@ public sealed class GrownUpsGate : Component, IPointerClickHandler
             return;
         }
 
-        Show(where, () => ApplicationController.Current?.RateGame());
+        var global = ApplicationController.Of(Context);
+        Show(where, () => global?.RateGame());
     }
 }

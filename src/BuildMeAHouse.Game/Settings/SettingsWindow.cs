@@ -28,7 +28,7 @@ public sealed class SettingsWindow : Component
     /// <summary>Where the grown-ups' sum and the share message open; the window's parent when not set.</summary>
     public Node? WindowLayer;
 
-    private static MusicSoundController? Player => MusicSoundController.Current;
+    private MusicSoundController? Player => MusicSoundController.Of(Context);
 
     protected override void Start() => OnOpen();
 
@@ -67,7 +67,7 @@ public sealed class SettingsWindow : Component
 
     public void ShareButtonClick()
     {
-        var result = Context.Platform.Share(SceneTexts.Instance().GetLanguage(ShareTextKey), ShareImage);
+        var result = Context.Platform.Share(SceneTexts.Of(Context).GetLanguage(ShareTextKey), ShareImage);
         ShareMessage.Show(Layer(), result);
     }
 
@@ -75,7 +75,8 @@ public sealed class SettingsWindow : Component
     public void Rate()
     {
         Player?.PlaySound(Player.ClickButton);
-        GrownUpsGate.Show(Layer(), () => ApplicationController.Current?.RateGame());
+        var global = ApplicationController.Of(Context);
+        GrownUpsGate.Show(Layer(), () => global?.RateGame());
     }
 
     private Node Layer() => WindowLayer ?? (DestroyWindow ?? Node).Parent ?? Node;
@@ -107,8 +108,14 @@ public static class ShareMessage
             return;
         }
 
-        var terms = SceneTexts.Instance();
-        WindowFactory.Instance()?.NotEnoughCoins(new LocalizedText(terms.GetLanguage(TermKeys.ShareDone)), new LocalizedText(terms.GetLanguage(TermKeys.Ok)), null, parent);
+        if (parent.Context is not { } context)
+        {
+            Log.Warning("Share: no running scene to tell the player in.");
+            return;
+        }
+
+        var terms = SceneTexts.Of(context);
+        WindowFactory.Of(context)?.NotEnoughCoins(new LocalizedText(terms.GetLanguage(TermKeys.ShareDone)), new LocalizedText(terms.GetLanguage(TermKeys.Ok)), null, parent);
     }
 }
 
@@ -134,8 +141,8 @@ public sealed class ShareWindow : Component
 
     public void Share()
     {
-        MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
-        var result = Context.Platform.Share(SceneTexts.Instance().GetLanguage(LocalizationShareKey), PathToShareImageAndroid);
+        PlayClick();
+        var result = Context.Platform.Share(SceneTexts.Of(Context).GetLanguage(LocalizationShareKey), PathToShareImageAndroid);
         var root = DeleteWindow ?? Node;
         if (root.Parent is { } parent)
         {
@@ -147,7 +154,15 @@ public sealed class ShareWindow : Component
 
     public void Close()
     {
-        MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
+        PlayClick();
         (DeleteWindow ?? Node).Destroy();
+    }
+
+    private void PlayClick()
+    {
+        if (MusicSoundController.Of(Context) is { } player)
+        {
+            player.PlaySound(player.ClickButton);
+        }
     }
 }

@@ -19,7 +19,7 @@ public static class SettingsWindowView
     public static Template Template(EngineContext context, Node windowLayer) => new(Name, () =>
     {
         var pictures = context.Resources;
-        var terms = SceneTexts.Instance();
+        var terms = SceneTexts.Of(context);
         var (root, panel) = Frame(context, Name);
         var window = root.AddComponent(new SettingsWindow
         {
@@ -81,7 +81,7 @@ public static class ShareWindowView
     {
         var (root, panel) = SettingsWindowView.Frame(context, Name);
         var window = root.AddComponent(new ShareWindow { DeleteWindow = root });
-        window.Header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, SceneTexts.Instance().GetLanguage(TermKeys.ShareHeader), L.TitleFontSize);
+        window.Header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, SceneTexts.Of(context).GetLanguage(TermKeys.ShareHeader), L.TitleFontSize);
         window.Text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
         window.Text.Bold = false;
         var share = DifficultyMenuScene.PlaceIn(panel, "share", L.ShareButton, new Vector2(L.ShareButtonSize));

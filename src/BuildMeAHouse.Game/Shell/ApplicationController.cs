@@ -1,8 +1,8 @@
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Game.Progress;
-using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.Shell;
 
@@ -16,8 +16,6 @@ public sealed class ApplicationController : Component
     public const int SmallScreenPixels = 800;
 
     public const int FramesPerSecond = Engine.Services.FrameRate.Full;
-
-    public static ApplicationController? Current;
 
     /// <summary>This game's store page; opened by <see cref="RateGame"/>.</summary>
     public string AndroidGameLink = "";
@@ -46,6 +44,9 @@ public sealed class ApplicationController : Component
     /// <summary>The one-line reason start-up stopped on a broken settings file; null while all is well.</summary>
     public string? StartupError { get; private set; }
 
+    /// <summary>The runtime's application controller, registered with the program-wide object; null before it exists.</summary>
+    public static ApplicationController? Of(EngineContext context) => context.Services.Find<ApplicationController>();
+
     /// <summary>Opens the game's store page with the system's link opener.</summary>
     public void RateGame()
     {
@@ -73,9 +74,7 @@ public sealed class ApplicationController : Component
     protected override void Awake()
     {
         System.Globalization.CultureInfo.CurrentCulture = InvariantText.EnUS;
-        Current = this;
         Context.Scenes.DontDestroyOnLoad(Node);
-        LanguageSource.Use(Context.Platform.SystemLanguage, Context.Resources);
         try
         {
             Apply(GameSettings.Load(Context.Resources));
@@ -96,10 +95,6 @@ public sealed class ApplicationController : Component
     {
         Context.Platform.FocusChanged -= OnFocusOrPause;
         Context.Platform.PauseChanged -= OnFocusOrPause;
-        if (ReferenceEquals(Current, this))
-        {
-            Current = null;
-        }
     }
 
     private void Apply(GameSettings read)

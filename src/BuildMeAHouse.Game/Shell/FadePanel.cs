@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Animation;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
@@ -8,20 +9,16 @@ namespace BuildMeAHouse.Game.Shell;
 /// The black-screen panel: a full-screen overlay that starts dark when its scene starts and clears
 /// away, so a new scene comes in from the dimmed old one. It releases touches once clear.
 /// </summary>
-public sealed class FadePanel : Component, IMotionSource
+public sealed class FadePanel : Component
 {
-    /// <summary>The panel that registered last.</summary>
-    public static FadePanel? Instance;
-
     public float ClearSeconds = 0.3f;
 
     public float StartAlpha = 0.6f;
 
     private Image? _image;
-    private float _elapsed;
-    private bool _running;
 
-    bool IMotionSource.IsMoving => _running;
+    /// <summary>True while the panel clears and holds the touches.</summary>
+    public bool IsClearing { get; private set; }
 
     /// <summary>Animation event at the start: drawn above its siblings and catching every touch.</summary>
     public void StartAnimation()
@@ -39,43 +36,26 @@ public sealed class FadePanel : Component, IMotionSource
     protected override void Awake()
     {
         _image = GetComponent<Image>();
-        if (_image is not null)
-        {
-            _image.Alpha = StartAlpha;
-        }
+        // The node's alpha is the fade; the image keeps its own colour.
+        Node.Alpha = StartAlpha;
     }
 
     protected override void Start()
     {
-        Instance = this;
-        _elapsed = 0;
-        _running = true;
+        IsClearing = true;
+        Node.Alpha = StartAlpha;
         StartAnimation();
+        Node.FadeTo(0f, ClearSeconds, Ease.Linear).OnComplete(Cleared);
     }
 
-    protected override void Update()
+    private void Cleared()
     {
-        if (!_running)
-        {
-            return;
-        }
-
-        _elapsed += Context.Clock.DeltaTime;
-        var left = 1f - Math.Clamp(_elapsed / ClearSeconds, 0f, 1f);
+        IsClearing = false;
         if (_image is not null)
         {
-            _image.Alpha = StartAlpha * left;
+            _image.RaycastTarget = false;
         }
 
-        if (left <= 0f)
-        {
-            _running = false;
-            if (_image is not null)
-            {
-                _image.RaycastTarget = false;
-            }
-
-            EndAnimation();
-        }
+        EndAnimation();
     }
 }

@@ -27,6 +27,6 @@ public static class LoadingScene
 
         var box = L.LoadingTextBox;
         var text = scene.Root.AddChild(new Node("loadingText").Place(Vector2.Zero, Vector2.Zero, new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)));
-        text.AddComponent(new Label { Text = SceneTexts.Instance().GetLanguage(TextKey), FontSize = L.LoadingFontSize, Color = L.LoadingTextColour, Bold = true });
+        text.AddComponent(new Label { Text = SceneTexts.Of(scene.Context).GetLanguage(TextKey), FontSize = L.LoadingFontSize, Color = L.LoadingTextColour, Bold = true });
     }
 }

@@ -1,3 +1,5 @@
+using BuildMeAHouse.Engine.Animation;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
@@ -6,13 +8,10 @@ namespace BuildMeAHouse.Game.Shell;
 
 /// <summary>
 /// The fade panel: a full-screen image that darkens the scene and takes every touch while the next
-/// scene loads. Each scene with one registers its own when it starts.
+/// scene loads. Each scene with one registers its own with the runtime when it starts.
 /// </summary>
-public sealed class SceneLoader : Component, IMotionSource
+public sealed class SceneLoader : Component
 {
-    /// <summary>The fade panel that registered last; it may already be destroyed with its scene.</summary>
-    public static SceneLoader? CurrentPanel;
-
     /// <summary>Seconds from clear to fully dark.</summary>
     public float FadeSeconds = 0.25f;
 
@@ -20,33 +19,25 @@ public sealed class SceneLoader : Component, IMotionSource
     public float FadeAlpha = 0.6f;
 
     private Image? _image;
-    private float _elapsed;
     private bool _playing;
-    private bool _startEventSent;
 
-    /// <summary>True while the fade runs and touches are blocked.</summary>
+    /// <summary>True from the start of the fade until the scene goes; touches are blocked all that time.</summary>
     public bool IsPlaying => _playing;
 
     /// <summary>The image catches touches (from <see cref="PlayAnimation"/> until the scene goes).</summary>
     public bool BlocksTouches => _image is { RaycastTarget: true, Enabled: true };
 
-    bool IMotionSource.IsMoving => _playing && _elapsed < FadeSeconds;
+    /// <summary>The fade of the scene on screen, when it has a live one.</summary>
+    public static SceneLoader? Of(EngineContext context) =>
+        context.Services.Find<SceneLoader>() is { Node.IsDestroyedOrPending: false, IsDestroyed: false } live ? live : null;
 
     /// <summary>
     /// Fades and loads the named scene. With no live fade panel the scene loads without a fade.
     /// A name no scene answers to changes nothing and leaves touches free.
     /// </summary>
-    public static void LoadScene(string name)
+    public static void LoadScene(EngineContext context, string name)
     {
-        var panel = CurrentPanel is { Node.IsDestroyedOrPending: false, IsDestroyed: false } live ? live : null;
-        // Without a panel the program-wide object still reaches the scenes.
-        var scenes = panel?.Context.Scenes ?? (ApplicationController.Current is { Node.IsLive: true } global ? global.Context.Scenes : null);
-        if (scenes is null)
-        {
-            Log.Error("ScenesLoader: no scene manager to load '" + name + "'");
-            return;
-        }
-
+        var scenes = context.Scenes;
         if (!scenes.IsRegistered(name))
         {
             // Blocking touches for a load that never comes would freeze the screen for good.
@@ -54,7 +45,7 @@ public sealed class SceneLoader : Component, IMotionSource
             return;
         }
 
-        panel?.PlayAnimation();
+        Of(context)?.PlayAnimation();
         scenes.LoadScene(name);
     }
 
@@ -64,15 +55,16 @@ public sealed class SceneLoader : Component, IMotionSource
         _image ??= GetComponent<Image>();
         Node.SetAsLastSibling();
         Node.SetActive(true);
-        _elapsed = 0;
         _playing = true;
-        _startEventSent = false;
         if (_image is not null)
         {
             _image.Enabled = true;
             _image.RaycastTarget = true;
-            _image.Alpha = 0;
         }
+
+        Node.Alpha = 0;
+        OnStartAnimation();
+        Node.FadeTo(FadeAlpha, FadeSeconds, Ease.Linear);
     }
 
     /// <summary>The fade's start event.</summary>
@@ -81,33 +73,15 @@ public sealed class SceneLoader : Component, IMotionSource
     protected override void Awake()
     {
         _image = GetComponent<Image>();
+        // As authored the panel shows nothing and lets every touch through; the node's alpha is the fade.
+        Node.Alpha = 0;
         if (_image is not null)
         {
-            // As authored the panel shows nothing and lets every touch through.
-            _image.Alpha = 0;
             _image.RaycastTarget = false;
         }
     }
 
-    protected override void Start() => CurrentPanel = this;
+    protected override void Start() => Context.Services.Set(this);
 
-    protected override void Update()
-    {
-        if (!_playing)
-        {
-            return;
-        }
-
-        if (!_startEventSent)
-        {
-            _startEventSent = true;
-            OnStartAnimation();
-        }
-
-        _elapsed += Context.Clock.DeltaTime;
-        if (_image is not null)
-        {
-            _image.Alpha = FadeAlpha * Math.Clamp(_elapsed / FadeSeconds, 0f, 1f);
-        }
-    }
+    protected override void OnDestroy() => Node?.Context?.Services.Remove(this);
 }

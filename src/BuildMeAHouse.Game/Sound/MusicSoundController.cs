@@ -1,5 +1,6 @@
 using System.Collections;
 using BuildMeAHouse.Engine.Audio;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Timing;
@@ -16,8 +17,6 @@ namespace BuildMeAHouse.Game.Sound;
 public sealed class MusicSoundController : Component
 {
     public const string SoundModeVariableName = "soundMode";
-
-    public static MusicSoundController? Current;
 
     public string SoundPath = SoundKeys.Prefix.Effects;
     public string BackgroundMusicPath = SoundKeys.Prefix.Music;
@@ -44,6 +43,9 @@ public sealed class MusicSoundController : Component
     public TimerHandle? CycleRoutine;
 
     private bool _cycleRunning;
+
+    /// <summary>The runtime's sound player, registered with the program-wide object; null before it exists.</summary>
+    public static MusicSoundController? Of(EngineContext context) => context.Services.Find<MusicSoundController>();
 
     /// <summary>Plays one effect over whatever plays; gives its length in seconds, or 0.</summary>
     public float PlaySound(string currentSound, bool absolutePath = false)
@@ -167,13 +169,11 @@ public sealed class MusicSoundController : Component
 
     protected override void Awake()
     {
-        Current = this;
         CurrentMusicSoundController = GetComponent<SoundSource>() ?? Node.AddComponent(new SoundSource());
     }
 
     protected override void Start()
     {
-        Current = this;
         var settings = Context.Settings;
         if (!settings.HasKey(SoundModeVariableName))
         {
@@ -193,14 +193,6 @@ public sealed class MusicSoundController : Component
     protected override void OnEnable() => Context.Keys.ToggleSoundRequested += ToggleSound;
 
     protected override void OnDisable() => Context.Keys.ToggleSoundRequested -= ToggleSound;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Current, this))
-        {
-            Current = null;
-        }
-    }
 
     private void SetMode(int mode)
     {

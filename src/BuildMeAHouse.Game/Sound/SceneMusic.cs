@@ -7,7 +7,7 @@ public sealed class MenuMusic : Component
 {
     protected override void Start()
     {
-        if (MusicSoundController.Current is { } player && !player.PlayNow(player.MenuMusic))
+        if (MusicSoundController.Of(Context) is { } player && !player.PlayNow(player.MenuMusic))
         {
             player.PlayGameBackgroundMusic(player.MenuMusic);
         }
@@ -22,7 +22,7 @@ public sealed class PuzzleMusic : Component
 
     protected override void Start()
     {
-        if (MusicSoundController.Current is { } player && !player.CycleSoundIsPlay())
+        if (MusicSoundController.Of(Context) is { } player && !player.CycleSoundIsPlay())
         {
             StartRoutine(StartCycle(player));
         }

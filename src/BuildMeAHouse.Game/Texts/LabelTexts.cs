@@ -27,7 +27,7 @@ public sealed class LabelTexts : Component
 
     protected override void Start()
     {
-        var table = TextTable.Instance();
+        var table = TextTable.Of(Context);
         foreach (var line in ListTexts)
         {
             table.GetText(line.Key).Set(line.TextLabel);

@@ -1,43 +1,38 @@
 using System.Globalization;
 using System.Resources;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
-using BuildMeAHouse.Engine.Resources;
 
 namespace BuildMeAHouse.Game.Texts;
 
 /// <summary>
 /// The game's terms and their translations: .NET resources (Terms.resx, English, with Terms.ru.resx
-/// and Terms.de.resx beside it), looked up in the language of the run. A term missing in the
-/// language falls back to English and says so once.
+/// and Terms.de.resx beside it). One source per runtime answers in the language of the run; a term
+/// missing in that language falls back to English and says so once.
 /// </summary>
-public static class LanguageSource
+public sealed class LanguageSource
 {
     public static readonly IReadOnlyList<string> Languages = ["en", "ru", "de"];
 
-    private static readonly ResourceManager Terms = new("BuildMeAHouse.Game.Texts.Terms", typeof(LanguageSource).Assembly);
-    private static readonly HashSet<string> ReportedGaps = [];
-    private static string _language = "en";
-    private static CultureInfo _culture = CultureInfo.InvariantCulture;
+    private static readonly ResourceManager GameTerms = new("BuildMeAHouse.Game.Texts.Terms", typeof(LanguageSource).Assembly);
+
+    private readonly ResourceManager _terms;
+    private readonly HashSet<string> _reportedGaps = [];
+
+    /// <param name="systemLanguage">The system's language or the one from the command line, in any form ("de-AT", "RU", "fr").</param>
+    /// <param name="terms">Another set of terms (for tests); the game's own when null.</param>
+    public LanguageSource(string systemLanguage, ResourceManager? terms = null)
+    {
+        Language = Normalize(systemLanguage);
+        _terms = terms ?? GameTerms;
+    }
 
     /// <summary>Two-letter language of the run: "ru", "de" or "en" (every other language reads English).</summary>
-    public static string Language => _language;
+    public string Language { get; }
 
-    /// <summary>The content the text table is read from; set at start-up.</summary>
-    public static IResources? Content { get; private set; }
-
-    /// <summary>Fixes the language (from the system or the command line) and the content for the run.</summary>
-    public static void Use(string systemLanguage, IResources? content)
-    {
-        _language = Normalize(systemLanguage);
-        _culture = _language == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(_language);
-        Content = content;
-        lock (ReportedGaps)
-        {
-            ReportedGaps.Clear();
-        }
-
-        TextTable.Reset();
-    }
+    /// <summary>The runtime's source, made on first use in the platform's language.</summary>
+    public static LanguageSource Of(EngineContext context) =>
+        context.Services.Find<LanguageSource>() ?? context.Services.Add(new LanguageSource(context.Platform.SystemLanguage));
 
     /// <summary>"ru", "de" or "en" for any system language ("de-AT", "RU", "fr" ...).</summary>
     public static string Normalize(string? systemLanguage)
@@ -47,20 +42,34 @@ public static class LanguageSource
         return two is "ru" or "de" ? two : "en";
     }
 
-    /// <summary>The term in the run's language, else in English; null when the game has no such term.</summary>
-    public static string? Get(string key) => Get(key, _language);
-
-    /// <summary>The term in <paramref name="language"/>, else in English; null when the game has no such term.</summary>
-    public static string? Get(string key, string language) => Get(Terms, key, language);
-
-    /// <summary>The same lookup in another set of terms (for tests).</summary>
-    internal static string? Get(ResourceManager terms, string key, string language)
+    /// <summary>The term in the run's language, else in English (said once); null when there is no such term.</summary>
+    public string? Get(string key)
     {
-        var lang = Normalize(language);
-        var culture = lang == _language ? _culture : lang == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(lang);
-        if (lang != "en")
+        var text = Find(_terms, key, Language, out var fellBack);
+        if (fellBack)
         {
-            var own = terms.GetResourceSet(culture, createIfNotExists: true, tryParents: false)?.GetString(key);
+            ReportGap(key);
+        }
+
+        return text;
+    }
+
+    /// <summary>The game's term in <paramref name="language"/>, else in English; null when the game has no such term.</summary>
+    public static string? Get(string key, string language) => Find(GameTerms, key, Normalize(language), out _);
+
+    /// <summary>Every term key the game has, in English.</summary>
+    public static IReadOnlyList<string> Keys()
+    {
+        var set = GameTerms.GetResourceSet(CultureInfo.InvariantCulture, createIfNotExists: true, tryParents: false);
+        return set is null ? [] : set.Cast<System.Collections.DictionaryEntry>().Select(e => (string)e.Key).Order(StringComparer.Ordinal).ToList();
+    }
+
+    private static string? Find(ResourceManager terms, string key, string language, out bool fellBack)
+    {
+        fellBack = false;
+        if (language != "en")
+        {
+            var own = terms.GetResourceSet(CultureInfo.GetCultureInfo(language), createIfNotExists: true, tryParents: false)?.GetString(key);
             if (!string.IsNullOrEmpty(own))
             {
                 return own;
@@ -73,32 +82,21 @@ public static class LanguageSource
             return null;
         }
 
-        if (lang != "en")
-        {
-            ReportGap(key, lang);
-        }
-
+        fellBack = language != "en";
         return english;
     }
 
-    /// <summary>Every term key the game has, in English.</summary>
-    public static IReadOnlyList<string> Keys()
-    {
-        var set = Terms.GetResourceSet(CultureInfo.InvariantCulture, createIfNotExists: true, tryParents: false);
-        return set is null ? [] : set.Cast<System.Collections.DictionaryEntry>().Select(e => (string)e.Key).Order(StringComparer.Ordinal).ToList();
-    }
-
-    private static void ReportGap(string key, string language)
+    private void ReportGap(string key)
     {
         bool first;
-        lock (ReportedGaps)
+        lock (_reportedGaps)
         {
-            first = ReportedGaps.Add(language + "/" + key);
+            first = _reportedGaps.Add(key);
         }
 
         if (first)
         {
-            Log.Warning("Term '" + key + "' has no " + language + " text; showing the English one.");
+            Log.Warning("Term '" + key + "' has no " + Language + " text; showing the English one.");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Resources;
 
@@ -11,8 +12,6 @@ namespace BuildMeAHouse.Game.Texts;
 /// </summary>
 public sealed class TextTable
 {
-    private static TextTable? _instance;
-
     /// <summary>Two-letter language the lookups answer in: "ru", "de", and English for every other.</summary>
     public readonly string Lang;
 
@@ -28,20 +27,18 @@ public sealed class TextTable
         _resources = resources;
     }
 
-    /// <summary>The single table, made and loaded on first use in the language of <see cref="LanguageSource.Language"/>.</summary>
-    public static TextTable Instance()
+    /// <summary>The runtime's table, made and loaded on first use in the run's language.</summary>
+    public static TextTable Of(EngineContext context)
     {
-        if (_instance is null)
+        if (context.Services.Find<TextTable>() is { } table)
         {
-            _instance = new TextTable(LanguageSource.Language, LanguageSource.Content);
-            _instance.Load();
+            return table;
         }
 
-        return _instance;
+        table = new TextTable(LanguageSource.Of(context).Language, context.Resources);
+        table.Load();
+        return context.Services.Add(table);
     }
-
-    /// <summary>Forgets the table, so the next use makes a new one (a fresh run, for tests and start-up).</summary>
-    public static void Reset() => _instance = null;
 
     public void Load()
     {

@@ -84,7 +84,6 @@ public static class FreshRun
     {
         DeliveryQueue.ResetInstance();
         HouseGenerator.ResetBeforeHouse();
-        BuildMeAHouse.Game.Shell.ShellStatics.Reset();
     }
 }
 

@@ -19,11 +19,12 @@ public sealed class AnalyticsTests
             shell.Program.Global.AnalyticsService = new JsonLinesAnalyticsSink(folder);
             shell.Program.Global.GoogleAnalytics = new JsonLinesEventAnalyticsSink(folder);
 
-            Analytics.Win("ez/meadow/1");
-            Analytics.LeaveLevel("ez/meadow/2", 3, 5);
-            Analytics.Share("win window");
-            Analytics.KickStarterClick("");
-            Analytics.Pressed(Analytics.EasyPressed);
+            var context = shell.Host.Context;
+            Analytics.Win(context, "ez/meadow/1");
+            Analytics.LeaveLevel(context, "ez/meadow/2", 3, 5);
+            Analytics.Share(context, "win window");
+            Analytics.KickStarterClick(context, "");
+            Analytics.Pressed(context, Analytics.EasyPressed);
 
             var service = File.ReadAllLines(Path.Combine(folder, JsonLinesAnalyticsSink.FileName)).Select(Fields).ToList();
             var client = File.ReadAllLines(Path.Combine(folder, JsonLinesEventAnalyticsSink.FileName)).Select(Fields).ToList();
@@ -63,7 +64,7 @@ public sealed class AnalyticsTests
         var host = new HeadlessHost(resources: resources);
         ProgramWideObject.Create(host.Runtime);
         host.Frame();
-        Analytics.Win("ez/meadow/1");
+        Analytics.Win(host.Context, "ez/meadow/1");
         Assert.Equal(on ? ["gamePlay", "gamePlay/win/ez/meadow/1/0"] : [], host.Platform.RecordedEvents);
     }
 

@@ -26,7 +26,6 @@ public sealed class FeedOverHttpTests : IDisposable
 
     public FeedOverHttpTests()
     {
-        PromotionFeed.ResetRun();
         _runtime = new GameRuntime(new RuntimeOptions
         {
             Settings = new MemorySettingsStore(),
@@ -38,7 +37,6 @@ public sealed class FeedOverHttpTests : IDisposable
 
     public void Dispose()
     {
-        PromotionFeed.ResetRun();
         _platform.Dispose();
         _log.Dispose();
     }
@@ -104,9 +102,10 @@ public sealed class FeedOverHttpTests : IDisposable
         Assert.Equal("/lumoBanner/?game=com.buildmeahouse.tests&os=android&type=multiple&lang=eng", Assert.Single(server.Targets));
         Assert.NotSame(_authored, image.Picture);
         Assert.Equal((8f, 4f), (image.Picture!.Width, image.Picture.Height));
-        Assert.Equal(300, PromotionFeed.InterstitialIntervalSeconds);
-        Assert.Equal("https://studio.example/small", PromotionFeed.OurBannerUrl);
-        Assert.NotNull(PromotionFeed.OurInterstitial);
+        var run = PromotionRun.Of(_runtime.Context);
+        Assert.Equal(300, run.InterstitialIntervalSeconds);
+        Assert.Equal("https://studio.example/small", run.OurBannerUrl);
+        Assert.NotNull(run.OurInterstitial);
 
         feed.OpenKickStarterBanner();
         Assert.Equal(1, _gateAsked);
@@ -188,7 +187,7 @@ public sealed class FeedOverHttpTests : IDisposable
         var hungUp = await Task.WhenAny(server.HungUp.Task, Task.Delay(TimeSpan.FromSeconds(5)));
         Assert.True(hungUp == server.HungUp.Task, "the request was not cancelled");
         Assert.True(feed.IsDestroyed);
-        Assert.Null(PromotionFeed.Instance);
+        Assert.Null(PromotionFeed.Of(_runtime.Context));
     }
 
     [Fact]

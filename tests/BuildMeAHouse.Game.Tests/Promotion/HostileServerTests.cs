@@ -22,11 +22,8 @@ public sealed class HostileServerTests : IDisposable
     private readonly NetworkPlatform _platform = new(new HeadlessPlatformServices());
     private readonly Picture _authored = new("art/ui/promo_placeholder", PictureFormat.Svg, [], 800, 450);
 
-    public HostileServerTests() => PromotionFeed.ResetRun();
-
     public void Dispose()
     {
-        PromotionFeed.ResetRun();
         _platform.Dispose();
         _log.Dispose();
     }

@@ -21,49 +21,41 @@ public class PuzzleTextsTests
     public void Every_label_on_the_panel_the_windows_and_the_rate_prompt_has_its_text_and_fits(string language)
     {
         FreshRun.Reset();
-        var before = LanguageSource.Language;
-        LanguageSource.Use(language, null);
-        try
+        var (host, root) = Hosts.Start();
+        host.Context.Services.Add(new LanguageSource(language));
+        var shell = new GameShell(host.Context);
+        var game = new GameController();
+        game.Start(Stores.Files(table: [Stores.Difficulty("ez")], levels: [Stores.Level("ez", "t1", 1, houses: 3)], blocks: [], animals: []), host.Settings);
+        game.ChoiceLevel = new LevelKey("ez", "t1", 1);
+
+        var area = VisitorPanelView.Child(root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(480, 1040));
+        var panel = VisitorPanelView.Build(area, root, host.Context, shell).Panel;
+        panel.FillPicturesHouses(3);
+        panel.SetDayText(shell.Text("day"), 4);
+        panel.SetTipText(shell.Text("countTips"), 2, 3);
+        WinWindowView.Template(host.Context, shell).Instantiate(root).GetComponent<WinWindow>()!.GameRoot = game;
+        foreach (var leave in new[] { true, false })
         {
-            var (host, root) = Hosts.Start();
-            var shell = new GameShell(host.Context);
-            var game = new GameController();
-            game.Start(Stores.Files(table: [Stores.Difficulty("ez")], levels: [Stores.Level("ez", "t1", 1, houses: 3)], blocks: [], animals: []), host.Settings);
-            game.ChoiceLevel = new LevelKey("ez", "t1", 1);
-
-            var area = VisitorPanelView.Child(root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(480, 1040));
-            var panel = VisitorPanelView.Build(area, root, host.Context, shell).Panel;
-            panel.FillPicturesHouses(3);
-            panel.SetDayText(shell.Text("day"), 4);
-            panel.SetTipText(shell.Text("countTips"), 2, 3);
-            WinWindowView.Template(host.Context, shell).Instantiate(root).GetComponent<WinWindow>()!.GameRoot = game;
-            foreach (var leave in new[] { true, false })
-            {
-                var lose = LoseWindowView.Template(host.Context, new FakeScene(), panel, shell).Instantiate(root).GetComponent<LoseWindow>()!;
-                lose.GameRoot = game;
-                lose.SetAsLeavePanel(leave);
-            }
-
-            RatePromptView.BuildScheduler(root, host.Context, shell).ShowRateAlarm(root);
-            host.Advance(0.5);
-
-            var texts = root.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text).Where(t => t.Length > 0).ToList();
-            Assert.True(texts.Count >= 9, string.Join(" | ", texts));
-            Assert.All(texts, t =>
-            {
-                Assert.DoesNotContain("not found", t, StringComparison.Ordinal);
-                Assert.DoesNotContain("{", t, StringComparison.Ordinal);
-            });
-            Assert.Empty(host.OverflowingLabels(root));
-            // The counter and the day label read at a glance: one line each.
-            Assert.Single(panel.TipsText!.Lines);
-            Assert.Single(panel.DayText!.Lines);
-            Assert.Contains(texts, t => t.Contains('4'));
-            Assert.Contains(texts, t => t.Contains('2') && t.Contains('3'));
+            var lose = LoseWindowView.Template(host.Context, new FakeScene(), panel, shell).Instantiate(root).GetComponent<LoseWindow>()!;
+            lose.GameRoot = game;
+            lose.SetAsLeavePanel(leave);
         }
-        finally
+
+        RatePromptView.BuildScheduler(root, host.Context, shell).ShowRateAlarm(root);
+        host.Advance(0.5);
+
+        var texts = root.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text).Where(t => t.Length > 0).ToList();
+        Assert.True(texts.Count >= 9, string.Join(" | ", texts));
+        Assert.All(texts, t =>
         {
-            LanguageSource.Use(before, null);
-        }
+            Assert.DoesNotContain("not found", t, StringComparison.Ordinal);
+            Assert.DoesNotContain("{", t, StringComparison.Ordinal);
+        });
+        Assert.Empty(host.OverflowingLabels(root));
+        // The counter and the day label read at a glance: one line each.
+        Assert.Single(panel.TipsText!.Lines);
+        Assert.Single(panel.DayText!.Lines);
+        Assert.Contains(texts, t => t.Contains('4'));
+        Assert.Contains(texts, t => t.Contains('2') && t.Contains('3'));
     }
 }

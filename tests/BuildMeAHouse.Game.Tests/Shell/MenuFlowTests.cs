@@ -41,8 +41,6 @@ public sealed class MenuFlowTests : IDisposable
     private static void Reset()
     {
         FreshRun.Reset();
-        ShellStatics.Reset();
-        PromotionFeed.ResetRun();
     }
 
     /// <summary>Starts the program on the shared settings store, as after a restart.</summary>
@@ -96,7 +94,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(Button("medium").LockButton);
         Assert.Equal("8", Button("medium").HeartsLabel!.Text);
         Assert.True(Button("hard").LockButton);
-        Assert.True(MusicSoundController.Current!.PlayNow(MusicSoundController.Current.MenuMusic));
+        Assert.True(_program.Sound.PlayNow(_program.Sound.MenuMusic));
     }
 
     [Fact]
@@ -115,7 +113,7 @@ public sealed class MenuFlowTests : IDisposable
         _host.Tap(cells[5].Node);
         _host.Advance(0.5);
         Assert.Equal(GameScenes.LevelMap, Active);
-        Assert.Contains(MusicSoundController.Current!.ClickLockButton, _host.Audio.PlayedClipNames);
+        Assert.Contains(_program.Sound.ClickLockButton, _host.Audio.PlayedClipNames);
 
         _host.Tap(cells[0].Node);
         Goes(GameScenes.Puzzle);
@@ -157,18 +155,18 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(Root.GameProgress.IsDifficultyUnlock("medium"));
         Assert.True(Find(DifficultyMenuScene.BlockPanel).ActiveSelf, "the menu is not blocked during the animation");
         Assert.Equal("unlock", Find("medium").GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
-        Assert.Contains(MusicSoundController.Current!.WinShow, _host.Audio.PlayedClipNames);
+        Assert.Contains(_program.Sound.WinShow, _host.Audio.PlayedClipNames);
 
         _host.Advance(DifficultyMenuLayout.UnlockSeconds + 0.2);
         Assert.False(Find(DifficultyMenuScene.BlockPanel).ActiveSelf);
         Assert.False(Button("medium").LockButton);
         var share = Find(ShareWindowView.Name).GetComponent<ShareWindow>()!;
-        Assert.Equal(SceneTexts.Instance().GetLanguage(TermKeys.ShareNewDifficulty), share.Text!.Text);
+        Assert.Equal(SceneTexts.Of(_host.Context).GetLanguage(TermKeys.ShareNewDifficulty), share.Text!.Text);
 
         _host.Tap(share.Node.Find("content/share")!);
         _host.Frame();
-        Assert.Equal(SceneTexts.Instance().GetLanguage(TermKeys.ShareGame), Assert.Single(_host.Platform.Shares).Text);
-        Assert.Equal(SceneTexts.Instance().GetLanguage(TermKeys.ShareDone), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
+        Assert.Equal(SceneTexts.Of(_host.Context).GetLanguage(TermKeys.ShareGame), Assert.Single(_host.Platform.Shares).Text);
+        Assert.Equal(SceneTexts.Of(_host.Context).GetLanguage(TermKeys.ShareDone), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
         Tap("messageWindow/content/btnOk");
         _host.Frame();
 
@@ -190,7 +188,7 @@ public sealed class MenuFlowTests : IDisposable
         Tap("hard");
         _host.Advance(0.5);
         Assert.Equal(GameScenes.DifficultyMenu, Active);
-        Assert.Contains(MusicSoundController.Current!.ClickLockButton, _host.Audio.PlayedClipNames);
+        Assert.Contains(_program.Sound.ClickLockButton, _host.Audio.PlayedClipNames);
 
         // Due while away from the menu (a win found it locked): it opens when the menu comes back.
         Tap("ez");
@@ -231,7 +229,7 @@ public sealed class MenuFlowTests : IDisposable
         _host.Advance(0.2);
         Tap("sound");
         _host.Frame();
-        Assert.Equal(0, MusicSoundController.Current!.GetSoundMode());
+        Assert.Equal(0, _program.Sound.GetSoundMode());
         Assert.Same(Find(SettingsWindowView.Name).GetComponent<SettingsWindow>()!.SoundOff, Find("sound").GetComponent<Image>()!.Picture);
         Tap("close");
         _host.Frame();
@@ -240,7 +238,7 @@ public sealed class MenuFlowTests : IDisposable
 
         Start();
 
-        Assert.Equal(0, MusicSoundController.Current!.GetSoundMode());
+        Assert.Equal(0, _program.Sound.GetSoundMode());
         Assert.Equal(1, Root.GameProgress.CountHeart);
         Assert.True(Root.GameProgress.ThisLevelIsFinish(Root.Levels.GetLevelsByDifficultyKey("ez")[0].LevelKey));
         Tap("settings");
@@ -248,7 +246,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Same(Find(SettingsWindowView.Name).GetComponent<SettingsWindow>()!.SoundOff, Find("sound").GetComponent<Image>()!.Picture);
         Tap("sound");
         _host.Frame();
-        Assert.Equal(1, MusicSoundController.Current!.GetSoundMode());
+        Assert.Equal(1, _program.Sound.GetSoundMode());
     }
 
     [Fact]
@@ -266,7 +264,7 @@ public sealed class MenuFlowTests : IDisposable
         Tap("rate");
         gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
         TypeAnswer(gate, gate.Sum.Answer);
-        Assert.Equal([ApplicationController.Current!.AndroidGameLink], _host.Platform.OpenedLinks);
+        Assert.Equal([_program.Global.AndroidGameLink], _host.Platform.OpenedLinks);
         Assert.True(Exists(SettingsWindowView.Name));
     }
 
@@ -283,7 +281,7 @@ public sealed class MenuFlowTests : IDisposable
         Tap("promotion");
         gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
         TypeAnswer(gate, gate.Sum.Answer);
-        Assert.Equal([ApplicationController.Current!.DefaultUrlAnd], _host.Platform.OpenedLinks);
+        Assert.Equal([_program.Global.DefaultUrlAnd], _host.Platform.OpenedLinks);
     }
 
     [Fact]

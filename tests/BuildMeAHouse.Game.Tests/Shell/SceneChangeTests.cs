@@ -30,15 +30,15 @@ public sealed class SceneChangeTests
     {
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
-        SceneLoader.LoadScene(from);
+        SceneLoader.LoadScene(shell.Host.Context, from);
         Assert.True(shell.RunUntilScene(from));
         shell.Host.Advance(0.5);
-        var panel = Assert.IsType<SceneLoader>(SceneLoader.CurrentPanel);
+        var panel = Assert.IsType<SceneLoader>(SceneLoader.Of(shell.Host.Context));
         var program = shell.Program.Node;
 
         if (fade)
         {
-            SceneLoader.LoadScene(to);
+            SceneLoader.LoadScene(shell.Host.Context, to);
             Assert.True(panel.IsPlaying);
             Assert.True(panel.BlocksTouches);
             // While the next scene is made, nothing of the old one can be pressed.
@@ -53,7 +53,7 @@ public sealed class SceneChangeTests
         shell.Host.Frame();
         Assert.True(shell.RunUntilScene(to));
         Assert.True(panel.Node.IsDestroyed);
-        Assert.NotSame(panel, SceneLoader.CurrentPanel);
+        Assert.NotSame(panel, SceneLoader.Of(shell.Host.Context));
         Assert.Same(program, shell.Host.Runtime.Scenes.PersistentNode);
         Assert.False(program.IsDestroyed);
     }
@@ -64,7 +64,7 @@ public sealed class SceneChangeTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene("difficultymenu"));
         Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
-        SceneLoader.LoadScene("DIFFICULTYMENU");
+        SceneLoader.LoadScene(shell.Host.Context, "DIFFICULTYMENU");
         shell.Host.Advance(0.1);
         Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
     }
@@ -76,12 +76,13 @@ public sealed class SceneChangeTests
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
         using var log = new LogCapture();
-        SceneLoader.LoadScene("nowhere");
+        SceneLoader.LoadScene(shell.Host.Context, "nowhere");
         shell.Host.Advance(0.5);
 
         Assert.Equal(GameScenes.DifficultyMenu, shell.ActiveScene);
-        Assert.False(SceneLoader.CurrentPanel!.BlocksTouches);
-        Assert.NotSame(SceneLoader.CurrentPanel.Node, shell.Host.Runtime.Raycast(Centre));
+        var panel = SceneLoader.Of(shell.Host.Context)!;
+        Assert.False(panel.BlocksTouches);
+        Assert.NotSame(panel.Node, shell.Host.Runtime.Raycast(Centre));
         Assert.Contains(log.Sink.Lines, l => l.Message.Contains("nowhere", StringComparison.Ordinal));
     }
 
@@ -91,9 +92,9 @@ public sealed class SceneChangeTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
-        SceneLoader.CurrentPanel!.Node.Destroy();
+        SceneLoader.Of(shell.Host.Context)!.Node.Destroy();
         shell.Host.Frame();
-        SceneLoader.LoadScene(GameScenes.LevelMap);
+        SceneLoader.LoadScene(shell.Host.Context, GameScenes.LevelMap);
         Assert.True(shell.RunUntilScene(GameScenes.LevelMap));
     }
 
@@ -103,7 +104,7 @@ public sealed class SceneChangeTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
-        SceneLoader.LoadScene(GameScenes.LevelMap);
+        SceneLoader.LoadScene(shell.Host.Context, GameScenes.LevelMap);
         Assert.True(shell.RunUntilScene(GameScenes.LevelMap));
         var black = shell.Host.Runtime.Scenes.Active.Root.Find(SceneFrame.BlackScreenName)!;
         Assert.Same(black, shell.Host.Runtime.Raycast(Centre));
@@ -127,21 +128,21 @@ public sealed class WindowToolkitTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         var calls = new List<int>();
-        Window.OnChangeWindows = calls.Add;
+        OpenWindows.Of(shell.Host.Context).Changed += calls.Add;
         var root = shell.Host.Runtime.Scenes.Active.Root;
         var a = root.AddChild(new Node("a"));
         a.AddComponent(new CountedWindow());
         var b = root.AddChild(new Node("b"));
         b.AddComponent(new CountedWindow());
         shell.Host.Frame();
-        Assert.Equal(2, Window.CountOpen());
+        Assert.Equal(2, Window.CountOpen(shell.Host.Context));
         a.Destroy();
         shell.Host.Frame();
         Assert.Equal([1], calls);
         b.Destroy();
         shell.Host.Frame();
         Assert.Equal([1, 0], calls);
-        Assert.Equal(0, Window.CountOpen());
+        Assert.Equal(0, Window.CountOpen(shell.Host.Context));
     }
 
     [Theory]
@@ -152,7 +153,7 @@ public sealed class WindowToolkitTests
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
         shell.Host.Advance(0.5);
-        var factory = WindowFactory.Instance()!;
+        var factory = WindowFactory.Of(shell.Host.Context)!;
         var root = shell.Host.Runtime.Scenes.Active.Root;
         Node? window = null;
         var sawWindowAlive = false;
@@ -185,7 +186,7 @@ public sealed class WindowToolkitTests
     {
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
-        var factory = WindowFactory.Instance()!;
+        var factory = WindowFactory.Of(shell.Host.Context)!;
         factory.MessageWindow = new Template("bare", () => new Node("bare"));
         using var log = new LogCapture();
         var window = factory.NotEnoughCoins(new LocalizedText("x"), new LocalizedText("OK"), null, shell.Host.Runtime.Scenes.Active.Root);
@@ -221,13 +222,13 @@ public sealed class ShellLabelTests
         Assert.Empty(shell.Host.OverflowingLabels(shell.Host.Runtime.Scenes.Active.Root));
         foreach (var scene in new[] { GameScenes.DifficultyMenu, GameScenes.LevelMap, GameScenes.Puzzle })
         {
-            SceneLoader.LoadScene(scene);
+            SceneLoader.LoadScene(shell.Host.Context, scene);
             Assert.True(shell.RunUntilScene(scene));
             Check(scene);
         }
 
-        var table = TextTable.Instance();
-        var window = WindowFactory.Instance()!.ShowYesNo(table.GetText(TermKeys.Leaving), table.GetText(TermKeys.Stay), table.GetText(TermKeys.Leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
+        var table = TextTable.Of(shell.Host.Context);
+        var window = WindowFactory.Of(shell.Host.Context)!.ShowYesNo(table.GetText(TermKeys.Leaving), table.GetText(TermKeys.Stay), table.GetText(TermKeys.Leave), null, null, shell.Host.Runtime.Scenes.Active.Root, false)!;
         Check("the yes/no window");
         Assert.Empty(shell.Host.OverflowingLabels(window));
         Assert.Contains(LanguageSource.Get(TermKeys.Loading, language), seen);

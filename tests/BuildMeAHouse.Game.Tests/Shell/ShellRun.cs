@@ -27,7 +27,6 @@ internal sealed class ShellRun
     {
         FreshRun.Reset();
         var host = new HeadlessHost(settings ?? new MemorySettingsStore(), resources ?? Content, new HeadlessPlatformServices { SystemLanguage = language });
-        LanguageSource.Use(language, host.Resources);
         GameScenes.Register(host.Runtime.Scenes);
         host.LoadScene(GameScenes.Loading);
         host.Frame();

@@ -22,7 +22,7 @@ public sealed class StartUpTests
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
 
         // Culture and quality first, then the stores (the first heart is saved), then the sound switch.
-        Assert.Same(shell.Program.Global, ApplicationController.Current);
+        Assert.Same(shell.Program.Global, ApplicationController.Of(shell.Host.Context));
         Assert.Equal(ProgramWideObject.NodeName, shell.Program.Node.Name);
         Assert.Equal(["Jsons/gameProgress", MusicSoundController.SoundModeVariableName], settings.Writes.Distinct().Where(k => k != AppSettings.UnlockedItemsKey).ToArray());
         Assert.Equal(settings.Writes, loadedAfter);

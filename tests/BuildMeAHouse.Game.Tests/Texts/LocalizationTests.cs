@@ -54,32 +54,30 @@ public sealed class LocalizationTests
     [Fact]
     public void A_term_missing_in_a_language_falls_back_to_English_with_one_line_and_an_unknown_one_shows_its_key()
     {
-        FreshRun.Reset();
-        LanguageSource.Use("ru", null);
+        var terms = new SceneTexts(new LanguageSource("ru"));
         using var log = new LogCapture();
         // "ok" is spelled the same in German and English, but Russian has its own word.
-        Assert.Equal("Хорошо", SceneTexts.Instance().GetLanguage(TermKeys.Ok));
-        Assert.Equal("key 'nothing' not found", SceneTexts.Instance().GetLanguage("nothing"));
+        Assert.Equal("Хорошо", terms.GetLanguage(TermKeys.Ok));
+        Assert.Equal("key 'nothing' not found", terms.GetLanguage("nothing"));
         Assert.Empty(log.Sink.Lines);
 
         Assert.Equal("OK", LanguageSource.Get(TermKeys.Ok, "de"));
         Assert.Empty(log.Sink.Lines);
-        FreshRun.Reset();
     }
 
     [Fact]
     public void A_term_missing_or_empty_in_German_shows_the_English_text_and_says_so_once()
     {
-        FreshRun.Reset();
         var terms = new System.Resources.ResourceManager("BuildMeAHouse.Game.Tests.Texts.GapTerms", typeof(LocalizationTests).Assembly);
+        var german = new LanguageSource("de-AT", terms);
+        var russian = new LanguageSource("ru", terms);
         using var log = new LogCapture();
-        Assert.Equal("Haus", LanguageSource.Get(terms, "house", "de"));
-        Assert.Equal("Roof", LanguageSource.Get(terms, "roof", "de"));
-        Assert.Equal("Roof", LanguageSource.Get(terms, "roof", "de"));
-        Assert.Equal("Roof", LanguageSource.Get(terms, "roof", "ru"));
-        Assert.Null(LanguageSource.Get(terms, "door", "de"));
+        Assert.Equal("Haus", german.Get("house"));
+        Assert.Equal("Roof", german.Get("roof"));
+        Assert.Equal("Roof", german.Get("roof"));
+        Assert.Equal("Roof", russian.Get("roof"));
+        Assert.Null(german.Get("door"));
         Assert.Equal(["Term 'roof' has no de text; showing the English one.", "Term 'roof' has no ru text; showing the English one."], log.Sink.Lines.Select(l => l.Message));
-        FreshRun.Reset();
     }
 
     [Fact]

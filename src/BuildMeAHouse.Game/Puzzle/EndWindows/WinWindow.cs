@@ -26,7 +26,7 @@ public sealed class WinWindow : Component
     public GameController? GameRoot;
 
     /// <summary>The rate prompt's scheduler; the running one when not set.</summary>
-    public Func<RatePrompt?> RatePromptSource = () => Promotion.RatePrompt.Instance;
+    public Func<RatePrompt?>? RatePromptSource;
 
     private bool _leaving;
 
@@ -105,7 +105,7 @@ public sealed class WinWindow : Component
             }
         }
 
-        if (RatePromptSource() is { } prompt)
+        if ((RatePromptSource is null ? RatePrompt.Of(Context) : RatePromptSource()) is { } prompt)
         {
             prompt.AddOnDestroyWindow(once);
             if (prompt.ShowIfCan(Node.Parent))

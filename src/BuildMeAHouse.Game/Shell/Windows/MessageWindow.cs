@@ -29,7 +29,11 @@ public sealed class MessageWindow : Component
 
     private void Close(Action? then)
     {
-        MusicSoundController.Current?.PlaySound(MusicSoundController.Current.ClickButton);
+        if (MusicSoundController.Of(Context) is { } player)
+        {
+            player.PlaySound(player.ClickButton);
+        }
+
         then?.Invoke();
         (ThisWindow ?? Node).Destroy();
     }

@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
@@ -13,8 +14,6 @@ public sealed class WindowFactory : Component
 {
     public const string NodeName = "windowController";
 
-    public static WindowFactory? Current;
-
     /// <summary>A text, an OK button and a close button.</summary>
     public Template? MessageWindow;
 
@@ -25,18 +24,16 @@ public sealed class WindowFactory : Component
     public Template? Sure;
     public Template? NewLevelWindowPreference;
 
-    /// <summary>The registered factory; when none is, the one on "windowController" is found and registered.</summary>
-    public static WindowFactory? Instance()
+    /// <summary>The factory of the scene that started last; when none is registered, the one on "windowController".</summary>
+    public static WindowFactory? Of(EngineContext context)
     {
-        if (Current is { IsDestroyed: false, Node.IsDestroyedOrPending: false })
+        if (context.Services.Find<WindowFactory>() is { IsDestroyed: false, Node.IsDestroyedOrPending: false } registered)
         {
-            return Current;
+            return registered;
         }
 
         Log.Error("showWindow instance null");
-        var scenes = ApplicationController.Current is { Node.IsLive: true } global ? global.Context.Scenes : null;
-        Current = scenes?.FindNode(NodeName)?.GetComponent<WindowFactory>();
-        return Current;
+        return context.Scenes.FindNode(NodeName)?.GetComponent<WindowFactory>();
     }
 
     /// <summary>
@@ -141,9 +138,11 @@ public sealed class WindowFactory : Component
 
     public Node? ShowMainMenu(Node? parent) => Stamp(MainMenu, parent);
 
-    protected override void Awake() => Current = this;
+    protected override void Awake() => Context.Services.Set(this);
 
-    protected override void Start() => Current = this;
+    protected override void Start() => Context.Services.Set(this);
+
+    protected override void OnDestroy() => Context.Services.Remove(this);
 
     private static Node? Stamp(Template? template, Node? parent) =>
         template is not null && parent is not null ? template.Instantiate(parent) : null;
