@@ -11,15 +11,17 @@ namespace BuildMeAHouse.Game.Promotion;
 /// </summary>
 public sealed class MoreGames : Component
 {
-    public int SwitchDelay = 4;
-    public Picture[] GamesImagePool = [];
-    public Image? DisplayImageHolder;
+    public int SwitchDelay { get; init; } = 4;
+
+    public IReadOnlyList<Picture> GamesImagePool { get; init; } = [];
+
+    public Image? DisplayImageHolder { get; init; }
 
     /// <summary>The studio's page; nothing opens without it.</summary>
-    public string? Link;
+    public string? Link { get; init; }
 
     /// <summary>Asks the grown-ups' sum and then calls the action.</summary>
-    public Action<Action>? AskGrownUp;
+    public Action<Action>? AskGrownUp { get; init; }
 
     private int _index;
 
@@ -27,7 +29,7 @@ public sealed class MoreGames : Component
 
     protected override void Start()
     {
-        if (GamesImagePool.Length > 0 && DisplayImageHolder is not null)
+        if (GamesImagePool.Count > 0 && DisplayImageHolder is not null)
         {
             After(Math.Max(1, SwitchDelay), ShowNext);
         }
@@ -48,7 +50,7 @@ public sealed class MoreGames : Component
     {
         DisplayImageHolder!.Picture = GamesImagePool[_index];
         ShownIndex = _index;
-        _index = (_index + 1) % GamesImagePool.Length;
+        _index = (_index + 1) % GamesImagePool.Count;
         After(Math.Max(1, SwitchDelay), ShowNext);
     }
 }

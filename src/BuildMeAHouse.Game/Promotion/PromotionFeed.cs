@@ -15,19 +15,22 @@ namespace BuildMeAHouse.Game.Promotion;
 public sealed class PromotionFeed : Component
 {
     /// <summary>Where the feed is, from the game's settings or the command line; empty for no feed.</summary>
-    public string? FeedHost;
+    public string? FeedHost { get; init; }
 
     /// <summary>The link the promotion picture opens when the feed gave none (or none that is a web address).</summary>
-    public string? DefaultUrlAnd;
+    public string? DefaultUrlAnd { get; init; }
 
     /// <summary>Asks the grown-ups' sum and then calls the action; every link that leaves the game goes through it.</summary>
-    public Action<Action>? AskGrownUp;
+    public Action<Action>? AskGrownUp { get; init; }
 
     /// <summary>A feed that has not answered by then counts as no promotion.</summary>
-    public TimeSpan RequestTimeout = FeedRequest.Timeout;
+    public TimeSpan RequestTimeout { get; init; } = FeedRequest.Timeout;
 
-    public Picture? DynamicBannerSprite;
-    public string? DynamicBannerURL;
+    /// <summary>The menu's promotion picture from the feed, once loaded.</summary>
+    public Picture? DynamicBannerSprite { get; private set; }
+
+    /// <summary>The link that picture opens, when the feed gave one.</summary>
+    public string? DynamicBannerURL { get; private set; }
     private bool _isLoaded;
     private bool _settled;
     private object? _kickStarterRoutine;

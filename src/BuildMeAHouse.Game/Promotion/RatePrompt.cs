@@ -23,23 +23,38 @@ public sealed class RatePrompt : Component
     public const string KeyCountInTheGame = "countInTheGame";
     public const long TicksPerDay = 864_000_000_000;
 
-    public string AndroidGameLink = "";
-    public string IOSGameLink = "";
-    public string HeaderTextWindow = "rateHeader";
-    public string NotShowTextWindow = "rateDontShow";
-    public int CountTry = 2;
-    public int MinDays;
-    public Template? RateWindowTemplate;
-    public Action? OnRate;
-    public Action<bool>? OnClickNotShowAgain;
-    public bool NotShowAgain;
+    /// <summary>The store page the prompt leads to.</summary>
+    public string AndroidGameLink { get; init; } = "";
+
+    public string IOSGameLink { get; init; } = "";
+
+    public string HeaderTextWindow { get; init; } = "rateHeader";
+
+    public string NotShowTextWindow { get; init; } = "rateDontShow";
+
+    /// <summary>How many times the prompt may be shown, counted from the first start.</summary>
+    public int CountTry { get; init; } = 2;
+
+    /// <summary>Days to wait before the next prompt, as remembered when the scheduler started.</summary>
+    public int MinDays { get; private set; }
+
+    /// <summary>The prompt window; without one nothing is ever shown.</summary>
+    public Template? RateWindowTemplate { get; init; }
+
+    /// <summary>Told when the player chooses to rate.</summary>
+    public Action? OnRate { get; set; }
+
+    /// <summary>Told when the "don't ask again" toggle changes.</summary>
+    public Action<bool>? OnClickNotShowAgain { get; set; }
+
+    public bool NotShowAgain { get; private set; }
 
     /// <summary>Where today comes from; the Engine's calendar unless a test sets another.</summary>
-    public TimeProvider? Clock;
+    public TimeProvider? Clock { get; set; }
+
+    public IPuzzleShell? Shell { get; init; }
 
     private TimeProvider Calendar => Clock ?? Context.Calendar;
-
-    public IPuzzleShell? Shell;
 
     private Action[] _onDestroyWindow = [];
 

@@ -45,14 +45,14 @@ public static class RatePromptView
         {
             var root = new Node(WindowName).Stretch();
             root.AddComponent(new Image { Color = L.Veil });
-            var prompt = root.AddComponent(new RatePromptWindow { ThisWindow = root, Shell = shell });
             var panel = Centre(root, "panel", Vector2.Zero, L.RatePanel);
             panel.AddComponent(new Image { Picture = panelPicture });
             panel.AddComponent(new BuildMeAHouse.Engine.Animation.Animator { Controller = PuzzleClips.WindowPop() });
-            prompt.HeaderText = Centre(panel, "headerText", L.RateHeaderPosition, L.RateHeaderSize)
+            var header = Centre(panel, "headerText", L.RateHeaderPosition, L.RateHeaderSize)
                 .AddComponent(new Label { FontSize = L.RateHeaderFontSize, Color = L.TextInk, Bold = true });
 
             var first = -(StarCount - 1) / 2f * L.RateStarGap;
+            var stars = new List<(Node Star, Node Lit)>();
             for (var i = 0; i < StarCount; i++)
             {
                 var starNode = Centre(panel, "star" + i, new Vector2(first + i * L.RateStarGap, L.RateStarsY), L.RateStar);
@@ -64,16 +64,25 @@ public static class RatePromptView
                 var litNode = Centre(starNode, "lit", Vector2.Zero, L.RateStar);
                 litNode.AddComponent(new Image { Picture = lit, RaycastTarget = false });
                 litNode.SetActive(false);
-                prompt.StarButtons.Add(starNode.AddComponent(new RateStar { Image = litNode, RateController = prompt, Id = i }));
+                stars.Add((starNode, litNode));
             }
 
             var toggleNode = Centre(panel, "notShowAgain", L.RateTogglePosition, L.RateToggle);
             toggleNode.AddComponent(new Image { Picture = toggleOff });
             var check = Centre(toggleNode, "on", Vector2.Zero, L.RateToggle);
             check.AddComponent(new Image { Picture = toggleOn, RaycastTarget = false });
-            prompt.NotShowAgain = toggleNode.AddComponent(new Toggle { Graphic = check });
-            prompt.DontShowText = Centre(panel, "dontShowText", L.RateToggleLabelPosition, L.RateToggleLabelSize)
+            var notShowAgain = toggleNode.AddComponent(new Toggle { Graphic = check });
+            var dontShow = Centre(panel, "dontShowText", L.RateToggleLabelPosition, L.RateToggleLabelSize)
                 .AddComponent(new Label { FontSize = L.RateToggleFontSize, Color = L.TextInk, Alignment = TextAlign.Left });
+
+            var prompt = root.AddComponent(new RatePromptWindow
+            {
+                ThisWindow = root, Shell = shell, HeaderText = header, DontShowText = dontShow, NotShowAgain = notShowAgain,
+            });
+            for (var i = 0; i < stars.Count; i++)
+            {
+                prompt.StarButtons.Add(stars[i].Star.AddComponent(new RateStar { Image = stars[i].Lit, RateController = prompt, Id = i }));
+            }
 
             var closeNode = Centre(panel, "close", L.RateClosePosition, L.RateClose);
             var closeImage = closeNode.AddComponent(new Image { Picture = close });

@@ -16,15 +16,27 @@ public sealed class RatePromptWindow : Component
     /// <summary>Stars from this index on (counted from 0) ask to rate.</summary>
     public const int RateFromStar = 3;
 
-    public Toggle? NotShowAgain;
-    public Node ThisWindow = null!;
-    public Label? HeaderText;
-    public Label? DontShowText;
-    public List<RateStar> StarButtons = [];
-    public bool IsEnabled = true;
-    public int StarsCount;
-    public RatePrompt? Controller;
-    public IPuzzleShell? Shell;
+    /// <summary>The prompt's root, destroyed when it closes.</summary>
+    public required Node ThisWindow { get; init; }
+
+    public IPuzzleShell? Shell { get; init; }
+
+    public Toggle? NotShowAgain { get; init; }
+
+    public Label? HeaderText { get; init; }
+
+    public Label? DontShowText { get; init; }
+
+    /// <summary>The row of stars, in order; each star adds itself when it is made.</summary>
+    public List<RateStar> StarButtons { get; } = [];
+
+    /// <summary>False once an answer is chosen: the stars then take no more touches.</summary>
+    public bool IsEnabled { get; set; } = true;
+
+    public int StarsCount { get; set; }
+
+    /// <summary>The scheduler that showed this prompt.</summary>
+    public RatePrompt? Controller { get; set; }
 
     /// <summary>The star the finger is on now, if any.</summary>
     internal RateStar? Touched;
@@ -137,9 +149,12 @@ public sealed class RatePromptWindow : Component
 public sealed class RateStar : Component, IPointerPressHandler, IPointerReleaseHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The star's lit picture, shown or hidden.</summary>
-    public Node Image = null!;
-    public RatePromptWindow RateController = null!;
-    public int Id;
+    public required Node Image { get; init; }
+
+    public required RatePromptWindow RateController { get; init; }
+
+    /// <summary>The star's place in the row, from 0.</summary>
+    public required int Id { get; init; }
 
     public void SetLit(bool lit) => Image.SetActive(lit);
 

@@ -15,9 +15,9 @@ public sealed class GrownUpsGate : Component, IPointerClickHandler
     public const string TitleKey = TermKeys.GateTitle;
 
     /// <summary>Where the gate is attached; when empty, the scene object named <see cref="NameParent"/>.</summary>
-    public Node? Parent;
+    public Node? Parent { get; init; }
 
-    public string NameParent = "windowLayer";
+    public string NameParent { get; init; } = "windowLayer";
 
     /// <summary>
     /// Puts the sum over everything under <paramref name="parent"/>; <paramref name="onSolved"/>

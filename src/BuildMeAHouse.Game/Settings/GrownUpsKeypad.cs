@@ -11,29 +11,33 @@ namespace BuildMeAHouse.Game.Settings;
 /// </summary>
 public sealed class GrownUpsKeypad : Component
 {
-    public Random RandomSource = new();
-    public Label? Text;
-    public Label? ResultText;
-    public Node? Calculator;
-    public int Answer;
     private string _insertNum = "";
     private GrownUpsSum _sum;
 
-    /// <summary>What a right answer lets happen; called once, after the gate has gone.</summary>
-    public Action? OnSolved;
+    public Random RandomSource { get; init; } = new();
 
-    /// <summary>Plays the keypad's click; set by whoever builds the gate.</summary>
-    public Action? ClickSound;
+    /// <summary>Where the question is shown.</summary>
+    public Label? Text { get; init; }
+
+    /// <summary>Where the typed digits are shown.</summary>
+    public Label? ResultText { get; init; }
+
+    /// <summary>The gate's root, destroyed on close; this component's own node when not set.</summary>
+    public Node? Calculator { get; init; }
+
+    public int Answer { get; private set; }
+
+    /// <summary>What a right answer lets happen; called once, after the gate has gone.</summary>
+    public Action? OnSolved { get; set; }
+
+    /// <summary>Plays the keypad's click; given by whoever builds the gate.</summary>
+    public Action? ClickSound { get; init; }
 
     public string Typed => _insertNum;
 
     public GrownUpsSum Sum => _sum;
 
-    protected override void Awake()
-    {
-        Calculator ??= Node;
-        Generate();
-    }
+    protected override void Awake() => Generate();
 
     /// <summary>Poses a new sum and clears what was typed.</summary>
     public void Generate()
@@ -103,33 +107,27 @@ public sealed class GrownUpsKeypad : Component
 /// <summary>One digit key of the gate's keypad.</summary>
 public sealed class KeypadDigit : Component
 {
-    public char Number;
-    public GrownUpsKeypad? Calculator;
+    public required char Number { get; init; }
+
+    public required GrownUpsKeypad Calculator { get; init; }
 
     /// <summary>Bound to the key's button.</summary>
     public void Press()
     {
-        if (Calculator is not null)
-        {
-            Calculator.AddNumber(Number);
-            Calculator.ClickSound?.Invoke();
-        }
-        else
-        {
-            Log.Info("calculator code not Found");
-        }
+        Calculator.AddNumber(Number);
+        Calculator.ClickSound?.Invoke();
     }
 }
 
 /// <summary>The gate's close key.</summary>
 public sealed class KeypadClose : Component
 {
-    public GrownUpsKeypad? Calculator;
+    public required GrownUpsKeypad Calculator { get; init; }
 
     /// <summary>Bound to the key's button.</summary>
     public void Press()
     {
-        Calculator?.ClickSound?.Invoke();
-        Calculator?.Close();
+        Calculator.ClickSound?.Invoke();
+        Calculator.Close();
     }
 }

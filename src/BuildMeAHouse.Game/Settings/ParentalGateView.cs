@@ -23,14 +23,13 @@ public static class ParentalGateView
         var panel = root.AddChild(new Node("panel").Place(Centre, Centre, Vector2.Zero, L.PanelSize));
         panel.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.WindowPanel) });
 
-        var gate = root.AddComponent(new GrownUpsKeypad { Calculator = root, ClickSound = clickSound });
-
         Text(panel, "title", L.Title, L.TitleSize, title, L.TitleFontSize, bold: true).ShrinkToFit = true;
-        gate.Text = Text(panel, "question", L.Question, L.QuestionSize, "", L.QuestionFontSize, bold: true);
+        var question = Text(panel, "question", L.Question, L.QuestionSize, "", L.QuestionFontSize, bold: true);
 
         var display = panel.AddChild(new Node("display").Place(Centre, Centre, L.Display, L.DisplaySize));
         display.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.KeypadDisplay) });
-        gate.ResultText = Text(display, "typed", Vector2.Zero, L.DisplaySize, "", L.DisplayFontSize, bold: true);
+        var typed = Text(display, "typed", Vector2.Zero, L.DisplaySize, "", L.DisplayFontSize, bold: true);
+        var gate = root.AddComponent(new GrownUpsKeypad { Calculator = root, ClickSound = clickSound, Text = question, ResultText = typed });
 
         var keyPicture = context.Resources.LoadPicture(ArtKeys.KeypadButton);
         for (var row = 0; row < L.KeyRows.Length; row++)

@@ -14,19 +14,24 @@ public sealed class SettingsWindow : Component
 {
     public const string ShareTextKey = TermKeys.ShareWinLevel;
 
-    public Node? DestroyWindow;
-    public Picture? SoundOn;
-    public Picture? SoundOff;
-    public Image? SoundTarget;
+    /// <summary>The window's root, destroyed on close; this component's own node when not set.</summary>
+    public Node? DestroyWindow { get; init; }
+
+    public Picture? SoundOn { get; init; }
+
+    public Picture? SoundOff { get; init; }
+
+    /// <summary>The switch's icon.</summary>
+    public Image? SoundTarget { get; init; }
 
     /// <summary>The switch's button, whose pressed look follows the icon.</summary>
-    public Button? SoundButton;
+    public Button? SoundButton { get; init; }
 
     /// <summary>The picture handed to the share sheet with the text.</summary>
-    public string ShareImage = ArtKeys.ShareGame;
+    public string ShareImage { get; init; } = ArtKeys.ShareGame;
 
     /// <summary>Where the grown-ups' sum and the share message open; the window's parent when not set.</summary>
-    public Node? WindowLayer;
+    public Node? WindowLayer { get; init; }
 
     private MusicSoundController? Player => MusicSoundController.Of(Context);
 
@@ -122,12 +127,19 @@ public static class ShareMessage
 /// <summary>The window offered after a difficulty opens: a message, and a button that shares the news.</summary>
 public sealed class ShareWindow : Component
 {
-    public Node? DeleteWindow;
-    public Label? Text;
-    public Label? Header;
-    public string PathToShareImageAndroid = ArtKeys.ShareGame;
-    public string PathToShareImageIOS = ArtKeys.ShareGame;
-    public string LocalizationShareKey = "";
+    /// <summary>The window's root, destroyed on close; this component's own node when not set.</summary>
+    public Node? DeleteWindow { get; init; }
+
+    public Label? Text { get; init; }
+
+    public Label? Header { get; init; }
+
+    public string PathToShareImageAndroid { get; init; } = ArtKeys.ShareGame;
+
+    public string PathToShareImageIOS { get; init; } = ArtKeys.ShareGame;
+
+    /// <summary>The term shared with the picture; set with the window's text.</summary>
+    public string LocalizationShareKey { get; private set; } = "";
 
     public void SetText(string val, string localizationShareKey)
     {

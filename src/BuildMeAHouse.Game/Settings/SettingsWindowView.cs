@@ -21,22 +21,25 @@ public static class SettingsWindowView
         var pictures = context.Resources;
         var terms = SceneTexts.Of(context);
         var (root, panel) = Frame(context, Name);
+        Caption(panel, "title", L.Title, L.TitleSize, terms.GetLanguage(TermKeys.Settings), L.TitleFontSize);
+        var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.GetLanguage(TermKeys.Sound));
+        var share = Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.GetLanguage(TermKeys.Share));
+        var rate = Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.GetLanguage(TermKeys.RateGame));
+        var close = CloseButton(context, panel);
+
         var window = root.AddComponent(new SettingsWindow
         {
             DestroyWindow = root,
             SoundOn = pictures.LoadPicture(ArtKeys.SoundOn),
             SoundOff = pictures.LoadPicture(ArtKeys.SoundOff),
+            SoundButton = sound,
+            SoundTarget = sound.Node.GetComponent<Image>(),
             WindowLayer = windowLayer,
         });
-        Caption(panel, "title", L.Title, L.TitleSize, terms.GetLanguage(TermKeys.Settings), L.TitleFontSize);
-
-        var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.GetLanguage(TermKeys.Sound));
-        window.SoundButton = sound;
-        window.SoundTarget = sound.Node.GetComponent<Image>();
         sound.OnClick.AddListener(window.ClickSound);
-        Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.GetLanguage(TermKeys.Share)).OnClick.AddListener(window.ShareButtonClick);
-        Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.GetLanguage(TermKeys.RateGame)).OnClick.AddListener(window.Rate);
-        CloseButton(context, panel).OnClick.AddListener(window.ClockClose);
+        share.OnClick.AddListener(window.ShareButtonClick);
+        rate.OnClick.AddListener(window.Rate);
+        close.OnClick.AddListener(window.ClockClose);
         return root;
     });
 
@@ -80,10 +83,10 @@ public static class ShareWindowView
     public static Template Template(EngineContext context) => new(Name, () =>
     {
         var (root, panel) = SettingsWindowView.Frame(context, Name);
-        var window = root.AddComponent(new ShareWindow { DeleteWindow = root });
-        window.Header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, SceneTexts.Of(context).GetLanguage(TermKeys.ShareHeader), L.TitleFontSize);
-        window.Text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
-        window.Text.Bold = false;
+        var header = SettingsWindowView.Caption(panel, "header", L.Title, L.TitleSize, SceneTexts.Of(context).GetLanguage(TermKeys.ShareHeader), L.TitleFontSize);
+        var text = SettingsWindowView.Caption(panel, "text", L.Message, L.MessageSize, "", L.MessageFontSize);
+        text.Bold = false;
+        var window = root.AddComponent(new ShareWindow { DeleteWindow = root, Header = header, Text = text });
         var share = DifficultyMenuScene.PlaceIn(panel, "share", L.ShareButton, new Vector2(L.ShareButtonSize));
         share.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.ButtonShare) });
         PressedLook.Wire(share.AddComponent(new Button()), context.Resources).OnClick.AddListener(window.Share);

@@ -18,25 +18,25 @@ public sealed class ApplicationController : Component
     public const int FramesPerSecond = Engine.Services.FrameRate.Full;
 
     /// <summary>This game's store page; opened by <see cref="RateGame"/>.</summary>
-    public string AndroidGameLink = "";
+    public string AndroidGameLink { get; private set; } = "";
 
     /// <summary>The same page for an iOS build; the desktop build does not read it.</summary>
-    public string IOSGameLink = "";
+    public string IOSGameLink { get; private set; } = "";
 
     /// <summary>The menu's promotion image's fallback link.</summary>
-    public string DefaultUrlAnd = "";
+    public string DefaultUrlAnd { get; private set; } = "";
 
     /// <summary>The same fallback for an iOS build.</summary>
-    public string DefaultUrlIOS = "";
+    public string DefaultUrlIOS { get; private set; } = "";
 
-    /// <summary>The promotion feed's host; empty means no feed is asked for.</summary>
-    public string FeedHost = "";
+    /// <summary>The promotion feed's host; empty means no feed is asked for. The command line may set another.</summary>
+    public string FeedHost { get; set; } = "";
 
     /// <summary>The event-analytics client that the analytics events report to.</summary>
-    public IEventAnalyticsSink GoogleAnalytics = NoAnalytics.Instance;
+    public IEventAnalyticsSink GoogleAnalytics { get; set; } = NoAnalytics.Instance;
 
     /// <summary>The engine's analytics service, or nothing when analytics are switched off.</summary>
-    public IAnalyticsSink AnalyticsService = NoAnalytics.Instance;
+    public IAnalyticsSink AnalyticsService { get; set; } = NoAnalytics.Instance;
 
     /// <summary>The settings of the build as read at start-up; null before that.</summary>
     public GameSettings? Settings { get; private set; }

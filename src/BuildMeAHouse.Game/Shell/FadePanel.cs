@@ -11,9 +11,9 @@ namespace BuildMeAHouse.Game.Shell;
 /// </summary>
 public sealed class FadePanel : Component
 {
-    public float ClearSeconds = 0.3f;
+    public float ClearSeconds { get; init; } = 0.3f;
 
-    public float StartAlpha = 0.6f;
+    public float StartAlpha { get; init; } = 0.6f;
 
     private Image? _image;
 

@@ -6,7 +6,7 @@ namespace BuildMeAHouse.Game.Shell;
 public sealed class LoadScene : Component
 {
     /// <summary>The loading scene asks in lower case; scene names match without regard to case.</summary>
-    public string SceneName = "difficultymenu";
+    public string SceneName { get; init; } = "difficultymenu";
 
     /// <summary>
     /// Asks for the menu one frame after the start, so the frame that reads the game's data and

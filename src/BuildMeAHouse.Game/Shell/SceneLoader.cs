@@ -13,10 +13,10 @@ namespace BuildMeAHouse.Game.Shell;
 public sealed class SceneLoader : Component
 {
     /// <summary>Seconds from clear to fully dark.</summary>
-    public float FadeSeconds = 0.25f;
+    public float FadeSeconds { get; init; } = 0.25f;
 
     /// <summary>How dark the panel gets, 0..1.</summary>
-    public float FadeAlpha = 0.6f;
+    public float FadeAlpha { get; init; } = 0.6f;
 
     private Image? _image;
     private bool _playing;

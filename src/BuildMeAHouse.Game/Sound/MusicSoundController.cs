@@ -18,29 +18,29 @@ public sealed class MusicSoundController : Component
 {
     public const string SoundModeVariableName = "soundMode";
 
-    public string SoundPath = SoundKeys.Prefix.Effects;
-    public string BackgroundMusicPath = SoundKeys.Prefix.Music;
-    public string MenuMusic = M.Menu;
-    public string ClickButton = E.ClickButton;
-    public string ClickLockButton = E.ClickLockButton;
-    public string ClickUnlockButton = E.ClickUnlockButton;
-    public string ClickCellDay = E.ClickCellDay;
-    public string GameSceneSound1 = M.GameSceneSound1;
-    public string GameSceneSound2 = M.GameSceneSound2;
-    public string[] CrySound = [.. E.CrySound];
-    public string ClickTips = E.ClickTips;
-    public string WinShow = E.WinShow;
-    public string LoseShow = E.LoseShow;
-    public string NewItemAndAnimalAnimationBackground = M.NewItemAndAnimalAnimationBackground;
-    public string GoToHome = E.GoToHome;
+    public string SoundPath { get; init; } = SoundKeys.Prefix.Effects;
+    public string BackgroundMusicPath { get; init; } = SoundKeys.Prefix.Music;
+    public string MenuMusic { get; init; } = M.Menu;
+    public string ClickButton { get; init; } = E.ClickButton;
+    public string ClickLockButton { get; init; } = E.ClickLockButton;
+    public string ClickUnlockButton { get; init; } = E.ClickUnlockButton;
+    public string ClickCellDay { get; init; } = E.ClickCellDay;
+    public string GameSceneSound1 { get; init; } = M.GameSceneSound1;
+    public string GameSceneSound2 { get; init; } = M.GameSceneSound2;
+    public string[] CrySound { get; init; } = [.. E.CrySound];
+    public string ClickTips { get; init; } = E.ClickTips;
+    public string WinShow { get; init; } = E.WinShow;
+    public string LoseShow { get; init; } = E.LoseShow;
+    public string NewItemAndAnimalAnimationBackground { get; init; } = M.NewItemAndAnimalAnimationBackground;
+    public string GoToHome { get; init; } = E.GoToHome;
 
     /// <summary>The single source, on the player's own node.</summary>
-    public SoundSource? CurrentMusicSoundController;
+    public SoundSource? CurrentMusicSoundController { get; private set; }
 
-    public int SoundMode = 1;
+    public int SoundMode { get; private set; } = 1;
 
     /// <summary>The running music cycle, or none.</summary>
-    public TimerHandle? CycleRoutine;
+    public TimerHandle? CycleRoutine { get; private set; }
 
     private bool _cycleRunning;
 

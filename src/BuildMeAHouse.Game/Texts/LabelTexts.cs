@@ -6,8 +6,9 @@ namespace BuildMeAHouse.Game.Texts;
 /// <summary>One line of a localized label list: a key of the table and the label it fills.</summary>
 public sealed class LabelTerm
 {
-    public string Key = "";
-    public Label? TextLabel;
+    public string Key { get; init; } = "";
+
+    public Label? TextLabel { get; init; }
 
     public LabelTerm()
     {
@@ -15,7 +16,7 @@ public sealed class LabelTerm
 
     public LabelTerm(string key, Label? label)
     {
-        this.Key = key;
+        Key = key;
         TextLabel = label;
     }
 }
@@ -23,7 +24,7 @@ public sealed class LabelTerm
 /// <summary>Fills a screen's labels from the text table once, when the screen starts.</summary>
 public sealed class LabelTexts : Component
 {
-    public List<LabelTerm> ListTexts = [];
+    public IReadOnlyList<LabelTerm> ListTexts { get; init; } = [];
 
     protected override void Start()
     {

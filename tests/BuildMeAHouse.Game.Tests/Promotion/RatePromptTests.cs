@@ -78,8 +78,8 @@ public class RatePromptTests
     {
         Store.SetInt(R.KeyFirstStartDay, (int)(_clock.Now.Ticks / R.TicksPerDay) - 5);
         Store.SetInt(R.KeyCountTry, 2);
-        var rate = Start();
-        rate.RateWindowTemplate = null;
+        var rate = _root.AddChild(new Node("bareScheduler")).AddComponent(new R { Shell = _shell, Clock = _clock });
+        _host.Frame();
         Assert.False(rate.ShowIfCan(_root));
         Assert.False(rate.ShowIfCan(null));
         Assert.Equal(2, Store.GetInt(R.KeyCountTry));

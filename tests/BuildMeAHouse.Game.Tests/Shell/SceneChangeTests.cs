@@ -112,6 +112,45 @@ public sealed class SceneChangeTests
         Assert.NotSame(black, shell.Host.Runtime.Raycast(Centre));
     }
 
+    [Fact]
+    public void The_black_screen_clears_and_the_fade_darkens_evenly_over_their_times_and_keep_the_frames_coming_meanwhile()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("framed", scene => SceneFrame.Add(scene));
+        Assert.True(host.LoadScene("framed"));
+        var root = host.Runtime.Scenes.Active.Root;
+        var black = root.Find(SceneFrame.BlackScreenName)!;
+        var fade = root.Find(SceneFrame.FadePanelName)!;
+        float Drawn(Node node) => node.GetComponent<Image>()!.Color.A * node.AlphaInHierarchy;
+        // Two frames either way: where in its first frame a tween starts is the Engine's business.
+        const float slack = 2 * 0.6f / 0.25f / 60;
+
+        var start = host.Time;
+        Assert.InRange(Drawn(black), 0.6f - slack, 0.6f);
+        Assert.Equal(0f, Drawn(fade));
+        host.Advance(0.15);
+        Assert.InRange(Drawn(black), 0.3f - slack, 0.3f + slack);
+        Assert.Same(black, host.Runtime.Raycast(Centre));
+        Assert.False(host.Runtime.IsStill);
+        Assert.True(host.RunUntil(() => host.Runtime.Raycast(Centre) != black));
+        Assert.InRange(host.Time - start, 0.3 - 2 * HeadlessHost.FrameSeconds, 0.3 + 2 * HeadlessHost.FrameSeconds);
+        Assert.Equal(0f, Drawn(black));
+        Assert.True(host.Runtime.IsStill);
+
+        var panel = fade.GetComponent<SceneLoader>()!;
+        panel.PlayAnimation();
+        Assert.Same(fade, host.Runtime.Raycast(Centre));
+        host.Advance(0.125);
+        Assert.InRange(Drawn(fade), 0.3f - slack, 0.3f + slack);
+        Assert.False(host.Runtime.IsStill);
+        host.Advance(0.25);
+        Assert.Equal(0.6f, Drawn(fade), 3);
+        // Dark it stays, and it holds every touch until the scene goes.
+        Assert.True(panel.BlocksTouches);
+        Assert.Same(fade, host.Runtime.Raycast(Centre));
+        Assert.True(host.Runtime.IsStill);
+    }
+
     private static readonly Vector2 Centre = new(960, 540);
 }
 
@@ -186,8 +225,8 @@ public sealed class WindowToolkitTests
     {
         var shell = ShellRun.Start();
         Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
-        var factory = WindowFactory.Of(shell.Host.Context)!;
-        factory.MessageWindow = new Template("bare", () => new Node("bare"));
+        // A factory of its own, off the scene, with a template that has none of the usual children.
+        var factory = new Node("bareFactory").AddComponent(new WindowFactory { MessageWindow = new Template("bare", () => new Node("bare")) });
         using var log = new LogCapture();
         var window = factory.NotEnoughCoins(new LocalizedText("x"), new LocalizedText("OK"), null, shell.Host.Runtime.Scenes.Active.Root);
         Assert.NotNull(window);

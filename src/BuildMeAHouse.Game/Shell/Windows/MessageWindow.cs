@@ -7,13 +7,14 @@ namespace BuildMeAHouse.Game.Shell.Windows;
 /// <summary>A window with one message, an OK button and a close button; both click and close it.</summary>
 public sealed class MessageWindow : Component
 {
-    public Label? MessageText;
+    public Label? MessageText { get; init; }
 
     /// <summary>The window's root, destroyed on close; this component's own node when not set.</summary>
-    public Node? ThisWindow;
+    public Node? ThisWindow { get; init; }
 
-    public Action? OnOkClick;
-    public Action? OnCloseClick;
+    public Action? OnOkClick { get; init; }
+
+    public Action? OnCloseClick { get; init; }
 
     public void SetMessage(string message)
     {

@@ -15,14 +15,16 @@ public sealed class WindowFactory : Component
     public const string NodeName = "windowController";
 
     /// <summary>A text, an OK button and a close button.</summary>
-    public Template? MessageWindow;
+    public Template? MessageWindow { get; init; }
 
     /// <summary>A text and yes, no and exit buttons.</summary>
-    public Template? YesNoWindow;
+    public Template? YesNoWindow { get; init; }
 
-    public Template? MainMenu;
-    public Template? Sure;
-    public Template? NewLevelWindowPreference;
+    public Template? MainMenu { get; init; }
+
+    public Template? Sure { get; init; }
+
+    public Template? NewLevelWindowPreference { get; init; }
 
     /// <summary>The factory of the scene that started last; when none is registered, the one on "windowController".</summary>
     public static WindowFactory? Of(EngineContext context)
