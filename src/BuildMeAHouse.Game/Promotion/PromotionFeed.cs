@@ -31,6 +31,7 @@ public sealed class PromotionFeed : Component
 
     /// <summary>The link that picture opens, when the feed gave one.</summary>
     public string? DynamicBannerURL { get; private set; }
+
     private bool _isLoaded;
     private bool _settled;
     private object? _kickStarterRoutine;

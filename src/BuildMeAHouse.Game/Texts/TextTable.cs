@@ -17,7 +17,8 @@ public sealed class TextTable
 
     public readonly string NameFile = "localization";
 
-    public List<TextEntry>? Language;
+    /// <summary>The table's entries once read; a later entry of the same key wins.</summary>
+    public IReadOnlyList<TextEntry>? Language { get; private set; }
 
     private readonly IResources? _resources;
 

@@ -1,10 +1,13 @@
 using BuildMeAHouse.Engine.Input;
+using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Shell.Windows;
 using BuildMeAHouse.Game.Sound;
 using BuildMeAHouse.Game.Tests.Progress;
+using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.Tests.Shell;
 
@@ -37,6 +40,29 @@ public sealed class StartUpTests
         Assert.True(music.IsPlaying);
         Assert.True(shell.Program.Sound.PlayNow(SoundKeys.Music.Menu));
         Assert.Same(shell.Program.Node, shell.Host.Runtime.Scenes.PersistentNode);
+    }
+
+    [Fact]
+    public void Two_runs_side_by_side_keep_their_own_language_sound_switch_windows_and_fade()
+    {
+        var english = ShellRun.Start(language: "en");
+        var german = ShellRun.Start(language: "de");
+        Assert.True(english.RunUntilScene(GameScenes.DifficultyMenu));
+        Assert.True(german.RunUntilScene(GameScenes.DifficultyMenu));
+
+        german.Program.Sound.SoundOff();
+        german.Host.Runtime.Scenes.Active.Root.AddChild(new Node("counted")).AddComponent(new Window());
+        german.Host.Frame();
+        english.Host.Frame();
+
+        Assert.True(english.Program.Sound.IsSoundOn());
+        Assert.Equal((0, 1), (Window.CountOpen(english.Host.Context), Window.CountOpen(german.Host.Context)));
+        Assert.Equal(LanguageSource.Get(TermKeys.Easy, "en"), SceneTexts.Of(english.Host.Context).GetLanguage(TermKeys.Easy));
+        Assert.Equal(LanguageSource.Get(TermKeys.Easy, "de"), SceneTexts.Of(german.Host.Context).GetLanguage(TermKeys.Easy));
+        Assert.NotEqual(TextTable.Of(english.Host.Context).GetText(TermKeys.Easy).Text, TextTable.Of(german.Host.Context).GetText(TermKeys.Easy).Text);
+        var englishFade = SceneLoader.Of(english.Host.Context)!;
+        Assert.Same(englishFade.Node.Context, english.Host.Context);
+        Assert.NotSame(englishFade, SceneLoader.Of(german.Host.Context));
     }
 
     [Fact]
