@@ -8,8 +8,8 @@ namespace BuildMeAHouse.Game.Shell;
 
 /// <summary>
 /// What frames every scene after the loading one: the window factory ("windowController"), the
-/// black-screen panel the scene comes in through and the fade panel it leaves
-/// through. A scene builder calls <see cref="Add"/> last, so both panels lie above its content.
+/// black-screen panel the scene comes in through and the fade panel it leaves through. A scene
+/// builder calls <see cref="Add"/> last, so both panels lie above its content.
 /// </summary>
 public static class SceneFrame
 {
