@@ -49,9 +49,11 @@ Measure("one log sink (lines built, then dropped)", allowed);
 static void Measure(string label, Dictionary<string, CatalogBlock[]> allowed)
 {
     var seed = new Random(20261222);
+    // Every house is drawn against the one before it, as in the game.
+    var history = new HouseHistory();
     for (var i = 0; i < 10_000; i++)
     {
-        new HouseGenerator(new Random(seed.Next())).Generate(allowed, rows, columns, 3);
+        new HouseGenerator(new Random(seed.Next()), history: history).Generate(allowed, rows, columns, 3);
     }
 
     var before = GC.GetAllocatedBytesForCurrentThread();
@@ -59,7 +61,7 @@ static void Measure(string label, Dictionary<string, CatalogBlock[]> allowed)
     var cells = 0;
     for (var i = 0; i < houses; i++)
     {
-        var house = new HouseGenerator(new Random(seed.Next())).Generate(allowed, rows, columns, 3);
+        var house = new HouseGenerator(new Random(seed.Next()), history: history).Generate(allowed, rows, columns, 3);
         cells += house[0, 0].BlockKey is null ? 0 : 1;
     }
     clock.Stop();

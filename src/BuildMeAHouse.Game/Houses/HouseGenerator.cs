@@ -8,14 +8,12 @@ namespace BuildMeAHouse.Game.Houses;
 /// Composes the target house: a layout [rows, columns] of cells, row 0 the ground row, filled
 /// from the ground up with random allowed blocks under the placement rules, roofed on top, with
 /// one wall key repeated. A new generator is made for every house; only the previous house
-/// outlives it, so that consecutive houses never repeat a block type at the same place.
+/// outlives it, in the <see cref="HouseHistory"/> the generators of a run share, so that
+/// consecutive houses never repeat a block type at the same place.
 /// </summary>
 public sealed partial class HouseGenerator
 {
-    public int CountTryInsertMax;
-
-    /// <summary>The last house composed in this run of the program; absent until the first.</summary>
-    public static HouseCell[,]? BeforeHouse { get; private set; }
+    public int CountTryInsertMax { get; init; } = 9;
 
     private readonly Random _rand;
     // The roof row's only type; generateRoof lays it, so no cell ever draws from this list.
@@ -37,19 +35,20 @@ public sealed partial class HouseGenerator
     }
 
     /// <summary>A generator whose draws come from <paramref name="rand"/>; tests fix the draws with it.</summary>
-    /// <param name="newItems">The holder of waiting new blocks; the registered one when absent.</param>
-    public HouseGenerator(Random rand, DeliveryQueue? newItems = null)
+    /// <param name="newItems">The holder of waiting new blocks; none wait when absent.</param>
+    /// <param name="history">The previous house of the run; a history of its own when absent.</param>
+    public HouseGenerator(Random rand, DeliveryQueue? newItems = null, HouseHistory? history = null)
     {
-        CountTryInsertMax = 9;
         this._rand = rand;
         this._newItems = newItems;
+        History = history ?? new HouseHistory();
         _top = [BlockKind.Roof];
         _mid = [BlockKind.Window, BlockKind.Arch, BlockKind.Stairs, BlockKind.Wall];
         _bot = [BlockKind.Arch, BlockKind.Stairs, BlockKind.Wall, BlockKind.Column, BlockKind.Door];
     }
 
-    /// <summary>Forgets the previous house (a fresh run of the program, for tests).</summary>
-    internal static void ResetBeforeHouse() => BeforeHouse = null;
+    /// <summary>Where the previous house is read from and each new house is left.</summary>
+    public HouseHistory History { get; }
 
     /// <summary>A new house of <paramref name="countRow"/> × <paramref name="countCol"/> from the allowed blocks by type.</summary>
     public HouseCell[,] Generate(Dictionary<string, CatalogBlock[]> useBlockGroupType, int countRow, int countCol, int coundDuplicateAtHouse)
@@ -65,7 +64,7 @@ public sealed partial class HouseGenerator
         var countRow = layout.GetLength(0);
         var countCol = layout.GetLength(1);
         _leftDirection = true;
-        var waitingNew = useNewItem ? (_newItems ?? DeliveryQueue.Instance())?.GetItem() : null;
+        var waitingNew = useNewItem ? _newItems?.GetItem() : null;
         var wantNew = waitingNew is { Count: > 0 };
         if (!HasBlocks(useBlockGroupType, BlockKind.Wall) && countRow > 1)
         {
@@ -91,7 +90,7 @@ public sealed partial class HouseGenerator
         }
 
         GenerateRoof(layout, useBlockGroupType);
-        BeforeHouse = layout;
+        History.Previous = layout;
     }
 
     // The attempts for one cell; answers how many columns the scan moves on.
@@ -319,7 +318,7 @@ public sealed partial class HouseGenerator
         {
             return false;
         }
-        var before = BeforeHouse;
+        var before = History.Previous;
         if (before is null || before.GetLength(0) <= posRow)
         {
             return false;

@@ -16,7 +16,7 @@ public static class RatePromptView
     public const string WindowName = "rateAlarmWindow";
     public const int StarCount = 5;
 
-    /// <summary>Adds the scheduler to a scene; the win window finds it through <see cref="RatePrompt.Of"/>.</summary>
+    /// <summary>Adds the scheduler to a scene, which hands it to its win window.</summary>
     public static RatePrompt BuildScheduler(Node sceneRoot, EngineContext context, IPuzzleShell? shell = null, string? storeLink = null)
     {
         shell ??= new GameShell(context);

@@ -1,10 +1,7 @@
-using System.Numerics;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
-using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Timing;
 using BuildMeAHouse.Engine.Widgets;
-using BuildMeAHouse.Game.Houses;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Puzzle.Delivery;
 using BuildMeAHouse.Game.Puzzle.Grid;
@@ -15,295 +12,107 @@ using BuildMeAHouse.Game.Sound;
 namespace BuildMeAHouse.Game.Puzzle;
 
 /// <summary>
-/// Runs one level of the puzzle: sets up each house (layout, grid, tips picture, palette,
-/// visitor), judges the drops the palette reports, celebrates a finished house and moves on,
-/// and ends the level with the win window or, after one wrong block, the lose window.
+/// The flow of one level of the puzzle: sets up each house (the house, the palette, the visitor
+/// and its paper), counts the looks at the paper, beams at a right block, celebrates a finished
+/// house and moves on, and ends the level with the win window or, after one wrong block, the
+/// lose window.
 /// </summary>
-public sealed class PuzzleController : Component, IPuzzleScene
+public sealed class PuzzleController : Component
 {
-    public const int CountItemInScroll = 5;
-
     /// <summary>How long a finished house is celebrated before the next visitor comes, in seconds.</summary>
     public const float CelebrationSeconds = 1.5f;
 
-    /// <summary>Tries at a house that has at least one block before the house counts as built.</summary>
-    public const int GenerateTries = 4;
+    /// <summary>Sounds and texts of the game's shell.</summary>
+    public required IPuzzleShell Shell { get; init; }
 
-    public GridController GridController = null!;
+    public required IVisitorPanel Visitor { get; init; }
 
-    /// <summary>Sounds, texts and analytics of the game's shell.</summary>
-    public IPuzzleShell Shell = null!;
+    public required HouseBuilder House { get; init; }
+
+    public required BlockDrops Drops { get; init; }
+
+    public required PaletteFiller Palette { get; init; }
+
+    public required PuzzleWindows Windows { get; init; }
+
+    /// <summary>The game root: the level chosen, the stores and the player's progress.</summary>
+    public required GameController Game { get; init; }
+
+    /// <summary>What the run remembers between levels: the last visitor.</summary>
+    public required PuzzleMemory Memory { get; init; }
+
+    /// <summary>Things waiting for the car; their animals visit first.</summary>
+    public DeliveryQueue? Waiting { get; init; }
+
+    /// <summary>The see-through pane that holds touches while a house is celebrated.</summary>
+    public required Image CelebrationPane { get; init; }
+
+    /// <summary>The stars around a finished house.</summary>
+    public Node? Stars { get; init; }
+
+    /// <summary>What easy levels, whose looks are unlimited, hide (the looks counter) and show (the speech bubble).</summary>
+    public IReadOnlyList<Node> HideOnEasy { get; init; } = [];
+
+    public IReadOnlyList<Node> ShowOnEasy { get; init; } = [];
+
     private Random _rand = new();
-    public int CountCurrentTips;
-    public IVisitorPanel Visitor = null!;
-    public PaletteFiller FillItemsScroll = null!;
-    public Template? WinWindowPreference;
-    public Node ParentWindow = null!;
-    public Template? ExitWindow;
-    public ScrollView ScrollRectItemPanel = null!;
-    public float HappySeconds = 1.2f;
-    public Template? CarContent;
-    public Image RayCastPane = null!;
-    public Node? ParticleStar;
-    public List<Node> HideObjects = [];
-    public List<Node> VisibleObjects = [];
-    public bool IsEasyLevel;
-    public bool CanDragItem;
-    public float OffsetHeight = 120;
-    public float OffsetWidth = 50;
-    public HouseCell[,] GenerateBlocks = new HouseCell[0, 0];
-
-    /// <summary>The wall of the house being built, drawn beneath its windows and doors.</summary>
-    public CatalogBlock? HouseWall;
-
-    /// <summary>Composes one house from the allowed blocks, rows, columns and duplicate count; a new generator each time.</summary>
-    public Func<Dictionary<string, CatalogBlock[]>, int, int, int, HouseCell[,]> Generate =
-        (map, rows, columns, duplicates) => new HouseGenerator().Generate(map, rows, columns, duplicates);
-
     private TimerHandle _celebration = TimerHandle.Ended;
     private TimerHandle _paletteFill = TimerHandle.Ended;
-    private GameController _root = null!;
-    private DeliveryQueue? _newItems;
 
-    public static PuzzleController? Instance { get; set; }
+    public int CountCurrentTips { get; private set; }
 
-    public int CountMaxTips { get; set; }
+    public int CountMaxTips { get; private set; }
+
+    public bool IsEasyLevel { get; private set; }
 
     public LevelRecord LevelStruct { get; private set; }
-
-    public ScrollView GetScrollRectItemPanel() => ScrollRectItemPanel;
-
-    public Vector2 GetHouseSize() => new(GridController.GetWidthHouse(), GridController.GetHeightHouse());
-
-    public IVisitorPanel GetVisitor() => Visitor;
-
-    public void SetCanDragItem(bool value) => CanDragItem = value;
-
-    public bool GetCanDragItem() => CanDragItem;
-
-    public int GetCountCurrentTips() => CountCurrentTips;
-
-    public void SetCountCurrentTips(int value) => CountCurrentTips = value;
 
     /// <summary>True until the house being built has been finished: the celebration pane is up.</summary>
     public bool IsCelebrating => _celebration.IsRunning;
 
-    private HouseContents Contents => new(_root.Difficulties, _root.GameProgress, _root.Catalog);
-
-    private string? DifficultyKey => _root.ChoiceDifficulty.Key;
+    private string? DifficultyKey => Game.ChoiceDifficulty.Key;
 
     protected override void Start()
     {
-        _root = GameController.Loaded(Context) ?? throw new InvalidOperationException("The puzzle needs the game root.");
-        _newItems = DeliveryQueue.Instance();
-        var table = _root.Difficulties.Difficulties;
-        if (table.Count > 0 && _root.ChoiceDifficulty == table[0])
+        var table = Game.Difficulties.Difficulties;
+        if (table.Count > 0 && Game.ChoiceDifficulty == table[0])
         {
             SetUnlimitedTips();
         }
-        Instance = this;
         _rand = new Random(Random.Shared.Next(1000));
-        LevelStruct = _root.Levels.GetLevelByKey(_root.ChoiceLevel);
+        LevelStruct = Game.Levels.GetLevelByKey(Game.ChoiceLevel);
         CountMaxTips = PerHouse.At(LevelStruct.CountTips, Visitor.GetHouseIndex()) + AppSettings.TipsAddedToAll;
         Visitor.FillPicturesHouses(LevelStruct.CountHouseBuild);
         Visitor.SetDayText(Shell.Text("day"), LevelStruct.LevelKey.LevelNumber);
-        if (_newItems?.ExistNewItem() == true && CarContent is not null)
-        {
-            CarContent.Instantiate(ParentWindow);
-        }
+        Windows.ShowDeliveryIfWaiting();
         Visitor.AddOnFiftyPercentRotate(ChangeBableBuilding);
+        Drops.Landed.AddListener(OnDrop);
         RecreateBuild(LevelStruct, true);
         ChangeBableBuilding();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
     }
 
     public void SetUnlimitedTips()
     {
         IsEasyLevel = true;
-        HideObjects.ForEach(o => o.SetActive(false));
-        VisibleObjects.ForEach(o => o.SetActive(true));
-    }
-
-    /// <summary>Builds the grid, the layout and the tips picture of the house being started.</summary>
-    public void GenerateLevel(LevelRecord level)
-    {
-        var map = new Dictionary<string, CatalogBlock[]>();
-        FillDictionary(map);
-        var i = Visitor.GetHouseIndex();
-        var size = PerHouse.At(level.ColRow, i);
-        var duplicates = PerHouse.At(level.CountDuplicate, i);
-        GenerateBlocks = ComposeHouse(Generate, map, size.Number1, size.Number2, duplicates);
-        GridController.CreateGrid(size.Number1, size.Number2);
-        GridController.FillEmptyCell(GenerateBlocks);
-        DescribeCells(GridController, GenerateBlocks);
-        HouseWall = Contents.HouseWallKey(GenerateBlocks, DifficultyKey) is { } wallKey ? _root.Catalog.GetItemByKey(wallKey) : null;
-        var tipsPlace = Visitor.GetTipsPlaceContent();
-        for (var r = 0; r < GenerateBlocks.GetLength(0); r++)
+        foreach (var node in HideOnEasy)
         {
-            for (var c = 0; c < GenerateBlocks.GetLength(1); c++)
-            {
-                var e = GenerateBlocks[r, c];
-                if (!string.IsNullOrEmpty(e.BlockKey) && e.CellIndexNum == new NumberPair(r, c))
-                {
-                    var item = _root.Catalog.GetItemByKey(e.BlockKey);
-                    if (HouseContents.StandsOnWall(item.TypeBlock) && HouseWall is { } wall)
-                    {
-                        SetPositionItem(wall, GridController.GridsCell[r, c], tipsPlace, true);
-                    }
-                    SetPositionItem(item, GridController.GridsCell[r, c], tipsPlace, e.Left);
-                }
-            }
+            node.SetActive(false);
         }
-        FitTipsPicture(tipsPlace, GenerateBlocks.GetLength(0), GenerateBlocks.GetLength(1));
-    }
-
-    /// <summary>A new house; one without a single block could never be finished, so the generator is asked again a few times.</summary>
-    public static HouseCell[,] ComposeHouse(Func<Dictionary<string, CatalogBlock[]>, int, int, int, HouseCell[,]> generate, Dictionary<string, CatalogBlock[]> map, int rows, int columns, int duplicates)
-    {
-        var layout = new HouseCell[0, 0];
-        for (var attempt = 0; attempt < GenerateTries; attempt++)
+        foreach (var node in ShowOnEasy)
         {
-            layout = generate(map, rows, columns, duplicates);
-            if (HouseContents.HasAnyBlock(layout))
-            {
-                break;
-            }
-        }
-        return layout;
-    }
-
-    /// <summary>Writes into every grid cell the target block that covers it: its origin, key and zone.</summary>
-    public static void DescribeCells(GridController grid, HouseCell[,] layout)
-    {
-        for (var r = 0; r < layout.GetLength(0); r++)
-        {
-            for (var c = 0; c < layout.GetLength(1); c++)
-            {
-                var e = layout[r, c];
-                if (string.IsNullOrEmpty(e.BlockKey))
-                {
-                    // Taken from the start; no block of the house lies here.
-                    continue;
-                }
-                var info = grid.GridsCell[r, c].GetComponent<BlockCell>()!;
-                info.SetIndex(e.CellIndexNum);
-                info.BlockName = e.BlockKey;
-                if (HouseContents.GetSizeGenerateZone(layout, info.IndexCol, info.IndexRow, out var width, out var height))
-                {
-                    info.SetSize(height, width);
-                }
-                else
-                {
-                    Log.Error("Error: size not found! info:" + info.BlockName);
-                }
-            }
+            node.SetActive(true);
         }
     }
 
-    /// <summary>Scales the tips picture down, never up, to fit its frame with margins, centred.</summary>
-    public void FitTipsPicture(Node tipsPlace, int rows, int columns)
-    {
-        var frame = tipsPlace.Parent?.Size ?? tipsPlace.Size;
-        var w = GridController.WidthCell * columns;
-        var h = GridController.HeightCell * rows;
-        var fy = h + OffsetHeight > frame.Y ? frame.Y / (h + OffsetHeight) : 1f;
-        var fx = w + OffsetWidth > frame.X ? frame.X / (w + OffsetWidth) : 1f;
-        var s = MathF.Min(fx, fy);
-        tipsPlace.LocalScale = new Vector2(s, s);
-        // Measured from where it hangs on the frame (its bottom middle), so the drawing is centred whatever the frame's pivot.
-        tipsPlace.AnchoredPosition = new Vector2(s * w * -0.5f, tipsPlace.AnchoredPosition.Y);
-    }
-
-    public void FillDictionary(Dictionary<string, CatalogBlock[]> map) => Contents.FillDictionary(map, DifficultyKey);
-
-    public bool GetSizeGenerateZone(int indexCol, int indexRow, out int width, out int height) =>
-        HouseContents.GetSizeGenerateZone(GenerateBlocks, indexCol, indexRow, out width, out height);
-
-    /// <summary>Draws one block of the target house into the tips picture, over the cells it covers.</summary>
-    public void SetPositionItem(CatalogBlock item, Node cell, Node parent, bool leftDirection)
-    {
-        var picture = GridController.BlockPictureTemplate?.Instantiate(null) ?? new Node();
-        picture.Name = item.PathImage ?? "block";
-        picture.Pivot = Vector2.Zero;
-        picture.Anchor = Vector2.Zero;
-        var image = picture.GetComponentInChildren<Image>(includeInactive: true) ?? picture.AddComponent(new Image());
-        image.RaycastTarget = false;
-        image.Picture = item.PathImage is null ? null : Context.Resources.LoadPicture(item.PathImage);
-        image.SetNativeSize();
-        picture.SetParent(parent);
-        picture.LocalPosition = cell.LocalPosition;
-        var w = picture.Width;
-        var cw = cell.Width;
-        if (!leftDirection)
-        {
-            picture.LocalScale = new Vector2(-picture.LocalScale.X, picture.LocalScale.Y);
-            picture.LocalPosition += new Vector2(w, 0);
-        }
-        if (w < cw)
-        {
-            picture.LocalPosition += new Vector2((cw - w) * 0.5f, 0);
-        }
-    }
-
-    /// <summary>The house's wall picture when the block is a window or a door, else null.</summary>
-    public Picture? WallPictureUnder(string? blockKey) =>
-        HouseContents.StandsOnWall(_root.Catalog.GetItemByKey(blockKey).TypeBlock) && HouseWall?.PathImage is { } path
-            ? Context.Resources.LoadPicture(path)
-            : null;
-
-    public HouseCell[] AddEmptyBlocks(HouseCell[] trueItemOneType, int countAllItem, string typeName) =>
-        Contents.AddEmptyBlocks(trueItemOneType, typeName, DifficultyKey);
-
-    public bool FindGenerateBlocks(string? nameItem, int startIndexRow, int startIndexCol, bool left) =>
-        HouseContents.FindGenerateBlocks(GenerateBlocks, nameItem, startIndexRow, startIndexCol, left);
-
-    public void PrintMap()
-    {
-        foreach (var line in HouseContents.MapLines(GridController.MapBuild))
-        {
-            Log.Error(line);
-        }
-    }
-
-    /// <summary>The layout row by row, and each block with its place, for whoever reads the log.</summary>
-    public void TestPrint(HouseCell[,] layout)
-    {
-        foreach (var line in HouseContents.LayoutLines(layout))
-        {
-            Log.Error(line);
-        }
-        for (var r = 0; r < layout.GetLength(0); r++)
-        {
-            for (var c = 0; c < layout.GetLength(1); c++)
-            {
-                var e = layout[r, c];
-                if (!string.IsNullOrEmpty(e.BlockKey) && e.CellIndexNum == new NumberPair(r, c))
-                {
-                    HouseContents.GetSizeGenerateZone(layout, c, r, out var width, out var height);
-                    Log.Info("house block " + e.BlockKey + " row " + InvariantText.Number(r) + " column " + InvariantText.Number(c)
-                        + " width " + InvariantText.Number(width) + " height " + InvariantText.Number(height) + (e.Left ? " left" : " right"));
-                }
-            }
-        }
-    }
-
+    /// <summary>A fresh house for the visitor panel's current house index (after a restart).</summary>
     public void ShowTapNextBuild() => RecreateBuild(LevelStruct, false);
 
     private void RecreateBuild(LevelRecord lvl, bool first)
     {
         // No block may land before the child has seen the house: dragging waits for the paper to close.
-        CanDragItem = false;
-        GridController.ClearGrid();
+        Drops.CanDrag = false;
         Visitor.ClearTipsPlace();
-        GenerateLevel(lvl);
-        TestPrint(GenerateBlocks);
+        House.Build(lvl, Visitor.GetHouseIndex(), Visitor.GetTipsPlaceContent());
         _paletteFill.Cancel();
         if (first)
         {
@@ -330,57 +139,41 @@ public sealed class PuzzleController : Component, IPuzzleScene
         {
             Visitor.SetTipText(Shell.Text("countTips"), CountMaxTips, CountMaxTips);
         }
-        if (!HouseContents.HasAnyBlock(GenerateBlocks))
+        if (!House.HasAnyBlock)
         {
             Log.Error("House " + InvariantText.Number(Visitor.GetHouseIndex() + 1) + " of " + lvl.LevelKey.GetStringKey()
-                + " has no block after " + InvariantText.Number(GenerateTries) + " tries; it counts as built.");
+                + " has no block after " + InvariantText.Number(HouseBuilder.GenerateTries) + " tries; it counts as built.");
             OnBuildingIsTrue();
         }
     }
 
-    private void FillPalette()
-    {
-        FillItemsScroll.ClearAllContent();
-        foreach (var (content, entries) in Contents.PaletteLists(GenerateBlocks, DifficultyKey))
-        {
-            FillItemsScroll.FillContent(entries, content);
-            Log.Info("palette " + content + ":" + string.Concat(entries.Select(e => " " + e.BlockKey + (e.Left ? "/left" : "/right"))));
-        }
-        FillItemsScroll.SelectFirstTab();
-        FillItemsScroll.HideArrows();
-    }
+    private void FillPalette() => Palette.Refill(House.PaletteLists());
 
     private void ChooseVisitor()
     {
         var d = DifficultyKey;
-        var progress = _root.GameProgress;
-        var candidates = progress.GetUnlockVisitors(d, _root.Difficulties, _root.Catalog)
-            .Concat(_root.Difficulties.GetLowerAnimalName(d, progress));
-        var waiting = (_newItems?.GetAnimal() ?? []).Select(a => a.Key);
-        var all = _root.Catalog.GetAllAnimals().Select(a => a.Key);
-        Visitor.SetVisitor(VisitorChoice.Choose(candidates, Visitor.GetNameBeforeAnimal(), waiting, all, _rand));
+        var progress = Game.GameProgress;
+        var candidates = progress.GetUnlockVisitors(d, Game.Difficulties, Game.Catalog)
+            .Concat(Game.Difficulties.GetLowerAnimalName(d, progress));
+        var waiting = (Waiting?.GetAnimal() ?? []).Select(a => a.Key);
+        var all = Game.Catalog.GetAllAnimals().Select(a => a.Key);
+        var visitor = VisitorChoice.Choose(candidates, Memory.PreviousVisitor, waiting, all, _rand);
+        Memory.PreviousVisitor = visitor;
+        Visitor.SetVisitor(visitor);
     }
 
+    // Easy levels show the house in the speech bubble too.
     private void ChangeBableBuilding()
     {
         if (!IsEasyLevel)
         {
             return;
         }
-        // Hung as the tips picture hangs, before its pictures are placed in it.
-        var copy = new Node("bableHouse") { Pivot = Vector2.Zero, Anchor = new Vector2(0.5f, 0f), SizeDelta = Vector2.Zero };
-        var source = Visitor.GetTipsPlaceContent();
-        foreach (var picture in source.Children)
-        {
-            var image = picture.GetComponentInChildren<Image>(includeInactive: true);
-            var clone = new Node(picture.Name) { Pivot = picture.Pivot, Anchor = Vector2.Zero, SizeDelta = picture.Size, LocalScale = picture.LocalScale };
-            clone.AddComponent(new Image { Picture = image?.Picture, RaycastTarget = false });
-            clone.SetParent(copy);
-            clone.LocalPosition = picture.LocalPosition;
-        }
-        Visitor.SetToBubble(copy);
+        var size = House.Size;
+        Visitor.SetToBubble(HouseBuilder.BubbleCopy(Visitor.GetTipsPlaceContent()), size.X, size.Y);
     }
 
+    /// <summary>The child asks for a look at the paper: counted, unless the level is easy.</summary>
     public void TapToAnimalFace()
     {
         if (CountCurrentTips > 0 || IsEasyLevel)
@@ -396,26 +189,40 @@ public sealed class PuzzleController : Component, IPuzzleScene
         }
     }
 
-    public void OnSetCorrectPosition() => Visitor.HappySeconds(HappySeconds);
-
-    public void OnBuildingIsTrue()
+    private void OnDrop(DropOutcome outcome)
     {
-        CanDragItem = false;
-        RayCastPane.RaycastTarget = true;
+        switch (outcome)
+        {
+            case DropOutcome.Complete:
+                OnBuildingIsTrue();
+                break;
+            case DropOutcome.Right:
+                Visitor.HappySeconds(PuzzleLayout.HappySeconds);
+                break;
+            case DropOutcome.Wrong:
+                OnWrongPosition();
+                break;
+        }
+    }
+
+    private void OnBuildingIsTrue()
+    {
+        Drops.CanDrag = false;
+        CelebrationPane.RaycastTarget = true;
         if (SoundDraw.Pick(Visitor.GetPathSoundWin(), _rand) is { } win)
         {
             Shell.PlaySoundAtPath(win);
         }
         Visitor.RotateHead();
         Visitor.SetHappyView();
-        ParticleStar?.SetActive(true);
+        Stars?.SetActive(true);
         _celebration = After(CelebrationSeconds, () =>
         {
             // Touches come back with the next house (or the win window above everything).
-            RayCastPane.RaycastTarget = false;
+            CelebrationPane.RaycastTarget = false;
             if (Visitor.IsLastHouse())
             {
-                WinLevel();
+                Windows.Win(LevelStruct);
                 Visitor.NextHousePicture();
             }
             else
@@ -424,16 +231,14 @@ public sealed class PuzzleController : Component, IPuzzleScene
                 Visitor.SetHappyView();
                 RecreateBuild(LevelStruct, false);
             }
-            ParticleStar?.SetActive(false);
+            Stars?.SetActive(false);
         });
     }
 
-    public void OnWrongPosition()
+    private void OnWrongPosition()
     {
-        CanDragItem = false;
-        var window = ExitWindow?.Instantiate(ParentWindow);
-        window?.GetComponentInChildren<ILoseWindow>(includeInactive: true)?.SetAsLeavePanel(false);
-        _root.GameProgress.AddLevelToProgress(LevelStruct.LevelKey, false);
+        Drops.CanDrag = false;
+        Windows.Lose(LevelStruct, ShowTapNextBuild);
         Visitor.SetSadView();
         if (SoundDraw.Pick(SoundKeys.Effects.CrySound, new Random(Random.Shared.Next(1000))) is { } cry)
         {
@@ -441,31 +246,11 @@ public sealed class PuzzleController : Component, IPuzzleScene
         }
     }
 
-    public void WinLevel()
-    {
-        var level = _root.ChoiceLevel.ToString();
-        Context.Platform.Analytics.CustomEvent("gamePlay", new Dictionary<string, object?> { ["win"] = level });
-        Context.Platform.EventAnalytics.LogEvent("gamePlay", "win", level, 0);
-        WinWindowPreference?.Instantiate(ParentWindow);
-        if (!_root.GameProgress.ThisLevelIsFinish(LevelStruct.LevelKey))
-        {
-            AddNewItemToCar();
-        }
-        _root.GameProgress.AddLevelToProgress(LevelStruct.LevelKey, true);
-    }
-
-    public void AddNewItemToCar()
-    {
-        var k = LevelStruct.LevelKey.GetStringKey();
-        _newItems?.AddNewAnimal(_root.Catalog.GetAnimalsByLevel(k));
-        _newItems?.AddNewItems(_root.Catalog.GetItemsByLevel(k));
-    }
-
+    /// <summary>Bound to the exit button: the leave window.</summary>
     public void ExitLevel()
     {
         Shell.PlaySound(SoundKeys.Effects.ClickButton);
-        var window = ExitWindow?.Instantiate(ParentWindow);
-        window?.GetComponentInChildren<ILoseWindow>(includeInactive: true)?.SetAsLeavePanel(true);
+        Windows.Leave(ShowTapNextBuild);
         Shell.PlaySound(SoundKeys.Effects.GoToHome);
         Visitor.SetSadView();
     }

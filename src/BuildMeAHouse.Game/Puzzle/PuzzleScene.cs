@@ -32,55 +32,77 @@ public static class PuzzleScene
         var context = scene.Context;
         var res = context.Resources;
         var shell = new GameShell(context);
-        var catalog = GameController.Loaded(context)?.Catalog ?? new Catalog(res);
+        var game = GameController.Loaded(context) ?? throw new InvalidOperationException("The puzzle needs the game root.");
+        var waiting = context.Services.Find<DeliveryQueue>();
+        var memory = PuzzleMemory.Of(context.Services);
+        var catalog = game.Catalog;
 
         Box(root, "background", new RectF(0, 0, L.CanvasWidth, L.CanvasHeight))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.BackgroundPuzzle), RaycastTarget = false });
 
-        var controllerNode = new Node("GameSceneController");
-        var controller = new PuzzleController { Shell = shell, HappySeconds = L.HappySeconds };
-
-        var palette = BuildPalette(root, context, shell, catalog, controller);
-        controller.FillItemsScroll = palette;
-        controller.ScrollRectItemPanel = palette.Scroll;
-
-        var grid = BuildGrid(root, context);
-        controller.GridController = grid;
-        palette.ParentForNewItem = grid.ParentForChild;
-        palette.Grid = grid;
+        // The grid is made first, as the palette's cells drop onto it, and hung over the palette after it.
+        var gridArea = new Node("gridArea").Place(Vector2.Zero, Vector2.Zero, new Vector2(L.GridArea.X, L.GridArea.Y), new Vector2(L.GridArea.Width, L.GridArea.Height));
+        var grid = BuildGrid(gridArea, context);
+        var house = new HouseBuilder(grid, game, res, memory.Houses, waiting);
+        var drops = new BlockDrops(grid, house);
+        var palette = BuildPalette(root, context, shell, catalog, grid, drops);
+        gridArea.SetParent(root);
 
         var visitorArea = Box(root, "visitorArea", L.VisitorPanel);
         var exit = Box(root, "exitButton", L.ExitButton);
         exit.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ButtonExit), PreserveAspect = true });
-        exit.AddComponent(new Button()).OnClick.AddListener(controller.ExitLevel);
+        var exitButton = exit.AddComponent(new Button());
         exit.AddComponent(new BackKeyButton());
 
         var paperLayer = root.AddChild(new Node("paperLayer").Stretch());
-        var parts = VisitorPanelView.Build(visitorArea, paperLayer, context, shell);
-        parts.Panel.Scene = controller;
-        parts.Panel.Catalog = catalog;
-        parts.Panel.OnVisitorTapped.AddListener(controller.TapToAnimalFace);
-        controller.Visitor = parts.Panel;
-        controller.HideObjects = [.. parts.HideOnEasy];
-        controller.VisibleObjects = [.. parts.ShowOnEasy];
+        var parts = VisitorPanelView.Build(visitorArea, paperLayer, context, catalog, shell);
+        var paper = parts.Panel.TipsPlace;
+        paper.Opened.AddListener(() => drops.CanDrag = false);
+        paper.Closed.AddListener(() => drops.CanDrag = true);
 
-        controller.ParticleStar = BuildStars(root, res, grid.ParentForChild);
+        var stars = BuildStars(root, res, grid.ParentForChild);
         var pane = root.AddChild(new Node("rayCastPane").Stretch());
-        controller.RayCastPane = pane.AddComponent(new Image { Color = L.PaneColour, RaycastTarget = false });
+        var paneImage = pane.AddComponent(new Image { Color = L.PaneColour, RaycastTarget = false });
 
-        var windows = root.AddChild(new Node("windowLayer").Stretch());
-        controller.ParentWindow = windows;
-        controller.WinWindowPreference = WinWindowView.Template(context, shell);
-        controller.ExitWindow = LoseWindowView.Template(context, controller, parts.Panel, shell);
-        controller.CarContent = CarDeliveryView.Template(context, shell, DeliveryQueue.Instance());
-        RatePromptView.BuildScheduler(root, context, shell);
+        var windowLayer = root.AddChild(new Node("windowLayer").Stretch());
+        var ratePrompt = RatePromptView.BuildScheduler(root, context, shell);
+        var windows = new PuzzleWindows
+        {
+            Layer = windowLayer,
+            WinTemplate = WinWindowView.Template(context, game, shell, ratePrompt),
+            LoseTemplate = LoseWindowView.Template(context, game, parts.Panel, shell),
+            DeliveryTemplate = waiting is null ? null : CarDeliveryView.Template(context, shell, waiting),
+            Game = game,
+            Waiting = waiting,
+            Platform = context.Platform,
+        };
 
         // Unless its cycle already runs, the puzzle's music starts with the scene.
         root.AddComponent(new PuzzleMusic());
 
-        WarmBlockPictures(res, catalog, GameController.Loaded(context));
+        WarmBlockPictures(res, game);
+
+        var controller = new PuzzleController
+        {
+            Shell = shell,
+            Visitor = parts.Panel,
+            House = house,
+            Drops = drops,
+            Palette = palette,
+            Windows = windows,
+            Game = game,
+            Memory = memory,
+            Waiting = waiting,
+            CelebrationPane = paneImage,
+            Stars = stars,
+            HideOnEasy = parts.HideOnEasy,
+            ShowOnEasy = parts.ShowOnEasy,
+        };
+        exitButton.OnClick.AddListener(controller.ExitLevel);
+        parts.Panel.OnVisitorTapped.AddListener(controller.TapToAnimalFace);
 
         // Last, so that every panel has woken before the first house is set up.
+        var controllerNode = new Node("GameSceneController");
         controllerNode.AddComponent(controller);
         controllerNode.SetParent(root);
         SceneFrame.Add(scene);
@@ -88,12 +110,9 @@ public static class PuzzleScene
 
     // The build runs at the end of a frame before the scene is shown: reading the pictures the
     // level's blocks may need here keeps the scene's first frame, which sets up the house, short.
-    private static void WarmBlockPictures(Engine.Resources.IResources res, Catalog catalog, GameController? game)
+    private static void WarmBlockPictures(Engine.Resources.IResources res, GameController game)
     {
-        if (game is null)
-        {
-            return;
-        }
+        var catalog = game.Catalog;
         var contents = new HouseContents(game.Difficulties, game.GameProgress, catalog);
         foreach (var key in contents.AllowedKeys(game.ChoiceDifficulty.Key))
         {
@@ -104,10 +123,9 @@ public static class PuzzleScene
         }
     }
 
-    private static GridController BuildGrid(Node root, EngineContext context)
+    private static GridController BuildGrid(Node area, EngineContext context)
     {
         var res = context.Resources;
-        var area = Box(root, "gridArea", L.GridArea);
         var cells = area.AddChild(new Node("cellContainer")).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var cellPicture = res.LoadPicture(ArtKeys.GridCell);
         var cellTemplate = new Template("gridCell", () =>
@@ -133,8 +151,9 @@ public static class PuzzleScene
         });
     }
 
-    private static PaletteFiller BuildPalette(Node root, EngineContext context, IPuzzleShell shell, Catalog catalog, PuzzleController controller)
+    private static PaletteFiller BuildPalette(Node root, EngineContext context, IPuzzleShell shell, Catalog catalog, GridController grid, BlockDrops drops)
     {
+        var state = new PaletteState();
         var res = context.Resources;
         Box(root, "paletteFrame", L.PaletteFrame).AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.PaletteFrame), RaycastTarget = false });
         var view = Box(root, "paletteScroll", L.PaletteScroll);
@@ -165,7 +184,10 @@ public static class PuzzleScene
                 Padding = L.PaletteCellPadding,
                 SpeedMoveBack = L.SpeedMoveBack,
                 DraggedBlockTemplate = draggedBlock,
-                Controller = controller,
+                Grid = grid,
+                Catalog = catalog,
+                Drops = drops,
+                State = state,
             });
             return cell;
         });
@@ -185,12 +207,12 @@ public static class PuzzleScene
             var content = view.AddChild(new Node("content_" + name)).Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(L.PaletteScroll.Width, 0));
             content.AddComponent(new GridLayout { ConstraintCount = 1, CellSize = cellSize, FitHeightToContent = true });
             content.SetActive(false);
-            lists.Add(new PaletteList { NameType = name, Content = content });
+            lists.Add(new PaletteList(name, content));
 
             var tab = Box(root, "tab_" + name, L.Tab(i));
             tab.AddComponent(new Image { Picture = res.LoadPicture(TabPicture(name)) });
             var glow = tab.AddChild(new Node("selected").Stretch()).AddComponent(new Image { Picture = selected, RaycastTarget = false, Enabled = false });
-            var button = tab.AddComponent(new PaletteTabs { ScrollContent = content, SelectImage = glow, Scroll = scroll, Shell = shell });
+            var button = tab.AddComponent(new PaletteTabs { ScrollContent = content, SelectImage = glow, Scroll = scroll, State = state, Shell = shell });
             tab.AddComponent(new Button()).OnClick.AddListener(button.OnClick);
             tabs[name] = button;
         }
@@ -210,7 +232,6 @@ public static class PuzzleScene
             PaletteCellTemplate = cellTemplate,
             EmptyCellTemplate = emptyTemplate,
             FirstTab = tabs[L.FirstTab],
-            DraggedBlockTemplate = draggedBlock,
             Catalog = catalog,
         });
         up.AddComponent(new Button()).OnClick.AddListener(palette.ClickArrowUp);
@@ -249,7 +270,7 @@ public static class PuzzleScene
 /// <summary>Pops its children in one after another around the house each time it is shown.</summary>
 internal sealed class StarBurst : Component
 {
-    public Node House = null!;
+    public required Node House { get; init; }
 
     protected override void OnEnable()
     {

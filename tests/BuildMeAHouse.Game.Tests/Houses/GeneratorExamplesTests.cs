@@ -12,8 +12,6 @@ public class GeneratorExamplesTests
     private static readonly CatalogBlock Roof2 = Make.Block("roof2", "roof", width: 2);
     private static readonly CatalogBlock Roof3 = Make.Block("roof3", "roof", width: 3);
 
-    public GeneratorExamplesTests() => FreshRun.Reset();
-
     private static HouseCell Cell(string? key, int row, int col, string? type, bool left = true) => new(key, new NumberPair(row, col), type, left);
 
     [Fact]
@@ -97,22 +95,10 @@ public class GeneratorExamplesTests
         holder.AddNewItems([fresh]);
         for (var seed = 0; seed < 50; seed++)
         {
-            FreshRun.Reset();
             var house = new HouseGenerator(new Random(seed), holder).Generate(Make.Map(Wall, window, Roof2, Roof3), 4, 4, 0);
             Assert.Equal(Cell("window_new", 1, 0, "window"), house[1, 0]);
             Assert.Equal(1, Cells(house).Count(e => e.BlockKey == "window_new"));
         }
-    }
-
-    [Fact]
-    public void The_registered_holder_is_read_when_none_is_given()
-    {
-        var holder = new DeliveryQueue();
-        holder.Register();
-        holder.AddNewItems([Make.Block("door_new", "door")]);
-        var house = new HouseGenerator(new Random(1)).Generate(Make.Map(Wall, Make.Block("door1", "door"), Roof3), 3, 3, 0);
-        Assert.Equal("door_new", house[0, 0].BlockKey);
-        FreshRun.Reset();
     }
 
     [Fact]
@@ -205,7 +191,6 @@ public class GeneratorExamplesTests
         var seen = 0;
         for (var seed = 0; seed < 100; seed++)
         {
-            FreshRun.Reset();
             var house = new HouseGenerator(new Random(seed)).Generate(Make.Map(stairs, window, Wall, Roof2, Roof3), 3, 7, 0);
             Assert.All(Cells(house).Where(e => e.Type == "wall"), e => Assert.True(e.Left));
             if (house[0, 5].Type == "stairs")

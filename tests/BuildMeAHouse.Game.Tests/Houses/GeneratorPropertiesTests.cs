@@ -61,13 +61,13 @@ public class GeneratorPropertiesTests
     public Property Every_house_keeps_the_layout_rules_and_differs_from_the_previous_one() =>
         Prop.ForAll(Arb.From(Cases), c =>
         {
-            FreshRun.Reset();
             var holder = new DeliveryQueue();
             holder.AddNewItems(c.Waiting);
             var random = new Random(c.Seed);
-            var first = new HouseGenerator(random, holder).Generate(c.Map, c.Rows, c.Cols, c.Duplicates);
-            Assert.Same(first, HouseGenerator.BeforeHouse);
-            var second = new HouseGenerator(random, holder).Generate(c.Map, c.Rows, c.Cols, c.Duplicates);
+            var history = new HouseHistory();
+            var first = new HouseGenerator(random, holder, history).Generate(c.Map, c.Rows, c.Cols, c.Duplicates);
+            Assert.Same(first, history.Previous);
+            var second = new HouseGenerator(random, holder, history).Generate(c.Map, c.Rows, c.Cols, c.Duplicates);
 
             var problems = HouseRules.Broken(first, c.ByKey, null).Select(p => "first house " + p)
                 .Concat(HouseRules.Broken(second, c.ByKey, first).Select(p => "second house " + p))
@@ -83,7 +83,6 @@ public class GeneratorPropertiesTests
     public Property The_duplicate_step_only_repeats_the_most_frequent_wall_key() =>
         Prop.ForAll(Arb.From(Cases), c =>
         {
-            FreshRun.Reset();
             var generator = new HouseGenerator(new Random(c.Seed), new DeliveryQueue());
             var house = new HouseCell[c.Rows, c.Cols];
             generator.GenerateHouse(house, c.Map, false);

@@ -13,8 +13,8 @@ public class ShippedLevelsTests
     [InlineData(true)]
     public void Every_shipped_house_size_builds_by_the_rules(bool everythingWon)
     {
-        FreshRun.Reset();
         var content = new ShippedContent();
+        var history = new HouseHistory();
         var table = new DifficultyTable(content);
         table.Load();
         var levels = new LevelDatabase(content);
@@ -40,8 +40,8 @@ public class ShippedLevelsTests
                     var size = PerHouse.At(level.ColRow, house);
                     for (var n = 0; n < 30; n++)
                     {
-                        var before = HouseGenerator.BeforeHouse;
-                        var layout = new HouseGenerator(new Random(n)).Generate(map, size.Number1, size.Number2, PerHouse.At(level.CountDuplicate, house));
+                        var before = history.Previous;
+                        var layout = new HouseGenerator(new Random(n), history: history).Generate(map, size.Number1, size.Number2, PerHouse.At(level.CountDuplicate, house));
                         var problems = HouseRules.Broken(layout, byKey, before);
                         Assert.True(problems.Count == 0, $"{level.LevelKey.GetStringKey()} house {house + 1}:\n" + string.Join("\n", problems));
                     }

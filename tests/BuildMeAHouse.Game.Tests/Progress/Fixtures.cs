@@ -82,8 +82,6 @@ public static class FreshRun
 {
     public static void Reset()
     {
-        DeliveryQueue.ResetInstance();
-        HouseGenerator.ResetBeforeHouse();
     }
 }
 

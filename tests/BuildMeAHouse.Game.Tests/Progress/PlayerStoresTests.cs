@@ -261,9 +261,6 @@ public class NewItemControllerTests
     {
         FreshRun.Reset();
         var holder = new DeliveryQueue();
-        Assert.Null(DeliveryQueue.Instance());
-        holder.Register();
-        Assert.Same(holder, DeliveryQueue.Instance());
         Assert.False(holder.ExistNewItem());
 
         holder.AddNewItems([]);

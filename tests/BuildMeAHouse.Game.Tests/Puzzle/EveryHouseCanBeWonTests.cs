@@ -23,7 +23,6 @@ public class EveryHouseCanBeWonTests
     [Fact]
     public void Every_house_of_every_shipped_level_can_be_built_in_scan_order_and_in_random_order()
     {
-        FreshRun.Reset();
         var content = new ShippedContent();
         var table = new DifficultyTable(content);
         table.Load();
@@ -34,6 +33,7 @@ public class EveryHouseCanBeWonTests
         var progress = new GameProgress(new MemorySettingsStore());
         var failures = new List<string>();
         var order = new Random(8);
+        var history = new HouseHistory();
         string? previous = null;
 
         foreach (var d in table.Difficulties)
@@ -62,7 +62,7 @@ public class EveryHouseCanBeWonTests
                     var duplicates = PerHouse.At(level.CountDuplicate, house);
                     for (var n = 0; n < HousesPerIndex && failures.Count < 5; n++)
                     {
-                        var layout = PuzzleController.ComposeHouse((m, r, c, d) => new HouseGenerator(new Random(seed++), waiting).Generate(m, r, c, d), map, size.Number1, size.Number2, duplicates);
+                        var layout = HouseBuilder.ComposeHouse((m, r, c, d) => new HouseGenerator(new Random(seed++), waiting, history).Generate(m, r, c, d), map, size.Number1, size.Number2, duplicates);
                         if (house == 0)
                         {
                             unseen.RemoveAll(k => layout.Cast<HouseCell>().Any(e => e.BlockKey == k));
@@ -94,7 +94,7 @@ public class EveryHouseCanBeWonTests
     {
         var grid = GridControllerTests.Grid(layout.GetLength(0), layout.GetLength(1), 120, 120);
         grid.FillEmptyCell(layout);
-        PuzzleController.DescribeCells(grid, layout);
+        grid.DescribeCells(layout);
         var blocks = new List<HouseCell>();
         for (var r = 0; r < layout.GetLength(0); r++)
         {

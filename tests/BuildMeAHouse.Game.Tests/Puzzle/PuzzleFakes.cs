@@ -63,22 +63,6 @@ public sealed class RecordingShell : IPuzzleShell
     }
 }
 
-/// <summary>The scene controller as the panel and the windows see it.</summary>
-public sealed class FakeScene : IPuzzleScene
-{
-    public bool CanDrag { get; private set; } = true;
-
-    public int NewHouses { get; private set; }
-
-    public Vector2 HouseSize { get; set; } = new(360, 240);
-
-    public void SetCanDragItem(bool value) => CanDrag = value;
-
-    public void ShowTapNextBuild() => NewHouses++;
-
-    public Vector2 GetHouseSize() => HouseSize;
-}
-
 /// <summary>A picture for every path asked (named after it) and a short sound for every sound path.</summary>
 public sealed class AnyArt(IResources? texts = null) : IResources
 {

@@ -31,21 +31,21 @@ public sealed class PuzzleRun
 
     public GameController Root => Program.GameRoot;
 
-    public PuzzleController Scene => PuzzleController.Instance!;
+    /// <summary>The running puzzle's controller, found in the active scene.</summary>
+    public PuzzleController Scene => Host.Runtime.Scenes.Active.Root.Find("GameSceneController")!.GetComponent<PuzzleController>()!;
 
     public VisitorPanel Panel => (VisitorPanel)Scene.Visitor;
 
-    public GridController Grid => Scene.GridController;
+    public GridController Grid => SceneRoot.Find("gridArea")!.GetComponent<GridController>()!;
 
     public Node SceneRoot => Scene.Node.Parent!;
 
-    public Node Windows => Scene.ParentWindow;
+    public Node Windows => Scene.Windows.Layer;
 
     /// <summary>Starts the game, lets <paramref name="prepare"/> shape the progress, and opens the puzzle on a level.</summary>
     public static PuzzleRun Start(LevelKey level, Action<GameController>? prepare = null, ISettingsStore? settings = null)
     {
         FreshRun.Reset();
-        VisitorPanel.NameBeforeAnimal = "";
         var host = new HeadlessHost(settings ?? new MemorySettingsStore(), new ContentResources(ShippedContent.Root));
         host.Runtime.Scenes.Register(PuzzleScene.Name, PuzzleScene.Build);
         var program = ProgramWideObject.Create(host.Runtime);
@@ -77,7 +77,7 @@ public sealed class PuzzleRun
         Assert.True(PaperOpen, "the paper should be open");
         Host.Tap(SceneRoot.Find("paperLayer/tipsPlace/" + PuzzleClips.PaperSheet)!);
         Host.Advance(1);
-        Assert.True(Scene.GetCanDragItem());
+        Assert.True(Scene.Drops.CanDrag);
     }
 
     /// <summary>Waits for the next visitor, whose paper opens half way through the change, and closes it.</summary>
@@ -97,7 +97,7 @@ public sealed class PuzzleRun
     /// <summary>The blocks of the target house, by their origin cells in scan order.</summary>
     public List<HouseCell> Blocks()
     {
-        var layout = Scene.GenerateBlocks;
+        var layout = Scene.House.Layout;
         var found = new List<HouseCell>();
         for (var r = 0; r < layout.GetLength(0); r++)
         {
@@ -148,13 +148,13 @@ public sealed class PuzzleRun
     {
         var content = ContentOf(Root.Catalog.GetItemByKey(key).TypeBlock);
         var tab = SceneRoot.Find("tab_" + content)!;
-        if (PaletteTabs.Current?.Node != tab)
+        if (tab.GetComponent<PaletteTabs>()!.State.SelectedTab?.Node != tab)
         {
             Host.Tap(tab);
         }
-        var list = Scene.FillItemsScroll.ListContents.First(l => l.NameType == content).Content;
+        var list = Scene.Palette.ListContents.First(l => l.NameType == content).Content;
         var cell = list.Children.First(c => c.GetComponent<BlockCell>() is { } i && InvariantText.Same(i.BlockName, key) && i.Left == left);
-        var view = Scene.ScrollRectItemPanel.Node.CanvasBounds();
+        var view = Scene.Palette.Scroll.Node.CanvasBounds();
         for (var tries = 0; tries < 4; tries++)
         {
             var at = cell.CanvasBounds();
@@ -181,7 +181,7 @@ public sealed class PuzzleRun
         {
             for (var c = 0; c < Grid.MapBuild.GetLength(1); c++)
             {
-                if (Grid.MapBuild[r, c] && (empty || !string.IsNullOrEmpty(Scene.GenerateBlocks[r, c].BlockKey)))
+                if (Grid.MapBuild[r, c] && (empty || !string.IsNullOrEmpty(Scene.House.Layout[r, c].BlockKey)))
                 {
                     count++;
                 }

@@ -20,11 +20,11 @@ public class PuzzleSceneTests
     {
         var run = PuzzleRun.Start(Meadow2);
         Assert.True(run.PaperOpen);
-        Assert.False(run.Scene.GetCanDragItem());
+        Assert.False(run.Scene.Drops.CanDrag);
 
         run.ClosePaper();
 
-        var firstVisitor = run.Panel.GetNameBeforeAnimal();
+        var firstVisitor = run.Panel.VisitorKey;
         var blocks = run.Blocks();
         for (var i = 0; i < blocks.Count; i++)
         {
@@ -32,19 +32,19 @@ public class PuzzleSceneTests
             if (i < blocks.Count - 1)
             {
                 Assert.Same(run.Panel.Happy, run.Panel.PlaceVisitor.Picture);
-                Assert.False(run.Scene.RayCastPane.RaycastTarget);
+                Assert.False(run.Scene.CelebrationPane.RaycastTarget);
             }
         }
         Assert.Equal(run.Grid.MapBuild.Length, run.TakenCells());
-        Assert.True(run.Scene.RayCastPane.RaycastTarget, "touches are held while the house is celebrated");
+        Assert.True(run.Scene.CelebrationPane.RaycastTarget, "touches are held while the house is celebrated");
         Assert.Equal(0, run.Panel.GetHouseIndex());
 
         run.Host.Advance(1.6);
-        Assert.False(run.Scene.RayCastPane.RaycastTarget, "touches come back when the celebration ends");
+        Assert.False(run.Scene.CelebrationPane.RaycastTarget, "touches come back when the celebration ends");
         Assert.Equal(1, run.Panel.GetHouseIndex());
         Assert.Same(run.Panel.FillHousePicture, run.Panel.ContentHousesPanel.GetChild(0).GetComponent<Image>()!.Picture);
-        Assert.NotEqual(firstVisitor, run.Panel.GetNameBeforeAnimal());
-        Assert.False(run.Scene.GetCanDragItem(), "the next house waits for its paper to be closed");
+        Assert.NotEqual(firstVisitor, run.Panel.VisitorKey);
+        Assert.False(run.Scene.Drops.CanDrag, "the next house waits for its paper to be closed");
 
         // While the visitors change, before the new house has been shown and its paper closed, no block lands.
         var early = run.Blocks()[0];
@@ -96,7 +96,7 @@ public class PuzzleSceneTests
         Assert.Equal(1, run.Panel.GetHouseIndex());
 
         var target = run.Blocks().First(b => b.Type == BlockKind.Wall);
-        var wrong = run.Scene.FillItemsScroll.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
+        var wrong = run.Scene.Palette.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
             .Select(c => c.GetComponent<BlockCell>()).OfType<BlockCell>()
             .First(i => !InvariantText.Same(i.BlockName, target.BlockKey));
         run.Drag(wrong.BlockName, wrong.Left, target.CellIndexNum.Number1, target.CellIndexNum.Number2, new Vector2(10, 10));
@@ -198,14 +198,14 @@ public class PuzzleSceneTests
         {
             run.Scene.TapToAnimalFace();
             Assert.True(run.PaperOpen);
-            Assert.Equal(look, run.Scene.GetCountCurrentTips());
+            Assert.Equal(look, run.Scene.CountCurrentTips);
             run.Host.Advance(1);
             run.ClosePaper();
         }
         run.Scene.TapToAnimalFace();
         run.Host.Advance(1);
         Assert.False(run.PaperOpen);
-        Assert.Equal(0, run.Scene.GetCountCurrentTips());
+        Assert.Equal(0, run.Scene.CountCurrentTips);
 
         var easy = PuzzleRun.Start(Meadow2);
         Assert.True(easy.Scene.IsEasyLevel);
@@ -217,19 +217,19 @@ public class PuzzleSceneTests
             Assert.True(easy.PaperOpen);
             easy.ClosePaper();
         }
-        Assert.True(easy.Scene.GetCountCurrentTips() < 0);
+        Assert.True(easy.Scene.CountCurrentTips < 0);
     }
 
     [Fact]
     public void A_house_without_a_block_is_asked_for_again_and_at_last_counted_as_built_with_one_error_line()
     {
         var asked = 0;
-        var empty = PuzzleController.ComposeHouse((_, r, c, _) => { asked++; return new HouseCell[r, c]; }, [], 2, 3, 0);
-        Assert.Equal(PuzzleController.GenerateTries, asked);
+        var empty = HouseBuilder.ComposeHouse((_, r, c, _) => { asked++; return new HouseCell[r, c]; }, [], 2, 3, 0);
+        Assert.Equal(HouseBuilder.GenerateTries, asked);
         Assert.False(HouseContents.HasAnyBlock(empty));
 
         var second = 0;
-        var layout = PuzzleController.ComposeHouse((_, r, c, _) =>
+        var layout = HouseBuilder.ComposeHouse((_, r, c, _) =>
         {
             var l = new HouseCell[r, c];
             if (++second == 2)
@@ -244,7 +244,7 @@ public class PuzzleSceneTests
         using var log = new LogCapture();
         var run = PuzzleRun.Start(Meadow2);
         run.ClosePaper();
-        run.Scene.Generate = (_, r, c, _) => new HouseCell[r, c];
+        run.Scene.House.Generate = (_, r, c, _) => new HouseCell[r, c];
         foreach (var block in run.Blocks())
         {
             run.Place(block);
@@ -253,7 +253,7 @@ public class PuzzleSceneTests
         Assert.Single(log.Lines, l => l.Contains("has no block after", StringComparison.Ordinal));
         run.Host.Advance(1.6);
         Assert.NotNull(run.Window(WinWindowView.TemplateName));
-        Assert.False(run.Scene.RayCastPane.RaycastTarget);
+        Assert.False(run.Scene.CelebrationPane.RaycastTarget);
     }
 
     [Fact]
@@ -265,7 +265,7 @@ public class PuzzleSceneTests
         var targets = run.SceneRoot.GetComponentsInChildren<Button>()
             .Select(b => b.Node)
             .Where(n => n.IsDescendantOf(run.Windows) == false && n.Name != PuzzleClipsPaper)
-            .Concat(run.Scene.FillItemsScroll.ListContents.SelectMany(l => l.Content.Children).Where(c => c.ActiveInHierarchy))
+            .Concat(run.Scene.Palette.ListContents.SelectMany(l => l.Content.Children).Where(c => c.ActiveInHierarchy))
             .ToList();
         Assert.NotEmpty(targets);
         Assert.All(targets, n =>
@@ -313,32 +313,32 @@ public class PuzzleSceneTests
         var forest = new LevelKey("ez", "forest", 12);
         var run = PuzzleRun.Start(forest, root => root.Levels.GetLevelsByDifficultyKey("ez").ForEach(l => root.GameProgress.AddLevelToProgress(l.LevelKey, true)));
         run.ClosePaper();
-        var palette = run.Scene.FillItemsScroll;
+        var palette = run.Scene.Palette;
         var walls = palette.ListContents.First(l => l.NameType == BlockKind.Wall).Content;
         Assert.True(walls.ChildCount > 6, $"{walls.ChildCount} walls and windows");
         // At the top of a long list only the way down is shown.
         Assert.False(palette.ArrowUp.ActiveSelf);
         Assert.True(palette.ArrowDown.ActiveSelf);
 
-        var view = run.Scene.ScrollRectItemPanel.Node.CanvasBounds();
+        var view = run.Scene.Palette.Scroll.Node.CanvasBounds();
         run.Host.Drag(new Vector2(view.Center.X, view.Y + 80), new Vector2(view.Center.X, view.Y + 300), steps: 6);
         run.Host.Advance(1);
         Assert.True(palette.ArrowUp.ActiveSelf, "part of the list is hidden above");
 
         run.Host.Tap(palette.ArrowDown);
         run.Host.Advance(0.5);
-        Assert.Equal(0f, run.Scene.ScrollRectItemPanel.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, run.Scene.Palette.Scroll.VerticalNormalizedPosition, 3);
         Assert.False(palette.ArrowDown.ActiveSelf);
         Assert.True(palette.ArrowUp.ActiveSelf);
 
         run.Host.Tap(palette.ArrowUp);
         run.Host.Advance(0.5);
-        Assert.Equal(1f, run.Scene.ScrollRectItemPanel.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, run.Scene.Palette.Scroll.VerticalNormalizedPosition, 3);
         Assert.False(palette.ArrowUp.ActiveSelf);
 
         // A list that fits the window shows neither arrow.
         var shortList = PuzzleRun.Start(Meadow2);
         shortList.ClosePaper();
-        Assert.False(shortList.Scene.FillItemsScroll.ArrowUp.ActiveSelf || shortList.Scene.FillItemsScroll.ArrowDown.ActiveSelf);
+        Assert.False(shortList.Scene.Palette.ArrowUp.ActiveSelf || shortList.Scene.Palette.ArrowDown.ActiveSelf);
     }
 }

@@ -29,16 +29,14 @@ public class PuzzleTextsTests
         game.ChoiceLevel = new LevelKey("ez", "t1", 1);
 
         var area = VisitorPanelView.Child(root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(480, 1040));
-        var panel = VisitorPanelView.Build(area, root, host.Context, shell).Panel;
+        var panel = VisitorPanelView.Build(area, root, host.Context, Stores.Catalog([], []), shell).Panel;
         panel.FillPicturesHouses(3);
         panel.SetDayText(shell.Text("day"), 4);
         panel.SetTipText(shell.Text("countTips"), 2, 3);
-        WinWindowView.Template(host.Context, shell).Instantiate(root).GetComponent<WinWindow>()!.GameRoot = game;
+        WinWindowView.Template(host.Context, game, shell).Instantiate(root);
         foreach (var leave in new[] { true, false })
         {
-            var lose = LoseWindowView.Template(host.Context, new FakeScene(), panel, shell).Instantiate(root).GetComponent<LoseWindow>()!;
-            lose.GameRoot = game;
-            lose.SetAsLeavePanel(leave);
+            LoseWindowView.Template(host.Context, game, panel, shell).Instantiate(root).GetComponent<LoseWindow>()!.SetAsLeavePanel(leave);
         }
 
         RatePromptView.BuildScheduler(root, host.Context, shell).ShowRateAlarm(root);

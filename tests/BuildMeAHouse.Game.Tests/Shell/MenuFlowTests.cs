@@ -342,7 +342,7 @@ public sealed class MenuFlowTests : IDisposable
 
         // Another wall than the house's, dropped on the house's wall.
         var target = run.Blocks().First(b => b.Type == BlockKind.Wall);
-        var wrong = run.Scene.FillItemsScroll.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
+        var wrong = run.Scene.Palette.ListContents.First(l => l.NameType == BlockKind.Wall).Content.Children
             .Select(c => c.GetComponent<BuildMeAHouse.Game.Puzzle.Grid.BlockCell>()).OfType<BuildMeAHouse.Game.Puzzle.Grid.BlockCell>()
             .First(i => !InvariantText.Same(i.BlockName, target.BlockKey));
         run.Drag(wrong.BlockName, wrong.Left, target.CellIndexNum.Number1, target.CellIndexNum.Number2, new System.Numerics.Vector2(10, 10));

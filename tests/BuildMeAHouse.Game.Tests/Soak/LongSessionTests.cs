@@ -85,7 +85,6 @@ public sealed class LongSessionTests(ITestOutputHelper output)
                 Assert.True(end.Resident <= settled.Value.Resident * 1.1, $"resident memory grew from {settled} to {end}");
             }
 
-            GC.KeepAlive(PuzzleController.Instance);
         }
         finally
         {

@@ -232,7 +232,7 @@ public sealed class Session
         foreach (var target in run.Blocks())
         {
             var content = PuzzleRun.ContentOf(Root.Catalog.GetItemByKey(target.BlockKey).TypeBlock);
-            var wrong = run.Scene.FillItemsScroll.ListContents.First(l => l.NameType == content).Content.Children
+            var wrong = run.Scene.Palette.ListContents.First(l => l.NameType == content).Content.Children
                 .Select(c => c.GetComponent<BlockCell>()).OfType<BlockCell>()
                 .FirstOrDefault(i => !InvariantText.Same(i.BlockName, target.BlockKey)
                     && Root.Catalog.GetItemByKey(i.BlockName).Width == Root.Catalog.GetItemByKey(target.BlockKey).Width);

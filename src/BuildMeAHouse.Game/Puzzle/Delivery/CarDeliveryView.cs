@@ -16,10 +16,14 @@ public static class CarDeliveryView
     public const string TemplateName = "carContent";
     public const string ContentName = "gameContent";
 
-    /// <summary>The overlay, to be instantiated under the puzzle's window layer when something waits for delivery.</summary>
+    /// <summary>
+    /// The overlay, to be instantiated under the puzzle's window layer when something waits for
+    /// delivery in <paramref name="holder"/> (the runtime's queue when not given).
+    /// </summary>
     public static Template Template(EngineContext context, IPuzzleShell? shell = null, DeliveryQueue? holder = null)
     {
         shell ??= new GameShell(context);
+        var waiting = holder ?? context.Services.Get<DeliveryQueue>();
         var res = context.Resources;
         var overlayPicture = res.LoadPicture(ArtKeys.DeliveryOverlay);
         var roadPicture = res.LoadPicture(ArtKeys.DeliveryRoad);
@@ -37,7 +41,7 @@ public static class CarDeliveryView
             Place(gameContent, "road", Vector2.Zero, new Vector2(L.Road.X, L.Road.Y), new Vector2(L.Road.Width, L.Road.Height))
                 .AddComponent(new Image { Picture = roadPicture, RaycastTarget = false });
 
-            var count = (holder ?? DeliveryQueue.Instance()) is { } h ? h.GetAnimal().Count + h.GetItem().Count : 0;
+            var count = waiting.GetAnimal().Count + waiting.GetItem().Count;
             var carNode = Place(gameContent, "car", new Vector2(0.5f, 0f), new Vector2(-L.Car.X, L.CarY), L.Car);
             carNode.AddComponent(new Image { Picture = carPicture, RaycastTarget = false });
             var audio = carNode.AddComponent(new SoundSource());
@@ -60,7 +64,7 @@ public static class CarDeliveryView
                 Audio = audio,
                 EngineClip = engine,
                 Shell = shell,
-                Holder = holder,
+                Waiting = waiting,
                 MaxItemSize = L.DeliveredMax,
             });
             okButton.OnClick.AddListener(() =>

@@ -14,37 +14,50 @@ namespace BuildMeAHouse.Game.Puzzle.Delivery;
 /// </summary>
 public sealed class DeliveryCar : Component
 {
-    public Node Car = null!;
-    public float WidthScreen;
-    public Node GameContent = null!;
-    public Template? NewItemTemplate;
-    public float MarginBottom;
-    public Template? SmokeTemplate;
-    public string NewItemSoundPath = SoundKeys.NewItemSoundPath;
-    public Node OkButton = null!;
-    public SoundSource? Audio;
-    public int IndexItem = 1;
-    public float StepCreateNewItem;
-    public int IndexSmoke = 1;
-    public Vector2 OffsetSmokeX;
-    public readonly Listeners MoveCarEnd = new();
-    public bool StopAnimation;
-    public List<Picture?> SpriteItemAndAnimal = [];
+    public required Node Car { get; init; }
 
-    public IPuzzleShell Shell = null!;
+    public float WidthScreen { get; private set; }
+
+    public required Node GameContent { get; init; }
+
+    public Template? NewItemTemplate { get; init; }
+
+    public float MarginBottom { get; init; }
+
+    public Template? SmokeTemplate { get; init; }
+
+    public string NewItemSoundPath { get; init; } = SoundKeys.NewItemSoundPath;
+
+    public required Node OkButton { get; init; }
+
+    public SoundSource? Audio { get; init; }
+
+    public int IndexItem { get; private set; } = 1;
+
+    public float StepCreateNewItem { get; private set; }
+
+    public int IndexSmoke { get; private set; } = 1;
+
+    public Vector2 OffsetSmokeX { get; init; }
+
+    public Listeners MoveCarEnd { get; } = new();
+
+    public bool StopAnimation { get; private set; }
+
+    public List<Picture?> SpriteItemAndAnimal { get; } = [];
+
+    public required IPuzzleShell Shell { get; init; }
 
     /// <summary>A delivered picture larger than this is shown smaller, so that a tall block still fits the road.</summary>
-    public Vector2 MaxItemSize = new(300, 300);
+    public Vector2 MaxItemSize { get; init; } = new(300, 300);
 
     /// <summary>The engine's putter, looped on the car's own source while it drives.</summary>
-    public AudioClip? EngineClip;
+    public AudioClip? EngineClip { get; init; }
 
-    /// <summary>The things waiting for delivery; the program-wide holder when not set.</summary>
-    public DeliveryQueue? Holder;
+    /// <summary>The things waiting for delivery.</summary>
+    public required DeliveryQueue Waiting { get; init; }
 
-    private DeliveryQueue? Waiting => Holder ?? DeliveryQueue.Instance();
-
-    private int CountThings => (Waiting?.GetAnimal().Count ?? 0) + (Waiting?.GetItem().Count ?? 0);
+    private int CountThings => Waiting.GetAnimal().Count + Waiting.GetItem().Count;
 
     protected override void Start()
     {
@@ -55,12 +68,12 @@ public sealed class DeliveryCar : Component
 
         Shell.PlayGameBackgroundMusic(SoundKeys.Music.NewItemAndAnimalAnimationBackground);
         SpriteItemAndAnimal.Clear();
-        foreach (var animal in Waiting?.GetAnimal() ?? [])
+        foreach (var animal in Waiting.GetAnimal())
         {
             SpriteItemAndAnimal.Add(Context.Resources.LoadPicture(animal.PathFolder + "/" + animal.HappyName));
         }
 
-        foreach (var item in Waiting?.GetItem() ?? [])
+        foreach (var item in Waiting.GetItem())
         {
             SpriteItemAndAnimal.Add(item.PathImage is { } path ? Context.Resources.LoadPicture(path) : null);
         }
@@ -114,8 +127,8 @@ public sealed class DeliveryCar : Component
     public void OnClick()
     {
         MoveCarEnd.Invoke();
-        Waiting?.GetAnimal().Clear();
-        Waiting?.GetItem().Clear();
+        Waiting.GetAnimal().Clear();
+        Waiting.GetItem().Clear();
         GameContent.Destroy();
     }
 

@@ -13,28 +13,36 @@ namespace BuildMeAHouse.Game.Puzzle.EndWindows;
 /// presses the exit button (leave: back to the puzzle or leave). Close, restart and menu act at
 /// most once between them.
 /// </summary>
-public sealed class LoseWindow : Component, ILoseWindow
+public sealed class LoseWindow : Component
 {
-    public Node CloseObject = null!;
-    public Label? Main;
-    public string ShareImagePath = ArtKeys.ShareWin;
-    public Node RestartObject = null!;
-    public Label? RemainingLevels;
-    public bool ClickChoice;
-    public bool ClickGoToMenu;
+    public required Node CloseObject { get; init; }
 
-    public IPuzzleShell Shell = null!;
-    public VisitorPanel? Visitor;
-    public IPuzzleScene? Scene;
+    public Label? Main { get; init; }
 
-    /// <summary>The game root; the program-wide one when not set.</summary>
-    public GameController? GameRoot;
+    public string ShareImagePath { get; init; } = ArtKeys.ShareWin;
 
-    private GameController? Root => GameRoot ??= GameController.Loaded(Node?.Context);
+    public required Node RestartObject { get; init; }
+
+    public Label? RemainingLevels { get; init; }
+
+    public bool ClickChoice { get; private set; }
+
+    public bool ClickGoToMenu { get; private set; }
+
+    public required IPuzzleShell Shell { get; init; }
+
+    public VisitorPanel? Visitor { get; init; }
+
+    /// <summary>The game root: the level played and the player's progress.</summary>
+    public required GameController Game { get; init; }
+
+    /// <summary>Called when the child rebuilds the house: the puzzle builds a new one.</summary>
+    public Listeners Restarted { get; } = new();
 
     /// <summary>True when the window was opened from the exit button.</summary>
     public bool IsLeavePanel { get; private set; }
 
+    /// <summary>The window's mode, set right after it is made. True: the child asked to leave; false: a wrong block lost the level.</summary>
     public void SetAsLeavePanel(bool val)
     {
         IsLeavePanel = val;
@@ -75,13 +83,9 @@ public sealed class LoseWindow : Component, ILoseWindow
         }
 
         Shell.PlaySound(SoundKeys.Effects.ClickButton);
-        if (Root is { } r)
-        {
-            r.GameProgress.AddLevelToProgress(r.ChoiceLevel, false);
-        }
-
+        Game.GameProgress.AddLevelToProgress(Game.ChoiceLevel, false);
         Visitor?.BackToHouse(1);
-        Scene?.ShowTapNextBuild();
+        Restarted.Invoke();
         Visitor?.RecreateHousePicture();
         Node.Destroy();
         ClickChoice = true;
@@ -95,7 +99,7 @@ public sealed class LoseWindow : Component, ILoseWindow
         }
 
         Shell.PlaySound(SoundKeys.Effects.ClickButton);
-        Shell.ReportLeaveLevel(Root?.ChoiceLevel.ToString() ?? "", Visitor?.HouseIndex ?? 0, Visitor?.GetMaxHouse() ?? 0);
+        Shell.ReportLeaveLevel(Game.ChoiceLevel.ToString(), Visitor?.HouseIndex ?? 0, Visitor?.GetMaxHouse() ?? 0);
         Shell.LoadScene(WinWindow.SceneLevelMap);
         ClickChoice = true;
         ClickGoToMenu = true;

@@ -4,6 +4,8 @@ using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Promotion;
 using BuildMeAHouse.Game.Puzzle.Visitor;
 using BuildMeAHouse.Game.Shell;
 using L = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
@@ -15,7 +17,8 @@ public static class WinWindowView
 {
     public const string TemplateName = "winWindow";
 
-    public static Template Template(EngineContext context, IPuzzleShell? shell = null)
+    /// <param name="ratePrompt">The scene's rate prompt scheduler, which the window leaves through; none, no prompt.</param>
+    public static Template Template(EngineContext context, GameController game, IPuzzleShell? shell = null, RatePrompt? ratePrompt = null)
     {
         shell ??= new GameShell(context);
         var res = context.Resources;
@@ -27,7 +30,6 @@ public static class WinWindowView
         return new Template(TemplateName, () =>
         {
             var root = WindowParts.Veil(TemplateName);
-            var window = root.AddComponent(new WinWindow { Shell = shell });
             var panel = WindowParts.Frame(root, frame);
             for (var i = 0; i < L.StarPositions.Length; i++)
             {
@@ -36,10 +38,15 @@ public static class WinWindowView
                 s.AddComponent(new Animator { Controller = new AnimatorController().State("twinkle", PuzzleClips.StarTwinkle(0.25f + 0.12f * i)) });
             }
 
-            window.YouWinText = WindowParts.Text(panel, "youWinText", L.HeadlinePosition - new Vector2(0, 60), L.HeadlineSize, L.HeadlineFontSize);
-            WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu, window.GoToMenu).AddComponent(new BackKeyButton());
-            WindowParts.RoundButton(panel, "share", 0, share, window.Share);
-            WindowParts.RoundButton(panel, "next", L.ButtonGap, next, window.GoToNextLevel);
+            var headline = WindowParts.Text(panel, "youWinText", L.HeadlinePosition - new Vector2(0, 60), L.HeadlineSize, L.HeadlineFontSize);
+            var menuButton = WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu);
+            menuButton.Node.AddComponent(new BackKeyButton());
+            var shareButton = WindowParts.RoundButton(panel, "share", 0, share);
+            var nextButton = WindowParts.RoundButton(panel, "next", L.ButtonGap, next);
+            var window = root.AddComponent(new WinWindow { Shell = shell, Game = game, RatePrompt = ratePrompt, YouWinText = headline });
+            menuButton.OnClick.AddListener(window.GoToMenu);
+            shareButton.OnClick.AddListener(window.Share);
+            nextButton.OnClick.AddListener(window.GoToNextLevel);
             return root;
         });
     }
@@ -50,7 +57,7 @@ public static class LoseWindowView
 {
     public const string TemplateName = "loseWindow";
 
-    public static Template Template(EngineContext context, IPuzzleScene? scene = null, IVisitorPanel? visitor = null, IPuzzleShell? shell = null)
+    public static Template Template(EngineContext context, GameController game, VisitorPanel? visitor = null, IPuzzleShell? shell = null)
     {
         shell ??= new GameShell(context);
         var res = context.Resources;
@@ -62,8 +69,25 @@ public static class LoseWindowView
         return new Template(TemplateName, () =>
         {
             var root = WindowParts.Veil(TemplateName);
-            var window = root.AddComponent(new LoseWindow { Shell = shell, Scene = scene, Visitor = visitor as VisitorPanel });
             var panel = WindowParts.Frame(root, frame, PuzzleClips.LoseWindowPop());
+            var main = WindowParts.Text(panel, "main", L.HeadlinePosition, L.HeadlineSize, L.HeadlineFontSize);
+            var remaining = WindowParts.Text(panel, "remainingLevels", L.CountPosition, L.CountSize, L.CountFontSize);
+            var menuButton = WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu);
+            var shareButton = WindowParts.RoundButton(panel, "share", 0, share);
+            var restartButton = WindowParts.RoundButton(panel, "restart", L.ButtonGap, restart);
+            var closeButton = WindowParts.RoundButton(panel, "close", L.ButtonGap, close);
+            closeButton.Node.AddComponent(new BackKeyButton());
+            closeButton.Node.SetActive(false);
+            var window = root.AddComponent(new LoseWindow
+            {
+                Shell = shell,
+                Game = game,
+                Visitor = visitor,
+                Main = main,
+                RemainingLevels = remaining,
+                RestartObject = restartButton.Node,
+                CloseObject = closeButton.Node,
+            });
             panel.GetComponent<Animator>()!.BindEvent("cry", () =>
             {
                 if (!window.IsLeavePanel)
@@ -71,14 +95,10 @@ public static class LoseWindowView
                     window.Visitor?.Cry();
                 }
             });
-            window.Main = WindowParts.Text(panel, "main", L.HeadlinePosition, L.HeadlineSize, L.HeadlineFontSize);
-            window.RemainingLevels = WindowParts.Text(panel, "remainingLevels", L.CountPosition, L.CountSize, L.CountFontSize);
-            WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu, window.GoToMenu);
-            WindowParts.RoundButton(panel, "share", 0, share, window.Share);
-            window.RestartObject = WindowParts.RoundButton(panel, "restart", L.ButtonGap, restart, window.Restart);
-            window.CloseObject = WindowParts.RoundButton(panel, "close", L.ButtonGap, close, window.CloseWindow);
-            window.CloseObject.AddComponent(new BackKeyButton());
-            window.CloseObject.SetActive(false);
+            menuButton.OnClick.AddListener(window.GoToMenu);
+            shareButton.OnClick.AddListener(window.Share);
+            restartButton.OnClick.AddListener(window.Restart);
+            closeButton.OnClick.AddListener(window.CloseWindow);
             return root;
         });
     }
@@ -116,11 +136,10 @@ internal static class WindowParts
     public static Label Text(Node parent, string name, Vector2 centre, Vector2 size, float fontSize) =>
         At(parent, name, centre, size).AddComponent(new Label { FontSize = fontSize, Color = L.TextInk, Bold = true, Alignment = TextAlign.Center });
 
-    public static Node RoundButton(Node parent, string name, float x, Picture? picture, Action onClick)
+    public static Button RoundButton(Node parent, string name, float x, Picture? picture)
     {
         var node = At(parent, name, new Vector2(x, L.ButtonsY), L.Button);
         var image = node.AddComponent(new Image { Picture = picture });
-        node.AddComponent(new Button { TargetImage = image }).OnClick.AddListener(onClick);
-        return node;
+        return node.AddComponent(new Button { TargetImage = image });
     }
 }

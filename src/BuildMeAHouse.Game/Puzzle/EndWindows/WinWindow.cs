@@ -17,20 +17,21 @@ public sealed class WinWindow : Component
     public const string SceneLevelMap = "gameMenu";
     public const string ScenePuzzle = "gameScene";
 
-    public Label? YouWinText;
-    public string ShareImagePath = ArtKeys.ShareWin;
-    public bool EndDifficulty;
-    public IPuzzleShell Shell = null!;
+    public Label? YouWinText { get; init; }
 
-    /// <summary>The game root; the program-wide one when not set.</summary>
-    public GameController? GameRoot;
+    public string ShareImagePath { get; init; } = ArtKeys.ShareWin;
 
-    /// <summary>The rate prompt's scheduler; the running one when not set.</summary>
-    public Func<RatePrompt?>? RatePromptSource;
+    public bool EndDifficulty { get; private set; }
+
+    public required IPuzzleShell Shell { get; init; }
+
+    /// <summary>The game root: the level won, the next one and the player's progress.</summary>
+    public required GameController Game { get; init; }
+
+    /// <summary>The scene's rate prompt scheduler; none, no prompt.</summary>
+    public RatePrompt? RatePrompt { get; init; }
 
     private bool _leaving;
-
-    private GameController? Root => GameRoot ??= GameController.Loaded(Node?.Context);
 
     /// <summary>True once next level or menu has been chosen; the window then takes no further choice.</summary>
     public bool IsLeaving => _leaving;
@@ -39,12 +40,7 @@ public sealed class WinWindow : Component
     {
         Shell.PlaySound(SoundKeys.Effects.WinShow);
         Context.Platform.Advertising.HideBanner();
-        if (Root is not { } r)
-        {
-            SetHeadline("youWin");
-            return;
-        }
-
+        var r = Game;
         if (r.ChoiceLevel != r.Levels.GetLastLevel().LevelKey)
         {
             SetHeadline("youWin");
@@ -105,7 +101,7 @@ public sealed class WinWindow : Component
             }
         }
 
-        if ((RatePromptSource is null ? RatePrompt.Of(Context) : RatePromptSource()) is { } prompt)
+        if (RatePrompt is { Node.IsDestroyedOrPending: false } prompt)
         {
             prompt.AddOnDestroyWindow(once);
             if (prompt.ShowIfCan(Node.Parent))
@@ -122,12 +118,7 @@ public sealed class WinWindow : Component
 
     private void NextLevel()
     {
-        if (Root is not { } r)
-        {
-            Shell.LoadSceneInBackground(SceneDifficultyMenu);
-            return;
-        }
-
+        var r = Game;
         var next = r.Levels.GetNextLevelBy(r.ChoiceLevel);
         if (next == default)
         {

@@ -10,14 +10,18 @@ namespace BuildMeAHouse.Game.Puzzle.Grid;
 /// </summary>
 public sealed class BlockCell : Component
 {
-    public int IndexCol;
-    public int IndexRow;
-    public string? BlockName;
-    public int Height;
-    public int Width;
+    public int IndexCol { get; set; }
+
+    public int IndexRow { get; set; }
+
+    public string? BlockName { get; set; }
+
+    public int Height { get; set; }
+
+    public int Width { get; set; }
 
     /// <summary>True: the picture as drawn; false: mirrored.</summary>
-    public bool Left = true;
+    public bool Left { get; set; } = true;
 
     public void SetNameBlock(string? name) => BlockName = name;
 

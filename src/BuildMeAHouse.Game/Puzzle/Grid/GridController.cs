@@ -21,22 +21,26 @@ public sealed class GridController : Component
 {
     public const string CellTag = "gridCell";
 
-    public float HeightCell = 120;
-    public float WidthCell = 120;
-    public int CountRow = 5;
-    public int CountCol = 5;
+    public float HeightCell { get; init; } = 120;
 
-    /// <summary>The block picture the scene controller draws the target house with.</summary>
-    public Template? BlockPictureTemplate;
+    public float WidthCell { get; init; } = 120;
+
+    public int CountRow { get; private set; } = 5;
+
+    public int CountCol { get; private set; } = 5;
+
+    /// <summary>The block picture the target house is drawn with.</summary>
+    public Template? BlockPictureTemplate { get; init; }
 
     /// <summary>One grid cell: a rect with a <see cref="BlockCell"/> and the tag <see cref="CellTag"/>.</summary>
-    public Template? CellTemplate;
+    public Template? CellTemplate { get; init; }
 
     /// <summary>The cell container: the cells and the blocks the child has dropped.</summary>
-    public Node ParentForChild = null!;
+    public required Node ParentForChild { get; init; }
 
-    public Node[,] GridsCell = new Node[0, 0];
-    public bool[,] MapBuild = new bool[0, 0];
+    public Node[,] GridsCell { get; private set; } = new Node[0, 0];
+
+    public bool[,] MapBuild { get; private set; } = new bool[0, 0];
 
     public void CreateGrid(int countRow, int countCol)
     {
@@ -56,6 +60,34 @@ public sealed class GridController : Component
                 if (string.IsNullOrEmpty(layout[r, c].BlockKey))
                 {
                     MapBuild[r, c] = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes into every grid cell the target block that covers it: its origin, key and zone.</summary>
+    public void DescribeCells(HouseCell[,] layout)
+    {
+        for (var r = 0; r < layout.GetLength(0); r++)
+        {
+            for (var c = 0; c < layout.GetLength(1); c++)
+            {
+                var e = layout[r, c];
+                if (string.IsNullOrEmpty(e.BlockKey))
+                {
+                    // Taken from the start; no block of the house lies here.
+                    continue;
+                }
+                var info = GridsCell[r, c].GetComponent<BlockCell>()!;
+                info.SetIndex(e.CellIndexNum);
+                info.BlockName = e.BlockKey;
+                if (HouseContents.GetSizeGenerateZone(layout, info.IndexCol, info.IndexRow, out var width, out var height))
+                {
+                    info.SetSize(height, width);
+                }
+                else
+                {
+                    Log.Error("Error: size not found! info:" + info.BlockName);
                 }
             }
         }

@@ -19,29 +19,32 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
     /// <summary>How much a lifted block grows, so the child sees it is in hand.</summary>
     public const float LiftScale = 1.08f;
 
-    // One block in hand at a time, whichever finger holds it.
-    private static PaletteBlock? _holder;
+    public bool IsDrag { get; private set; }
 
-    public bool IsDrag;
-    public Node? TargetItem;
-    public Node? Parent;
+    public Node? TargetItem { get; private set; }
 
     /// <summary>Most a sliding copy moves in one frame, in world units (canvas / 100).</summary>
-    public float SpeedMoveBack = 0.6f;
-    public Image ImageContent = null!;
-    public Vector2 Padding = new(24, 20);
-    public Template? DraggedBlockTemplate;
+    public float SpeedMoveBack { get; init; } = 0.6f;
 
-    public GridController Grid = null!;
-    public Catalog Catalog = null!;
+    public required Image ImageContent { get; init; }
 
-    /// <summary>The scene controller that judges drops; the running scene's when not set.</summary>
-    public PuzzleController? Controller;
+    public Vector2 Padding { get; init; } = new(24, 20);
+
+    /// <summary>Copies are built from this; it must have an image among its children.</summary>
+    public required Template DraggedBlockTemplate { get; init; }
+
+    /// <summary>The build grid; its cell container takes every dragged copy.</summary>
+    public required GridController Grid { get; init; }
+
+    public required Catalog Catalog { get; init; }
+
+    /// <summary>Whether a block may be lifted now, and where a dropped one is judged.</summary>
+    public required BlockDrops Drops { get; init; }
+
+    public required PaletteState State { get; init; }
 
     private int _pointer = -1;
     private Vector2 _copyScale = Vector2.One;
-
-    private PuzzleController? Scene => Controller ?? PuzzleController.Instance;
 
     public void SetImage(string? keyItem)
     {
@@ -66,12 +69,10 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
 
     public void SetDirectionImage(Vector2 direct) => ImageContent.Node.LocalScale = direct;
 
-    public void SetParentChild(Node container) => Parent = container;
-
     public void OnBeginDrag(PointerEvent e)
     {
         Log.Info("[creareItemCell] OnBeginDrag Called");
-        if (_holder is not null)
+        if (State.BlockInHand is not null)
         {
             // A second finger while a block is in hand changes nothing.
             return;
@@ -82,17 +83,13 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
             e.Decline();
             return;
         }
-        if (Scene is not { } s || !s.GetCanDragItem())
+        if (!Drops.CanDrag)
         {
             return;
         }
         IsDrag = true;
         _pointer = e.PointerId;
-        _holder = this;
-        if (Parent is null || DraggedBlockTemplate is null)
-        {
-            return;
-        }
+        State.BlockInHand = this;
         if (TargetItem is { } earlier)
         {
             earlier.SetActive(false);
@@ -108,7 +105,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
         copy.Anchor = Vector2.Zero;
         copy.Size = new Vector2(Grid.GetWidthCell() * own.Width, Grid.GetHeightCell() * own.Height);
         _copyScale = new Vector2(own.Left ? 1 : -1, 1);
-        copy.SetParent(Parent);
+        copy.SetParent(Grid.ParentForChild);
         if (copy.ChildCount > 0)
         {
             copy.GetChild(0).LocalScale = _copyScale;
@@ -135,12 +132,12 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
             return;
         }
         LetGo();
-        if (TargetItem is not { } copy || Scene is not { } s)
+        if (TargetItem is not { } copy)
         {
             return;
         }
         Follow(e.Position);
-        var outcome = DropJudge.Judge(Grid, copy, GetComponent<BlockCell>()!, s.FindGenerateBlocks, out var snapped);
+        var outcome = Drops.Judge(copy, GetComponent<BlockCell>()!, out var snapped);
         if (outcome == DropOutcome.SlideBack)
         {
             SlideBack(copy);
@@ -151,25 +148,14 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
         {
             copy.GetChild(0).ScaleTo(_copyScale, 0.08);
         }
-        if (s.WallPictureUnder(GetComponent<BlockCell>()!.BlockName) is { } wall)
+        if (Drops.WallPictureUnder(GetComponent<BlockCell>()!.BlockName) is { } wall)
         {
             var underlay = copy.AddChild(new Node("wall").Stretch());
             underlay.AddComponent(new Image { Picture = wall, RaycastTarget = false });
             underlay.SetAsFirstSibling();
         }
         TargetItem = null;
-        switch (outcome)
-        {
-            case DropOutcome.Complete:
-                s.OnBuildingIsTrue();
-                break;
-            case DropOutcome.Right:
-                s.OnSetCorrectPosition();
-                break;
-            default:
-                s.OnWrongPosition();
-                break;
-        }
+        Drops.Report(outcome);
     }
 
     protected override void OnDisable()
@@ -189,9 +175,9 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
     {
         IsDrag = false;
         _pointer = -1;
-        if (ReferenceEquals(_holder, this))
+        if (ReferenceEquals(State.BlockInHand, this))
         {
-            _holder = null;
+            State.BlockInHand = null;
         }
     }
 

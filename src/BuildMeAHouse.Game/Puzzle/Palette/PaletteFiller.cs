@@ -9,11 +9,7 @@ using BuildMeAHouse.Game.Puzzle.Grid;
 namespace BuildMeAHouse.Game.Puzzle.Palette;
 
 /// <summary>One palette list: the content name it is filled by and the node that holds its cells.</summary>
-public sealed class PaletteList
-{
-    public string NameType = "";
-    public Node Content = null!;
-}
+public sealed record PaletteList(string NameType, Node Content);
 
 /// <summary>
 /// The block palette: one list of cells per tab in a vertical scroll view, with up and down
@@ -21,29 +17,31 @@ public sealed class PaletteList
 /// </summary>
 public sealed class PaletteFiller : Component
 {
-    public Node ArrowUp = null!;
-    public Node ArrowDown = null!;
-    public ScrollView Scroll = null!;
-    public PaletteList[] ListContents = [];
+    /// <summary>Cells the scroll view shows at once; shorter lists are padded with empty cells.</summary>
+    public const int CellsInView = 5;
+
+    public required Node ArrowUp { get; init; }
+
+    public required Node ArrowDown { get; init; }
+
+    public required ScrollView Scroll { get; init; }
+
+    public required IReadOnlyList<PaletteList> ListContents { get; init; }
 
     /// <summary>One draggable cell: a <see cref="PaletteBlock"/> and a <see cref="BlockCell"/>, its picture in a child.</summary>
-    public Template PaletteCellTemplate = null!;
+    public required Template PaletteCellTemplate { get; init; }
 
-    /// <summary>The build grid's cell container, where every dragged copy goes.</summary>
-    public Node ParentForNewItem = null!;
-    public PaletteTabs? FirstTab;
-    public Template EmptyCellTemplate = null!;
-    public float HeightItem = 155;
+    public required Template EmptyCellTemplate { get; init; }
 
-    /// <summary>Copies the cells make are built from this; it must have an image among its children.</summary>
-    public Template? DraggedBlockTemplate;
+    public PaletteTabs? FirstTab { get; init; }
 
-    public GridController Grid = null!;
-    public Catalog Catalog = null!;
+    public required Catalog Catalog { get; init; }
+
+    public float HeightItem { get; private set; } = 155;
 
     protected override void Awake()
     {
-        HeightItem = (Scroll.Node.Height - 2) / PuzzleController.CountItemInScroll;
+        HeightItem = (Scroll.Node.Height - 2) / CellsInView;
         Scroll.OnValueChanged.AddListener(OnScrollChange);
         foreach (var list in ListContents)
         {
@@ -68,16 +66,12 @@ public sealed class PaletteFiller : Component
             var cell = cellNode.GetComponent<PaletteBlock>()!;
             var item = Catalog.GetItemByKey(block.BlockKey);
             WriteCellInfo(cellNode.GetComponent<BlockCell>()!, block, item);
-            cell.Catalog = Catalog;
-            cell.Grid = Grid;
-            cell.DraggedBlockTemplate ??= DraggedBlockTemplate;
             cell.SetImage(block.BlockKey);
-            cell.SetParentChild(ParentForNewItem);
             cell.SetDirectionImage(block.Left ? new Vector2(1, 1) : new Vector2(-1, 1));
             cellNode.Size = new Vector2(cellNode.Width, HeightItem);
             cell.SetSizeImage();
         }
-        for (var n = generateBlocks.Length; n < PuzzleController.CountItemInScroll; n++)
+        for (var n = generateBlocks.Length; n < CellsInView; n++)
         {
             var empty = EmptyCellTemplate.Instantiate(list.Content);
             empty.Size = new Vector2(empty.Width, HeightItem);
@@ -91,6 +85,19 @@ public sealed class PaletteFiller : Component
         info.BlockName = block.BlockKey;
         info.Left = block.Left;
         info.SetSize(item.Height, item.Width);
+    }
+
+    /// <summary>A new house's palette: every list emptied and filled again, the first tab chosen, the arrows hidden.</summary>
+    public void Refill(IEnumerable<(string content, HouseCell[] entries)> lists)
+    {
+        ClearAllContent();
+        foreach (var (content, entries) in lists)
+        {
+            FillContent(entries, content);
+            PuzzleDiagnostics.LogPalette(content, entries);
+        }
+        SelectFirstTab();
+        HideArrows();
     }
 
     public void ClearAllContent()

@@ -28,9 +28,6 @@ public interface IVisitorPanel
 
     void SetVisitor(string nameAnimal);
 
-    /// <summary>Key of the visitor shown last, "" before the first; it outlives the scene.</summary>
-    string GetNameBeforeAnimal();
-
     /// <summary>The current visitor's win sounds, as whole resource paths.</summary>
     IReadOnlyList<string> GetPathSoundWin();
 
@@ -55,13 +52,6 @@ public interface IVisitorPanel
     /// <summary>Where the target house is drawn on the tips paper; its parent is the picture's frame.</summary>
     Node GetTipsPlaceContent();
 
-    /// <summary>Shows a copy of the target house in the speech bubble.</summary>
-    void SetToBubble(Node obj);
-}
-
-/// <summary>The lose window's mode switch, called right after the window is made.</summary>
-public interface ILoseWindow
-{
-    /// <summary>True: the child asked to leave; false: a wrong block lost the level.</summary>
-    void SetAsLeavePanel(bool val);
+    /// <summary>Shows a copy of the target house, of that size, in the speech bubble.</summary>
+    void SetToBubble(Node obj, float houseWidth, float houseHeight);
 }

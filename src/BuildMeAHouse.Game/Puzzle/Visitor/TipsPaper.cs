@@ -13,13 +13,19 @@ public sealed class TipsPaper : Component
 {
     public const string IsOpenWanted = "open";
 
-    public Animator PaperAnimator = null!;
-    public Image RayCastPane = null!;
-    public TipsPaperMotion PaperAnimation = null!;
-    public IPuzzleShell? Shell;
+    public required Animator PaperAnimator { get; init; }
 
-    /// <summary>The running puzzle, told when dragging is allowed again.</summary>
-    public Func<IPuzzleScene?> Scene = () => null;
+    public required Image RayCastPane { get; init; }
+
+    public required TipsPaperMotion PaperAnimation { get; init; }
+
+    public IPuzzleShell? Shell { get; init; }
+
+    /// <summary>Called as the paper is asked to open: blocks may not be dragged while it shows.</summary>
+    public Listeners Opened { get; } = new();
+
+    /// <summary>Called when the paper is tapped away: blocks may be dragged again.</summary>
+    public Listeners Closed { get; } = new();
 
     /// <summary>True from the moment the paper is asked to open until it is tapped.</summary>
     public bool IsOpen => PaperAnimation.Trigger;
@@ -27,7 +33,7 @@ public sealed class TipsPaper : Component
     public void OpenAnimation()
     {
         Context.Platform.Advertising.HideBanner();
-        Scene()?.SetCanDragItem(false);
+        Opened.Invoke();
         Node.SetActive(true);
         PaperAnimation.Trigger = true;
         PaperAnimator.SetBool(IsOpenWanted, true);
@@ -42,7 +48,7 @@ public sealed class TipsPaper : Component
         Shell?.PlaySound(SoundKeys.Effects.ClickTips);
         PaperAnimation.Trigger = false;
         PaperAnimator.SetBool(IsOpenWanted, false);
-        Scene()?.SetCanDragItem(true);
+        Closed.Invoke();
     }
 
     /// <summary>Called by the paper's clip once it has closed.</summary>
@@ -57,10 +63,10 @@ public sealed class TipsPaper : Component
 public sealed class TipsPaperMotion : Component
 {
     /// <summary>The paper is meant to be open.</summary>
-    public bool Trigger;
+    public bool Trigger { get; set; }
 
     /// <summary>The pane that catches touches while the paper is open.</summary>
-    public Image TipsPlace = null!;
+    public required Image TipsPlace { get; init; }
 
     public void OpenNow(bool val) => Trigger = val;
 

@@ -23,47 +23,59 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public const string TriggerPlaySub = "playSub";
     public const string HousePictureName = "pictureHouse(Clone)";
 
-    public Picture? FillHousePicture;
-    public Picture? EmptyHousePicture;
-    public Node ContentHousesPanel = null!;
-    public TipsPaper TipsPlace = null!;
-    public Node TipsPlaceContent = null!;
-    public Label? TipsText;
-    public Label? DayText;
-    public Picture? Happy;
-    public Picture? Normal;
-    public IReadOnlyList<string> PathWinSound = [];
-    public Picture? Sad;
-    public Image PlaceVisitor = null!;
-    public Picture? Background;
-    public Picture?[] BackgroundDayPlace = [];
-    public Node DayPanel = null!;
+    public Picture? FillHousePicture { get; init; }
+
+    public Picture? EmptyHousePicture { get; init; }
+
+    public required Node ContentHousesPanel { get; init; }
+
+    public required TipsPaper TipsPlace { get; init; }
+
+    public required Node TipsPlaceContent { get; init; }
+
+    public Label? TipsText { get; init; }
+
+    public Label? DayText { get; init; }
+
+    public Picture? Happy { get; private set; }
+
+    public Picture? Normal { get; private set; }
+
+    public IReadOnlyList<string> PathWinSound { get; private set; } = [];
+
+    public Picture? Sad { get; private set; }
+
+    public required Image PlaceVisitor { get; init; }
+
+    public Picture? Background { get; init; }
+
+    public IReadOnlyList<Picture?> BackgroundDayPlace { get; init; } = [];
+
+    public required Node DayPanel { get; init; }
 
     /// <summary>Called when the visitor change reaches its midpoint (the speech bubble is refreshed then).</summary>
-    public readonly Listeners OnFiftyPercentRotate = new();
+    public Listeners OnFiftyPercentRotate { get; } = new();
 
     /// <summary>Called when the player taps the visitor; the scene controller spends a look then.</summary>
-    public readonly Listeners OnVisitorTapped = new();
+    public Listeners OnVisitorTapped { get; } = new();
 
-    public Node Bubble = null!;
+    public required Node Bubble { get; init; }
 
-    /// <summary>The last visitor shown; it outlives the scene so that a new level starts with someone else.</summary>
-    public static string NameBeforeAnimal = "";
+    /// <summary>Key of the visitor shown now, "" before the first.</summary>
+    public string VisitorKey { get; private set; } = "";
 
-    public Node? SubTipObject;
-    public int HouseIndex;
+    public Node? SubTipObject { get; init; }
+
+    public int HouseIndex { get; set; }
 
     /// <summary>The panel's own animator: the visitor change, the joy at a finished house, the crying.</summary>
-    public Animator? Animator;
-
-    /// <summary>The running puzzle; the paper and the bubble reach the scene controller through it.</summary>
-    public IPuzzleScene? Scene;
+    public Animator? Animator { get; init; }
 
     /// <summary>Where faces are loaded from; the panel's own runtime when not set.</summary>
-    public IResources? Resources;
+    public IResources? Resources { get; init; }
 
-    /// <summary>The catalog of animals; the game root's when not set.</summary>
-    public Catalog? Catalog;
+    /// <summary>The catalog the visitors are found in.</summary>
+    public required Catalog Catalog { get; init; }
 
     private TimerHandle? _happyTimer;
     private bool _midpointPending;
@@ -73,8 +85,8 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     /// <summary>Makes <paramref name="nameAnimal"/> the current visitor; the picture on screen changes later.</summary>
     public void SetVisitor(string nameAnimal)
     {
-        NameBeforeAnimal = nameAnimal;
-        var animal = (Catalog ?? GameController.Loaded(Node?.Context)?.Catalog)?.FindAnimalByKey(nameAnimal) ?? default;
+        VisitorKey = nameAnimal;
+        var animal = Catalog.FindAnimalByKey(nameAnimal);
         Happy = Face(animal, animal.HappyName);
         Normal = Face(animal, animal.NormalName);
         Sad = Face(animal, animal.SadName);
@@ -141,8 +153,6 @@ public sealed class VisitorPanel : Component, IVisitorPanel
 
     public void AddOnFiftyPercentRotate(Action callback) => OnFiftyPercentRotate.AddListener(callback);
 
-    public string GetNameBeforeAnimal() => NameBeforeAnimal;
-
     public IReadOnlyList<string> GetPathSoundWin() => PathWinSound;
 
     /// <summary>Bound to a tap on the visitor.</summary>
@@ -172,14 +182,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
         }
     }
 
-    /// <summary>Puts a copy of the target house into the speech bubble, scaled to fit and centred.</summary>
-    public void SetToBubble(Node obj)
-    {
-        var size = Scene?.GetHouseSize() ?? Vector2.Zero;
-        SetToBubble(obj, size.X, size.Y);
-    }
-
-    /// <summary>As <see cref="SetToBubble(Node)"/> with the house size given.</summary>
+    /// <summary>Puts a copy of the target house, of that size, into the speech bubble, scaled to fit and centred.</summary>
     public void SetToBubble(Node obj, float houseWidth, float houseHeight)
     {
         foreach (var child in Bubble.Children.ToArray())
@@ -212,9 +215,9 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     /// <summary>Builds the houses row for a level of <paramref name="count"/> houses, its background chosen by the count.</summary>
     public void FillPicturesHouses(int count)
     {
-        if (BackgroundDayPlace.Length > 0 && DayPanel.GetComponent<Image>() is { } background)
+        if (BackgroundDayPlace.Count > 0 && DayPanel.GetComponent<Image>() is { } background)
         {
-            background.Picture = BackgroundDayPlace[Math.Min(Math.Max(count, 0) / 5, BackgroundDayPlace.Length - 1)];
+            background.Picture = BackgroundDayPlace[Math.Min(Math.Max(count, 0) / 5, BackgroundDayPlace.Count - 1)];
             background.SetNativeSize();
         }
 

@@ -4,6 +4,7 @@ using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Widgets;
+using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Shell;
 using L = BuildMeAHouse.Game.Puzzle.Visitor.VisitorLayout;
 
@@ -19,26 +20,19 @@ public static class VisitorPanelView
     /// Fills <paramref name="area"/> (an empty node the scene has placed, about
     /// <see cref="VisitorLayout.Area"/>) and puts the tips paper, closed, into
     /// <paramref name="paperLayer"/> (a full-screen node above the grid and the palette).
+    /// The visitors are found in <paramref name="catalog"/>.
     /// </summary>
-    public static VisitorPanelParts Build(Node area, Node paperLayer, EngineContext context, IPuzzleShell? shell = null)
+    public static VisitorPanelParts Build(Node area, Node paperLayer, EngineContext context, Catalog catalog, IPuzzleShell? shell = null)
     {
         shell ??= new GameShell(context);
         var res = context.Resources;
-        var panel = new VisitorPanel
-        {
-            FillHousePicture = res.LoadPicture(ArtKeys.HouseFilled),
-            EmptyHousePicture = res.LoadPicture(ArtKeys.HouseEmpty),
-            Background = res.LoadPicture(ArtKeys.VisitorChange),
-            BackgroundDayPlace = [.. ArtKeys.DayPanels.Select(res.LoadPicture)],
-            Resources = res,
-        };
+        var dayPlaces = ArtKeys.DayPanels.Select(res.LoadPicture).ToArray();
 
         // Day panel with the day label and the houses row, from the area's top-left corner.
         var dayPanel = Child(area, "dayPanel", new Vector2(0, 1), new Vector2(0, 1), L.DayPanelOffset, new Vector2(520, 180));
-        var dayImage = dayPanel.AddComponent(new Image { Picture = panel.BackgroundDayPlace.FirstOrDefault(), RaycastTarget = false });
+        var dayImage = dayPanel.AddComponent(new Image { Picture = dayPlaces.FirstOrDefault(), RaycastTarget = false });
         dayImage.SetNativeSize();
-        panel.DayPanel = dayPanel;
-        panel.DayText = Box(dayPanel, "dayText", L.DayText).AddComponent(new Label
+        var dayText = Box(dayPanel, "dayText", L.DayText).AddComponent(new Label
         {
             FontSize = L.DayFontSize,
             Color = L.TextInk,
@@ -54,7 +48,6 @@ public static class VisitorPanelView
             CellSize = L.HouseCell,
             Spacing = new Vector2(L.HouseSpacing, 0),
         });
-        panel.ContentHousesPanel = row;
 
         // The visitor on its sunny disc; the inner node turns and carries the panel's animator.
         var visitor = Child(area, "visitor", Vector2.Zero, new Vector2(0.5f, 0.5f), L.VisitorCentre, L.Backdrop);
@@ -63,47 +56,64 @@ public static class VisitorPanelView
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.VisitorBackdrop), RaycastTarget = false });
         var turn = Child(visitor, "turn", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.Backdrop);
         var faceNode = Child(turn, "face", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 480));
-        panel.PlaceVisitor = faceNode.AddComponent(new Image());
-        var tap = faceNode.AddComponent(new Button { TargetImage = panel.PlaceVisitor });
-        tap.OnClick.AddListener(panel.TapToAnimalFace);
+        var face = faceNode.AddComponent(new Image());
+        var tap = faceNode.AddComponent(new Button { TargetImage = face });
         var animator = turn.AddComponent(new Animator { Controller = PuzzleClips.Visitor() });
-        panel.Animator = animator;
-        animator.BindEvent("setRotateBg", panel.SetRotateBackground);
-        animator.BindEvent("fiftyPercent", panel.FiftyPercent);
-        animator.BindEvent("endRotationVisitorAnimation", panel.EndRotationVisitorAnimation);
-        animator.ClipInterrupted.AddListener(panel.OnVisitorClipInterrupted);
 
         // The hint played over the visitor when it is tapped.
         var subTip = Child(area, "subTipObj", Vector2.Zero, new Vector2(0.5f, 0.5f), L.SubTipCentre, L.SubTip);
         Child(subTip, PuzzleClips.SubTipHint, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.SubTip)
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipHint), RaycastTarget = false });
         subTip.AddComponent(new Animator { Controller = PuzzleClips.SubTip() });
-        panel.SubTipObject = subTip;
 
         // Tips counter: a little sheet and "left / all".
         // The little sheet asks for a look as the visitor does: a child reaches for the picture of the house.
         var counter = Box(area, "tipsCounter", L.TipsCounter);
         counter.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
-        counter.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(panel.TapToAnimalFace);
+        var counterTap = counter.AddComponent(new Button { Feedback = ButtonFeedback.None });
         Child(counter, "icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, L.TipsIcon)
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipsIcon), RaycastTarget = false });
         var tipsLabel = Child(counter, "tipsText", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(L.TipsIcon.X + 8, 0), new Vector2(L.TipsCounter.Width - L.TipsIcon.X - 8, L.TipsCounter.Height));
-        panel.TipsText = tipsLabel.AddComponent(new Label { FontSize = L.TipsFontSize, Color = L.TextInk, Bold = true, Alignment = TextAlign.Left });
+        var tipsText = tipsLabel.AddComponent(new Label { FontSize = L.TipsFontSize, Color = L.TextInk, Bold = true, Alignment = TextAlign.Left });
 
         // Speech bubble (easy levels): the house to build, over the visitor's head.
         var bubble = Child(area, "bubble", Vector2.Zero, new Vector2(0.5f, 0.5f), L.BubbleCentre, L.Bubble);
         bubble.LocalScale = new Vector2(L.BubbleScale, L.BubbleScale);
         bubble.AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.SpeechBubble), RaycastTarget = false });
         var bable = Child(bubble, "bable", Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(L.BubbleContent.X + L.BubbleContent.Width / 2, L.BubbleContent.Y), Size(L.BubbleContent));
-        panel.Bubble = bable;
         bubble.SetActive(false);
 
-        area.AddComponent(panel);
-        BuildPaper(panel, paperLayer, context, shell);
+        var (paper, paperContent) = BuildPaper(paperLayer, context, shell);
+        var panel = area.AddComponent(new VisitorPanel
+        {
+            FillHousePicture = res.LoadPicture(ArtKeys.HouseFilled),
+            EmptyHousePicture = res.LoadPicture(ArtKeys.HouseEmpty),
+            Background = res.LoadPicture(ArtKeys.VisitorChange),
+            BackgroundDayPlace = dayPlaces,
+            Resources = res,
+            Catalog = catalog,
+            DayPanel = dayPanel,
+            DayText = dayText,
+            ContentHousesPanel = row,
+            PlaceVisitor = face,
+            Animator = animator,
+            SubTipObject = subTip,
+            TipsText = tipsText,
+            Bubble = bable,
+            TipsPlace = paper,
+            TipsPlaceContent = paperContent,
+        });
+        tap.OnClick.AddListener(panel.TapToAnimalFace);
+        counterTap.OnClick.AddListener(panel.TapToAnimalFace);
+        animator.BindEvent("setRotateBg", panel.SetRotateBackground);
+        animator.BindEvent("fiftyPercent", panel.FiftyPercent);
+        animator.BindEvent("endRotationVisitorAnimation", panel.EndRotationVisitorAnimation);
+        animator.ClipInterrupted.AddListener(panel.OnVisitorClipInterrupted);
         return new VisitorPanelParts(panel, [counter], [bubble]);
     }
 
-    private static void BuildPaper(VisitorPanel panel, Node paperLayer, EngineContext context, IPuzzleShell shell)
+    // The paper, closed, and the node on it the target house is drawn into.
+    private static (TipsPaper Paper, Node Content) BuildPaper(Node paperLayer, EngineContext context, IPuzzleShell shell)
     {
         var root = new Node("tipsPlace").Stretch();
         root.SetParent(paperLayer);
@@ -114,7 +124,6 @@ public static class VisitorPanelView
         var sheetImage = sheet.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.TipsPaper) });
         var frame = Box(sheet, "houseFrame", L.PaperHouseFrame);
         var content = Child(frame, "tipsPlaceContent", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, L.PaperHouseBase), Vector2.Zero);
-        panel.TipsPlaceContent = content;
 
         var animation = sheet.AddComponent(new TipsPaperMotion { TipsPlace = paneImage });
         var animator = root.AddComponent(new Animator { Controller = PuzzleClips.Paper() });
@@ -124,7 +133,6 @@ public static class VisitorPanelView
             RayCastPane = paneImage,
             PaperAnimation = animation,
             Shell = shell,
-            Scene = () => panel.Scene,
         });
         animator.BindEvent("hide", paper.Hide);
         animator.BindEvent("openNow", () => animation.OpenNow(true));
@@ -133,8 +141,8 @@ public static class VisitorPanelView
         pane.AddComponent(new Button { TargetImage = null, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
         sheet.AddComponent(new Button { TargetImage = sheetImage, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
         sheet.AddComponent(new BackKeyButton());
-        panel.TipsPlace = paper;
         root.SetActive(false);
+        return (paper, content);
     }
 
     internal static Node Child(Node parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)

@@ -19,7 +19,6 @@ public class DeliveryCarTests
 
     public DeliveryCarTests()
     {
-        FreshRun.Reset();
         (_host, _root) = Hosts.Start();
         _holder.AddNewAnimal([Stores.Animal("owl")]);
         _holder.AddNewItems([Make.Block("arch_brick", "arch"), Make.Block("stairs_stone", "stairs")]);

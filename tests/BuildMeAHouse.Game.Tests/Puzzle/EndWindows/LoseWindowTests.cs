@@ -18,8 +18,8 @@ public class LoseWindowTests
     private readonly HeadlessHost _host;
     private readonly Node _root;
     private readonly RecordingShell _shell = new();
-    private readonly FakeScene _scene = new();
     private readonly VisitorPanel _visitor;
+    private int _newHouses;
     private readonly GameController _game = new();
 
     public LoseWindowTests()
@@ -30,8 +30,7 @@ public class LoseWindowTests
         _host.Context.Services.Add(_game);
         _game.ChoiceLevel = Ez1;
         var area = VisitorPanelView.Child(_root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(560, 1040));
-        _visitor = VisitorPanelView.Build(area, _root, _host.Context, new RecordingShell()).Panel;
-        _visitor.Catalog = Stores.Catalog([], [Stores.Animal("fox")]);
+        _visitor = VisitorPanelView.Build(area, _root, _host.Context, Stores.Catalog([], [Stores.Animal("fox")]), new RecordingShell()).Panel;
         _visitor.FillPicturesHouses(4);
         _visitor.SetVisitor("fox");
         _host.Frame();
@@ -40,9 +39,10 @@ public class LoseWindowTests
     private LoseWindow Open(bool leave, int housesBuilt = 0)
     {
         _visitor.HouseIndex = housesBuilt;
-        var node = LoseWindowView.Template(_host.Context, _scene, _visitor, _shell).Instantiate(_root);
+        var node = LoseWindowView.Template(_host.Context, _game, _visitor, _shell).Instantiate(_root);
         var window = node.GetComponentInChildren<LoseWindow>()!;
         window.SetAsLeavePanel(leave);
+        window.Restarted.AddListener(() => _newHouses++);
         _host.Frame();
         return window;
     }
@@ -90,7 +90,7 @@ public class LoseWindowTests
         window.Restart();
         Assert.Equal(after, _visitor.HouseIndex);
         Assert.Equal(after, FilledHouses);
-        Assert.Equal(1, _scene.NewHouses);
+        Assert.Equal(1, _newHouses);
         Assert.False(_game.GameProgress.ThisLevelIsFinish(Ez1));
         Assert.Equal(2, _game.GameProgress.GetProgress().Single(p => p.LevelKey == Ez1).CountPlay);
     }
@@ -102,7 +102,7 @@ public class LoseWindowTests
         window.Restart();
         window.Restart();
         window.GoToMenu();
-        Assert.Equal(1, _scene.NewHouses);
+        Assert.Equal(1, _newHouses);
         Assert.Equal(1, _visitor.HouseIndex);
         Assert.Empty(_shell.Scenes);
     }

@@ -21,6 +21,7 @@ public class WinWindowTests
     private readonly RecordingShell _shell = new();
     private readonly GameController _game = new();
     private readonly FixedClock _clock = new(new DateTime(2026, 3, 7, 10, 0, 0));
+    private RatePrompt? _rate;
 
     public WinWindowTests()
     {
@@ -38,7 +39,7 @@ public class WinWindowTests
     {
         _game.ChoiceLevel = level;
         _game.ChoiceDifficulty = _game.Difficulties.FindByKey(level.DifficultyKey);
-        var node = WinWindowView.Template(_host.Context, _shell).Instantiate(_root);
+        var node = WinWindowView.Template(_host.Context, _game, _shell, _rate).Instantiate(_root);
         _host.Frame();
         return node.GetComponent<WinWindow>()!;
     }
@@ -50,6 +51,7 @@ public class WinWindowTests
         var rate = RatePromptView.BuildScheduler(_root, _host.Context, _shell, "https://example.org/store");
         rate.Clock = _clock;
         _host.Frame();
+        _rate = rate;
         return rate;
     }
 
@@ -93,8 +95,7 @@ public class WinWindowTests
             blocks: [], animals: []), new MemorySettingsStore());
         three.ChoiceLevel = new LevelKey("hard", "t1", 1);
         three.ChoiceDifficulty = three.Difficulties.FindByKey("medium");
-        var node = WinWindowView.Template(_host.Context, _shell).Instantiate(_root);
-        node.GetComponent<WinWindow>()!.GameRoot = three;
+        var node = WinWindowView.Template(_host.Context, three, _shell).Instantiate(_root);
         _host.Frame();
         Assert.Equal(["hard"], three.GameProgress.NeedAnimationDifficulty);
         Assert.True(node.GetComponent<WinWindow>()!.EndDifficulty);

@@ -19,7 +19,7 @@ public class WallUnderWindowsTests
         var run = PuzzleRun.Start(Meadow3);
         run.ClosePaper();
         // A wooden house with a door and a window; the next house is this one.
-        run.Scene.Generate = (_, rows, columns, _) =>
+        run.Scene.House.Generate = (_, rows, columns, _) =>
         {
             var layout = new HouseCell[rows, columns];
             for (var r = 0; r < rows; r++)
@@ -37,7 +37,7 @@ public class WallUnderWindowsTests
         var catalog = run.Root.Catalog;
         var framed = run.Blocks().Where(b => StandsOnWall(run, b)).ToList();
         Assert.Equal(["door_red", "window_square"], framed.Select(b => b.BlockKey));
-        var wall = run.Scene.HouseWall!.Value;
+        var wall = run.Scene.House.Wall!.Value;
         Assert.Equal(BlockKind.Wall, wall.TypeBlock);
         Assert.Equal("wall_wood", wall.Key);
 

@@ -14,19 +14,19 @@ public class TipsPaperTests
 {
     private readonly HeadlessHost _host;
     private readonly VisitorPanel _panel;
-    private readonly FakeScene _scene = new();
     private readonly RecordingShell _shell = new();
+    private bool _canDrag = true;
 
     public TipsPaperTests()
     {
-        FreshRun.Reset();
         (_host, var root) = Hosts.Start();
         var area = VisitorPanelView.Child(root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(560, 1040));
         var paperLayer = new Node("paperLayer").Stretch();
         paperLayer.SetParent(root);
-        _panel = VisitorPanelView.Build(area, paperLayer, _host.Context, _shell).Panel;
-        _panel.Scene = _scene;
-        _panel.Catalog = Stores.Catalog([], [Stores.Animal("fox"), Stores.Animal("bear")]);
+        _panel = VisitorPanelView.Build(area, paperLayer, _host.Context, Stores.Catalog([], [Stores.Animal("fox"), Stores.Animal("bear")]), _shell).Panel;
+        // As the puzzle wires it: no block may be dragged while the paper shows.
+        _panel.TipsPlace.Opened.AddListener(() => _canDrag = false);
+        _panel.TipsPlace.Closed.AddListener(() => _canDrag = true);
         _host.Frame();
     }
 
@@ -41,12 +41,12 @@ public class TipsPaperTests
         _panel.OpenTips();
         _host.Advance(0.5);
         Assert.True(Paper.Node.ActiveSelf);
-        Assert.False(_scene.CanDrag);
+        Assert.False(_canDrag);
         Assert.True(Paper.RayCastPane.RaycastTarget);
         Assert.Equal([SoundKeys.Effects.ClickTips], _shell.Sounds);
 
         _host.Click(Centre);
-        Assert.True(_scene.CanDrag);
+        Assert.True(_canDrag);
         Assert.Equal(2, _shell.Sounds.Count());
         _host.Advance(0.5);
         Assert.False(Paper.RayCastPane.RaycastTarget);
@@ -69,7 +69,7 @@ public class TipsPaperTests
         Assert.True(Paper.Node.ActiveSelf);
         Assert.True(Paper.IsOpen);
         Assert.True(Paper.RayCastPane.RaycastTarget);
-        Assert.False(_scene.CanDrag);
+        Assert.False(_canDrag);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class TipsPaperTests
         _host.Advance(PuzzleClips.RotateVisitorMidpoint - PuzzleClips.RotateVisitorAwayAt);
         Assert.Equal("art/animals/bear/normal", _panel.PlaceVisitor.Picture?.Name);
         Assert.True(Paper.IsOpen);
-        Assert.False(_scene.CanDrag);
+        Assert.False(_canDrag);
         Assert.Equal(1, refreshed);
 
         _host.Advance(PuzzleClips.RotateVisitorLength);

@@ -13,28 +13,23 @@ public class VisitorPanelTests
     private readonly HeadlessHost _host;
     private readonly VisitorPanel _panel;
     private readonly VisitorPanelParts _parts;
-    private readonly FakeScene _scene = new();
     private readonly RecordingShell _shell = new();
 
     public VisitorPanelTests()
     {
-        FreshRun.Reset();
-        VisitorPanel.NameBeforeAnimal = "";
         (_host, var root) = Hosts.Start();
         var area = VisitorPanelView.Child(root, "visitorArea", Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(560, 1040));
         var paperLayer = new Node("paperLayer").Stretch();
         paperLayer.SetParent(root);
-        _parts = VisitorPanelView.Build(area, paperLayer, _host.Context, _shell);
+        _parts = VisitorPanelView.Build(area, paperLayer, _host.Context, Stores.Catalog([], [Stores.Animal("fox"), Stores.Animal("bear")]), _shell);
         _panel = _parts.Panel;
-        _panel.Scene = _scene;
-        _panel.Catalog = Stores.Catalog([], [Stores.Animal("fox"), Stores.Animal("bear")]);
         _host.Frame();
     }
 
     private string? Face => _panel.PlaceVisitor.Picture?.Name;
 
     [Fact]
-    public void A_visitor_brings_its_three_faces_and_win_sounds_and_becomes_the_previous_visitor()
+    public void A_visitor_brings_its_three_faces_and_win_sounds()
     {
         _panel.SetVisitor("fox");
         Assert.Null(Face);
@@ -44,7 +39,7 @@ public class VisitorPanelTests
         Assert.Equal("art/animals/fox/happy", Face);
         Assert.Equal(new Vector2(200, 200), _panel.PlaceVisitor.Node.Size);
         Assert.Equal(["sounds/win/fox_1"], _panel.GetPathSoundWin());
-        Assert.Equal("fox", _panel.GetNameBeforeAnimal());
+        Assert.Equal("fox", _panel.VisitorKey);
 
         // An animal the catalog does not know shows no picture and plays no win sound.
         _panel.SetVisitor("dragon");
@@ -136,8 +131,7 @@ public class VisitorPanelTests
         var old = new Node("old");
         _panel.Bubble.AddChild(old);
         var house = new Node("copy").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(55, 66), Vector2.Zero);
-        _scene.HouseSize = new Vector2(880, 280);
-        _panel.SetToBubble(house);
+        _panel.SetToBubble(house, 880, 280);
         _host.Frame();
         Assert.True(old.IsDestroyed);
         Assert.Same(_panel.Bubble, house.Parent);
