@@ -64,9 +64,23 @@ public class PuzzleSceneTests
         var unlocked = run.Root.Catalog.GetItemsByLevel(Meadow2.GetStringKey()).Select(i => i.Key);
         Assert.Equal(unlocked, run.Program.NewItems.GetItem().Select(i => i.Key));
 
-        // The next puzzle starts with the delivery car.
+        // The next puzzle starts with the delivery car and builds the waiting wall into the first cell of its first house.
         run.Open(new LevelKey("ez", "meadow", 3));
         Assert.NotNull(run.Window(BuildMeAHouse.Game.Puzzle.Delivery.CarDeliveryView.TemplateName));
+        Assert.Equal(unlocked.Single(), run.Scene.House.Layout[0, 0].BlockKey);
+    }
+
+    [Fact]
+    public void A_new_puzzle_never_starts_with_the_visitor_the_last_one_ended_with()
+    {
+        // Three visitors to draw from: a puzzle that forgot the last one would repeat it a third of the time.
+        var run = PuzzleRun.Start(Meadow2);
+        for (var level = 0; level < 12; level++)
+        {
+            var last = run.Panel.VisitorKey;
+            run.Open(Meadow2);
+            Assert.NotEqual(last, run.Panel.VisitorKey);
+        }
     }
 
     [Fact]

@@ -24,7 +24,6 @@ public class LoseWindowTests
 
     public LoseWindowTests()
     {
-        FreshRun.Reset();
         (_host, _root) = Hosts.Start();
         _game.Start(Stores.Files(table: [Stores.Difficulty("ez")], levels: [Stores.Level("ez", "t1", 1, houses: 4)], blocks: [], animals: []), _host.Settings);
         _host.Context.Services.Add(_game);

@@ -25,7 +25,6 @@ public class WinWindowTests
 
     public WinWindowTests()
     {
-        FreshRun.Reset();
         (_host, _root) = Hosts.Start();
         _game.Start(Stores.Files(
             table: [Stores.Difficulty("ez"), Stores.Difficulty("medium", 5)],
@@ -87,7 +86,6 @@ public class WinWindowTests
         Open(Medium1);
         Assert.Empty(_game.GameProgress.NeedAnimationDifficulty);
 
-        FreshRun.Reset();
         var three = new GameController();
         three.Start(Stores.Files(
             table: Stores.ThreeDifficulties,
