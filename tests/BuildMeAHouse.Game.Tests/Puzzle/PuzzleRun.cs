@@ -45,7 +45,6 @@ public sealed class PuzzleRun
     /// <summary>Starts the game, lets <paramref name="prepare"/> shape the progress, and opens the puzzle on a level.</summary>
     public static PuzzleRun Start(LevelKey level, Action<GameController>? prepare = null, ISettingsStore? settings = null)
     {
-        FreshRun.Reset();
         var host = new HeadlessHost(settings ?? new MemorySettingsStore(), new ContentResources(ShippedContent.Root));
         host.Runtime.Scenes.Register(PuzzleScene.Name, PuzzleScene.Build);
         var program = ProgramWideObject.Create(host.Runtime);

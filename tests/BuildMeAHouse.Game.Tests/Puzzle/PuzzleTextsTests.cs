@@ -20,7 +20,6 @@ public class PuzzleTextsTests
     [InlineData("de")]
     public void Every_label_on_the_panel_the_windows_and_the_rate_prompt_has_its_text_and_fits(string language)
     {
-        FreshRun.Reset();
         var (host, root) = Hosts.Start();
         host.Context.Services.Add(new LanguageSource(language));
         var shell = new GameShell(host.Context);
