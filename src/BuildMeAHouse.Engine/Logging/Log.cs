@@ -20,7 +20,20 @@ public interface ILogSink
 public static class Log
 {
     private static readonly Lock ChangeGate = new();
+    private static readonly AsyncLocal<ILogSink?> FlowSink = new();
     private static ILogSink[] _sinks = [];
+
+    /// <summary>
+    /// Until the answer is disposed, lines written on this flow of control (this thread and the
+    /// tasks it starts) go to <paramref name="sink"/> alone; other flows keep the shared sinks.
+    /// Tests that read the log use it, so they can run side by side.
+    /// </summary>
+    public static IDisposable CaptureFlow(ILogSink sink)
+    {
+        var previous = FlowSink.Value;
+        FlowSink.Value = sink;
+        return new FlowCapture(previous);
+    }
 
     /// <summary>Replaces the sinks as a whole, so a line being written never sees a half-changed list.</summary>
     public static void SetSinks(params ILogSink[] sinks)
@@ -49,7 +62,7 @@ public static class Log
     }
 
     /// <summary>False when no sink listens; hot paths skip building their diagnostic text then.</summary>
-    public static bool HasSinks => _sinks.Length > 0;
+    public static bool HasSinks => FlowSink.Value is not null || _sinks.Length > 0;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -59,10 +72,21 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (FlowSink.Value is { } captured)
+        {
+            captured.Write(level, message);
+            return;
+        }
+
         foreach (var sink in _sinks)
         {
             sink.Write(level, message);
         }
+    }
+
+    private sealed class FlowCapture(ILogSink? previous) : IDisposable
+    {
+        public void Dispose() => FlowSink.Value = previous;
     }
 }
 

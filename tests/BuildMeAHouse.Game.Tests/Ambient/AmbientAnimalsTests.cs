@@ -7,7 +7,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.Ambient;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AmbientAnimalsTests : IDisposable
 {
     private readonly LogCapture _log = new();

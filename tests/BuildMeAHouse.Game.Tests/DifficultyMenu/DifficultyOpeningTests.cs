@@ -5,7 +5,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.DifficultyMenu;
 
-[Collection(GameStateCollection.Name)]
 public sealed class DifficultyOpeningTests
 {
     private static (DifficultyTable Table, GameProgress Progress, MemorySettingsStore Store) Fresh(int hearts, params DifficultyRecord[] table)
@@ -78,7 +77,6 @@ public sealed class DifficultyOpeningTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class ChooseDifficultyTests
 {
     [Fact]

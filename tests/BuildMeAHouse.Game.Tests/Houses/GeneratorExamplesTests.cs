@@ -5,7 +5,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.Houses;
 
-[Collection(GameStateCollection.Name)]
 public class GeneratorExamplesTests
 {
     private static readonly CatalogBlock Wall = Make.Block("wall1", "wall");

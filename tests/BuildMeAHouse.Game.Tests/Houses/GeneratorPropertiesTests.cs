@@ -21,7 +21,6 @@ public sealed record HouseCase(int Rows, int Cols, int Seed, int Duplicates, Cat
         + (Waiting.Length == 0 ? "" : " waiting " + string.Join(" ", Waiting.Select(b => b.Key)));
 }
 
-[Collection(GameStateCollection.Name)]
 public class GeneratorPropertiesTests
 {
     // The roof width sets the shipped catalog gives: {2, 3} from the first level, {1, 2, 3} later.

@@ -6,7 +6,6 @@ using static BuildMeAHouse.Game.LevelMap.LevelCellState;
 
 namespace BuildMeAHouse.Game.Tests.LevelMap;
 
-[Collection(GameStateCollection.Name)]
 public sealed class LevelMapPlanTests
 {
     private static LevelDatabase Levels(params LevelRecord[] levels)

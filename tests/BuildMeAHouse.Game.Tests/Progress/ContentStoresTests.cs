@@ -92,7 +92,6 @@ public class DifficultyTableTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class LevelDatabaseTests
 {
     // ez 1, ez 2, ez 3 (type t2), medium 1, medium 2.

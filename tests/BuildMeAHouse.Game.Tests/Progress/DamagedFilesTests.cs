@@ -12,7 +12,6 @@ namespace BuildMeAHouse.Game.Tests.Progress;
 /// game root either starts on a game that can be played, or stops with one line that names the
 /// file; nothing else may come out of it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class DamagedFilesTests(ITestOutputHelper output)
 {
     private static readonly string[] DataFiles = [AppSettings.LevelsFile, AppSettings.CatalogFile, AppSettings.DifficultiesFile];
@@ -159,7 +158,6 @@ public class DamagedFilesTests(ITestOutputHelper output)
     /// <summary>Starts the game root on the shipped content with one file replaced, then builds a house of every level.</summary>
     private static Outcome Start(string file, string content)
     {
-        FreshRun.Reset();
         var resources = new MemoryResources();
         foreach (var f in DataFiles)
         {

@@ -10,13 +10,13 @@ using BuildMeAHouse.Game.Puzzle.Delivery;
 namespace BuildMeAHouse.Game.Tests.Progress;
 
 /// <summary>
-/// Tests that touch program-wide state (the log's sinks, the registered game root and new items
-/// holder, the generator's previous house) run here, one at a time.
+/// Tests that measure the whole process's memory run alone, after the others: a neighbour's
+/// allocations would count as theirs.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStateCollection
+public sealed class WholeProcessCollection
 {
-    public const string Name = "game state";
+    public const string Name = "whole process";
 }
 
 /// <summary>Text resources held in memory, by path without extension.</summary>
@@ -52,16 +52,18 @@ public sealed class ShippedContent : IResources
     public AudioClip? LoadSound(string path) => null;
 }
 
-/// <summary>Catches every log line until disposed; only for tests of the game state collection.</summary>
+/// <summary>Catches every log line this test writes (and the tasks it starts) until disposed.</summary>
 public sealed class LogCapture : IDisposable
 {
     public MemoryLogSink Sink { get; } = new();
 
-    public LogCapture() => Log.SetSinks(Sink);
+    private readonly IDisposable _capture;
+
+    public LogCapture() => _capture = Log.CaptureFlow(Sink);
 
     public IEnumerable<string> Lines => Sink.Lines.Select(l => l.Message);
 
-    public void Dispose() => Log.SetSinks();
+    public void Dispose() => _capture.Dispose();
 }
 
 /// <summary>Draws the given numbers in turn, then 0; a draw at or past its bound fails the test.</summary>
@@ -74,14 +76,6 @@ public sealed class ScriptedRandom(params int[] draws) : Random
         var value = _draws.Count > 0 ? _draws.Dequeue() : 0;
         Assert.InRange(value, 0, maxValue - 1);
         return value;
-    }
-}
-
-/// <summary>Puts the program-wide statics back to a fresh start; log sinks are left to <see cref="LogCapture"/>.</summary>
-public static class FreshRun
-{
-    public static void Reset()
-    {
     }
 }
 

@@ -10,7 +10,6 @@ namespace BuildMeAHouse.Game.Tests.Progress;
 /// made by the play-stress program of that build) must load to the same progress and keep its
 /// stored field names when it is written again.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class FolderFromBeforeTests
 {
     private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Progress", "FolderFromBefore");

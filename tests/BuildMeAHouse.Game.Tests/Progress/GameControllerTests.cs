@@ -5,7 +5,6 @@ using BuildMeAHouse.Game.Shell;
 
 namespace BuildMeAHouse.Game.Tests.Progress;
 
-[Collection(GameStateCollection.Name)]
 public class GameControllerTests
 {
     private static readonly LevelKey Ez1 = new("ez", "t1", 1);
@@ -122,7 +121,6 @@ public class GameControllerTests
     public void On_the_surviving_node_the_root_and_the_holder_start_with_the_runtime()
     {
         // The holder and the shell still keep run-wide statics of their own.
-        FreshRun.Reset();
         var host = new HeadlessHost(_settings, Content());
         var (root, holder) = PersistentNode(host);
         var context = host.Runtime.Context;
@@ -147,7 +145,6 @@ public class GameControllerTests
     [Fact]
     public void On_the_surviving_node_broken_content_logs_one_line_and_quits()
     {
-        FreshRun.Reset();
         var resources = Content();
         resources.Texts[AppSettings.LevelsFile] = "{\"levelStruct\": [";
         var host = new HeadlessHost(_settings, resources);
@@ -165,7 +162,6 @@ public class GameControllerTests
     [Fact]
     public void Two_runtimes_each_keep_their_own_game_root()
     {
-        FreshRun.Reset();
         var first = new HeadlessHost(new MemorySettingsStore(), Content());
         var second = new HeadlessHost(new MemorySettingsStore(), Content());
         var (one, _) = PersistentNode(first);
@@ -179,7 +175,6 @@ public class GameControllerTests
         Assert.Same(other, GameController.Loaded(second.Runtime.Context));
         one.ChoiceLevel = Ez1;
         Assert.Equal(default, other.ChoiceLevel);
-        FreshRun.Reset();
     }
 
     private static (GameController root, DeliveryQueue holder) PersistentNode(HeadlessHost host)

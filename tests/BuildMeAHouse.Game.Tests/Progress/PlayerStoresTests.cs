@@ -187,7 +187,6 @@ public class GameProgressTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class ProgramWideStateTests
 {
     [Fact]
@@ -253,13 +252,11 @@ public class ProgramWideStateTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class NewItemControllerTests
 {
     [Fact]
     public void Waiting_things_are_kept_in_order_with_repeats()
     {
-        FreshRun.Reset();
         var holder = new DeliveryQueue();
         Assert.False(holder.ExistNewItem());
 
@@ -273,6 +270,5 @@ public class NewItemControllerTests
         Assert.Equal(["door1", "wall1", "door1"], holder.GetItem().Select(i => i.Key));
         Assert.Same(holder.Items, holder.GetItem());
         Assert.Same(holder.Animal, holder.GetAnimal());
-        FreshRun.Reset();
     }
 }

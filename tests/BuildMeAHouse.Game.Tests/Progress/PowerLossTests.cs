@@ -11,7 +11,6 @@ namespace BuildMeAHouse.Game.Tests.Progress;
 /// folder and is killed with SIGKILL at random moments, saves included. Every start after a kill
 /// must load the progress, and nothing the game had finished saving may be missing.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class PowerLossTests(ITestOutputHelper output)
 {
     private const int Kills = 100;

@@ -6,7 +6,6 @@ using BuildMeAHouse.Game.Tests.Shell;
 
 namespace BuildMeAHouse.Game.Tests.Promotion;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AnalyticsTests
 {
     [Fact]
@@ -53,7 +52,6 @@ public sealed class AnalyticsTests
     [InlineData(false)]
     public void The_settings_switch_turns_both_back_ends_on_or_off(bool on)
     {
-        FreshRun.Reset();
         var resources = new MemoryResources(new Dictionary<string, string>());
         foreach (var path in new[] { BuildMeAHouse.Game.Progress.AppSettings.DifficultiesFile, BuildMeAHouse.Game.Progress.AppSettings.LevelsFile, BuildMeAHouse.Game.Progress.AppSettings.CatalogFile })
         {

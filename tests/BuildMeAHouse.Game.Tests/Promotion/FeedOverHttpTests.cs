@@ -14,7 +14,6 @@ namespace BuildMeAHouse.Game.Tests.Promotion;
 /// The promotion controller in a running scene against a real server on 127.0.0.1: whatever the
 /// server says, the menu's image and its press keep working, and nothing from the answer runs.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FeedOverHttpTests : IDisposable
 {
     private const string Fallback = "https://studio.example/all-games";

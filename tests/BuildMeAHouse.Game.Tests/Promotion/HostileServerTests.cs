@@ -15,7 +15,7 @@ namespace BuildMeAHouse.Game.Tests.Promotion;
 /// and a trickle of one byte a second. The menu keeps running, the fetch gives up, memory stays
 /// near the body cap, and the authored picture stays.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(WholeProcessCollection.Name)]
 public sealed class HostileServerTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -6,7 +6,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.Promotion;
 
-[Collection(GameStateCollection.Name)]
 public sealed class MoreGamesTests
 {
     private static readonly Picture[] Pool = [Pic("a"), Pic("b"), Pic("c")];

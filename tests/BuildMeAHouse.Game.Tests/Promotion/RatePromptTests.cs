@@ -7,7 +7,6 @@ using R = BuildMeAHouse.Game.Promotion.RatePrompt;
 
 namespace BuildMeAHouse.Game.Tests.Promotion;
 
-[Collection(GameStateCollection.Name)]
 public class RatePromptTests
 {
     private readonly HeadlessHost _host;
@@ -18,7 +17,6 @@ public class RatePromptTests
 
     public RatePromptTests()
     {
-        FreshRun.Reset();
         (_host, _root) = Hosts.Start();
     }
 

@@ -15,7 +15,6 @@ namespace BuildMeAHouse.Game.Tests.Puzzle;
 /// Plays every shipped level as a child reaches it and builds its houses block by block through
 /// the drop handler's own judging: each house must be finishable, and only by its last block.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class EveryHouseCanBeWonTests
 {
     private const int HousesPerIndex = 200;

@@ -10,7 +10,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 namespace BuildMeAHouse.Game.Tests.Puzzle;
 
 /// <summary>Whole levels on the real puzzle scene, played with injected drags.</summary>
-[Collection(GameStateCollection.Name)]
 public class PuzzleSceneTests
 {
     private static readonly LevelKey Meadow2 = new("ez", "meadow", 2);

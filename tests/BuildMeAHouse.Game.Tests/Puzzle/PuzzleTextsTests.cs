@@ -11,7 +11,6 @@ using BuildMeAHouse.Game.Texts;
 namespace BuildMeAHouse.Game.Tests.Puzzle;
 
 /// <summary>Every text the visitor panel, the windows and the rate prompt show exists, and fits, in each of the game's languages.</summary>
-[Collection(GameStateCollection.Name)]
 public class PuzzleTextsTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 namespace BuildMeAHouse.Game.Tests.Settings;
 
 /// <summary>The grown-ups' sum on screen, pressed key by key as a parent (or a child) would.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ParentalGateTests : IDisposable
 {
     private readonly LogCapture _log = new();

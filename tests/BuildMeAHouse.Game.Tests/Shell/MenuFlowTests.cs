@@ -21,7 +21,6 @@ namespace BuildMeAHouse.Game.Tests.Shell;
 /// The game headless on its shipped content, from the first start through the difficulty menu, the
 /// level map and the windows, pressed as a child (and a parent) would press them.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class MenuFlowTests : IDisposable
 {
     private static readonly IResources Content = new ContentResources(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -40,7 +39,6 @@ public sealed class MenuFlowTests : IDisposable
 
     private static void Reset()
     {
-        FreshRun.Reset();
     }
 
     /// <summary>Starts the program on the shared settings store, as after a restart.</summary>

@@ -9,7 +9,6 @@ using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.Tests.Shell;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SceneChangeTests
 {
     /// <summary>Every change of the game's scene table: through the fade panel or a plain load.</summary>
@@ -154,7 +153,6 @@ public sealed class SceneChangeTests
     private static readonly Vector2 Centre = new(960, 540);
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class WindowToolkitTests
 {
     private sealed class CountedWindow : Window
@@ -236,7 +234,6 @@ public sealed class WindowToolkitTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class ShellLabelTests
 {
     [Theory]

@@ -25,7 +25,6 @@ internal sealed class ShellRun
     /// <summary>Starts as the desktop does: the loading screen first, then the program-wide object.</summary>
     public static ShellRun Start(ISettingsStore? settings = null, string language = "en", IResources? resources = null)
     {
-        FreshRun.Reset();
         var host = new HeadlessHost(settings ?? new MemorySettingsStore(), resources ?? Content, new HeadlessPlatformServices { SystemLanguage = language });
         GameScenes.Register(host.Runtime.Scenes);
         host.LoadScene(GameScenes.Loading);

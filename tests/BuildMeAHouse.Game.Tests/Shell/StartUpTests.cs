@@ -11,7 +11,6 @@ using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.Tests.Shell;
 
-[Collection(GameStateCollection.Name)]
 public sealed class StartUpTests
 {
     [Fact]
@@ -141,8 +140,6 @@ public sealed class StartUpTests
         Assert.Equal(2, shell.Host.Platform.QualityLevel);
         shell.Program.Global.RateGame();
         Assert.Equal(["https://buildmeahouse.example/store"], shell.Host.Platform.OpenedLinks);
-
-        FreshRun.Reset();
         var small = new HeadlessHost(platform: new HeadlessPlatformServices { ScreenSize = new(800, 480), TargetFrameRate = 30 }, resources: ShellRun.Content);
         ProgramWideObject.Create(small.Runtime);
         Assert.Equal(0, small.Platform.QualityLevel);

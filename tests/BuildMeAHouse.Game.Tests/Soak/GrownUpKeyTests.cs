@@ -6,7 +6,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 namespace BuildMeAHouse.Game.Tests.Soak;
 
 /// <summary>Esc, the grown-up's way back, answers on the menus' windows and the level map as their close and back buttons do.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GrownUpKeyTests
 {
     [Fact]
@@ -34,7 +33,6 @@ public sealed class GrownUpKeyTests
         }
         finally
         {
-            FreshRun.Reset();
         }
     }
 

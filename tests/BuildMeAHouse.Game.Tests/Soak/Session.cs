@@ -33,7 +33,6 @@ public sealed class Session
     {
         _random = new Random(seed);
         _resources = new CountingResources(new ContentResources(ShippedContent.Root));
-        FreshRun.Reset();
         Host = new HeadlessHost(settings, _resources);
         GameScenes.Register(Host.Runtime.Scenes);
         Assert.True(Host.LoadScene(GameScenes.Loading));

@@ -9,7 +9,6 @@ using BuildMeAHouse.Game.Tests.Shell;
 
 namespace BuildMeAHouse.Game.Tests.Sound;
 
-[Collection(GameStateCollection.Name)]
 public sealed class MusicSoundControllerTests
 {
     /// <summary>Sounds of a few seconds made up for the test, under the player's folders.</summary>
@@ -35,7 +34,6 @@ public sealed class MusicSoundControllerTests
 
     private static (HeadlessHost Host, MusicSoundController Player, ToneResources Sounds) Start()
     {
-        FreshRun.Reset();
         var sounds = new ToneResources();
         var host = new HeadlessHost(resources: sounds);
         var program = ProgramWideObject.Create(host.Runtime);

@@ -8,7 +8,6 @@ using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.Tests.Texts;
 
-[Collection(GameStateCollection.Name)]
 public sealed class LocalizationTests
 {
     private const string Table = """

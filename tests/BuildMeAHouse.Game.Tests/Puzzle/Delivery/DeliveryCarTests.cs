@@ -9,7 +9,6 @@ using L = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
 
 namespace BuildMeAHouse.Game.Tests.Puzzle.Delivery;
 
-[Collection(GameStateCollection.Name)]
 public class DeliveryCarTests
 {
     private readonly HeadlessHost _host;

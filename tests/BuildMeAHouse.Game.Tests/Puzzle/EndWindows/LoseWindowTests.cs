@@ -10,7 +10,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.Puzzle.EndWindows;
 
-[Collection(GameStateCollection.Name)]
 public class LoseWindowTests
 {
     private static readonly LevelKey Ez1 = new("ez", "t1", 1);

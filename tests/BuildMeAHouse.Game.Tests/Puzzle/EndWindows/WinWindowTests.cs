@@ -9,7 +9,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.Puzzle.EndWindows;
 
-[Collection(GameStateCollection.Name)]
 public class WinWindowTests
 {
     private static readonly LevelKey Ez1 = new("ez", "t1", 1);

@@ -8,7 +8,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 namespace BuildMeAHouse.Game.Tests.Puzzle.Grid;
 
 /// <summary>Windows and doors are see-through around their frames, so the house's wall is drawn beneath each one.</summary>
-[Collection(GameStateCollection.Name)]
 public class WallUnderWindowsTests
 {
     private static readonly LevelKey Meadow3 = new("ez", "meadow", 3);

@@ -9,7 +9,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 namespace BuildMeAHouse.Game.Tests.Puzzle.Visitor;
 
 /// <summary>The tips paper and the visitor change that opens it.</summary>
-[Collection(GameStateCollection.Name)]
 public class TipsPaperTests
 {
     private readonly HeadlessHost _host;

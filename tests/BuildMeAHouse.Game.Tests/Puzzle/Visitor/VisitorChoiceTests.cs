@@ -3,7 +3,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.Puzzle.Visitor;
 
-[Collection(GameStateCollection.Name)]
 public class VisitorChoiceTests
 {
     public static TheoryData<string[], string, string[], string[], string, bool> Cases => new()

@@ -7,7 +7,6 @@ using BuildMeAHouse.Game.Tests.Progress;
 
 namespace BuildMeAHouse.Game.Tests.Puzzle.Visitor;
 
-[Collection(GameStateCollection.Name)]
 public class VisitorPanelTests
 {
     private readonly HeadlessHost _host;
