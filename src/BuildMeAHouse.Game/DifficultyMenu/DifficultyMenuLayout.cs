@@ -12,7 +12,7 @@ public static class DifficultyMenuLayout
     public static readonly Rgba TitleColour = Rgba.FromBytes(0x4A, 0x3B, 0x47);
 
     /// <summary>The three difficulty buttons, left to right, at their art's own size.</summary>
-    public static readonly Vector2[] Buttons = [new(420, 500), new(960, 500), new(1500, 500)];
+    public static readonly IReadOnlyList<Vector2> Buttons = [new(420, 500), new(960, 500), new(1500, 500)];
     public static readonly Vector2 ButtonSize = new(460, 500);
 
     /// <summary>Inside a button, from its centre: the caption's band, and the caption's raise while locked.</summary>

@@ -27,7 +27,7 @@ public static class ParentalGateLayout
     public const float DisplayFontSize = 100;
 
     /// <summary>Keys in rows from the top; '\0' leaves the place empty, '=' is the OK key.</summary>
-    public static readonly string[] KeyRows = ["123", "456", "789", "\00="];
+    public static readonly IReadOnlyList<string> KeyRows = ["123", "456", "789", "\00="];
 
     /// <summary>The keypad's top-left key centre and the step between keys, inside the panel's cream field.</summary>
     public static readonly Vector2 FirstKey = new(190, 167);

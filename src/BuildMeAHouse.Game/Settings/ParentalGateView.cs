@@ -32,7 +32,7 @@ public static class ParentalGateView
         var gate = root.AddComponent(new GrownUpsKeypad { Calculator = root, ClickSound = clickSound, Text = question, ResultText = typed });
 
         var keyPicture = context.Resources.LoadPicture(ArtKeys.KeypadButton);
-        for (var row = 0; row < L.KeyRows.Length; row++)
+        for (var row = 0; row < L.KeyRows.Count; row++)
         {
             for (var column = 0; column < L.KeyRows[row].Length; column++)
             {

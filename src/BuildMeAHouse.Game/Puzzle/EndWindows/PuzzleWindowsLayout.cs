@@ -40,7 +40,7 @@ public static class PuzzleWindowsLayout
 
     /// <summary>The win window's three stars, a crown over the frame's top edge.</summary>
     public static readonly Vector2 Star = new(150, 150);
-    public static readonly Vector2[] StarPositions = [new(-190, 385), new(0, 415), new(190, 385)];
+    public static readonly IReadOnlyList<Vector2> StarPositions = [new(-190, 385), new(0, 415), new(190, 385)];
 
     // ---- delivery overlay: the road along the bottom, the car driving on it ----
 

@@ -31,7 +31,7 @@ public static class WinWindowView
         {
             var root = WindowParts.Veil(TemplateName);
             var panel = WindowParts.Frame(root, frame);
-            for (var i = 0; i < L.StarPositions.Length; i++)
+            for (var i = 0; i < L.StarPositions.Count; i++)
             {
                 var s = WindowParts.At(panel, "star" + i, L.StarPositions[i], L.Star);
                 s.AddComponent(new Image { Picture = star, RaycastTarget = false });

@@ -18,7 +18,7 @@ public static class WindowsLayout
     public const float TitleFontSize = 84;
 
     /// <summary>The settings window's three choices in a row: sound, share, rate.</summary>
-    public static readonly Vector2[] Choices = [new(-380, -20), new(0, -20), new(380, -20)];
+    public static readonly IReadOnlyList<Vector2> Choices = [new(-380, -20), new(0, -20), new(380, -20)];
     public const float ChoiceSize = 200;
     public const float ChoiceCaptionDrop = 180;
     public static readonly Vector2 ChoiceCaptionSize = new(340, 90);
