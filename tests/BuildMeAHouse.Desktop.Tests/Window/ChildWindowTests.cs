@@ -178,7 +178,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             var geometry = Tools.Run(game.Display, "xdotool", "getwindowgeometry", "--shell", game.WindowId).Split('\n');
             int Value(string name) => Number(geometry.First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..]);
             return Value("WIDTH") >= screen[0] && Value("HEIGHT") >= screen[1];
-        });
+        }, () => $"The window: {Tools.Run(game.Display, "xdotool", "getwindowgeometry", "--shell", game.WindowId).ReplaceLineEndings(" ")}; the screen: {string.Join(" x ", screen)}; the log ends:\n{Tail(game)}");
     }
 
     private static int Toggles(GameProcess game) => game.Lines.Count(l => l is "[info] Full screen" or "[info] Windowed");
