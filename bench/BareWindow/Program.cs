@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using BuildMeAHouse.Desktop;
+using BuildMeAHouse.Desktop.Window;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

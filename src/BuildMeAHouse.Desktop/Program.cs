@@ -1,3 +1,5 @@
+using BuildMeAHouse.Desktop.Startup;
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;

@@ -1,3 +1,5 @@
+using BuildMeAHouse.Desktop.Startup;
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Desktop;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;

@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Startup;
 using System.Globalization;
 
 namespace BuildMeAHouse.Desktop.Tests.Host;

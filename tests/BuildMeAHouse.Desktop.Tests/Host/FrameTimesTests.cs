@@ -1,3 +1,5 @@
+using BuildMeAHouse.Desktop.Window;
+
 namespace BuildMeAHouse.Desktop.Tests.Host;
 
 public sealed class FrameTimesTests

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Desktop.Startup;
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Engine.Hosting;
 
 namespace BuildMeAHouse.Desktop.Tests.Host;

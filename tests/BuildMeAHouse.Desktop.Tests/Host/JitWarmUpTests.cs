@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Startup;
 using BuildMeAHouse.Game.Puzzle;
 
 namespace BuildMeAHouse.Desktop.Tests.Host;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Engine.Hosting;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;

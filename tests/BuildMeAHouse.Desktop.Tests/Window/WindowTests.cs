@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Window;
 using System.Numerics;
 using BuildMeAHouse.TestHost.TestScene;
 using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;

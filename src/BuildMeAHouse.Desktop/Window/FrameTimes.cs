@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Window;
 
 /// <summary>
 /// The work of every drawn frame (step, draw and present), kept as a histogram of tenths of a

@@ -4,7 +4,7 @@ using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Game.Shell;
 using BuildMeAHouse.Game.Sound;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>
 /// Reads the menu's music, the effects and the screens' shared pictures into the content cache on

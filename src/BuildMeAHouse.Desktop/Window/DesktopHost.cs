@@ -13,7 +13,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Vector2 = System.Numerics.Vector2;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Window;
 
 /// <summary>What the host hands to whoever builds the game: its window, sound and font measures.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Window;
 
 /// <summary>
 /// An opt-in line per frame for the benchmarks: when it began (Unix milliseconds), its wall time from the start of

@@ -1,4 +1,4 @@
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Window;
 
 /// <summary>
 /// Decides, frame by frame, whether to draw and how long to sleep. A still screen is drawn once

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>
 /// Every number and date the game writes or reads (its data files, the settings store, the log)

@@ -1,4 +1,4 @@
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>What the player (or a parent) may say on the command line.</summary>
 internal sealed record CommandLine(string? DataDir, string? Language, bool Fullscreen, bool Help, LevelChoice? Level = null, string? FeedHost = null)

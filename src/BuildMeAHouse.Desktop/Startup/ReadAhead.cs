@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Resources;
@@ -5,7 +6,7 @@ using BuildMeAHouse.Game.DifficultyMenu;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Shell;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>
 /// What the game reads on worker threads from its first moment, while the checks run and the window

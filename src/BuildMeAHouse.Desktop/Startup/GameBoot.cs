@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
@@ -9,7 +10,7 @@ using BuildMeAHouse.Game.Puzzle;
 using BuildMeAHouse.Game.Shell;
 using BuildMeAHouse.Game.Texts;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>What the desktop host runs: built on a worker thread while the window opens.</summary>
 internal interface IGameBoot

@@ -5,7 +5,7 @@ using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Rendering;
 
-namespace BuildMeAHouse.Desktop;
+namespace BuildMeAHouse.Desktop.Window;
 
 /// <summary>Told by the host when a frame is on screen (its present has returned).</summary>
 internal interface IFramePresented
