@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BuildMeAHouse.Engine.Animation;
 using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Logging;
@@ -22,6 +24,11 @@ internal interface IFrameAnimated
 /// host). The world root covers the 1920 × 1080 design canvas, origin bottom-left, y upwards; it
 /// holds the active scene's root and the persistent node.
 /// </summary>
+/// <remarks>
+/// The runtime and its tree belong to one thread, the one that made it, until
+/// <see cref="HandOverTo"/> gives them to another. Debug builds check every call in from another
+/// thread and throw; work done elsewhere hands its result back through <see cref="Post"/>.
+/// </remarks>
 public sealed class GameRuntime : IFrameDriver
 {
     public const float CanvasWidth = 1920f;
@@ -36,6 +43,7 @@ public sealed class GameRuntime : IFrameDriver
     private bool _changedSinceRender = true;
     private bool _pointerActivity;
     private bool _quitRequested;
+    private volatile Thread _owner = Thread.CurrentThread;
 
     public GameRuntime(RuntimeOptions options)
     {
@@ -46,7 +54,7 @@ public sealed class GameRuntime : IFrameDriver
         Root = new Node("world").Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
         Context = new EngineContext(this, options);
         Root.MakeRoot(Context);
-        Scenes = new SceneManager(Root);
+        Scenes = new SceneManager(Root, this);
         _pointer = new PointerRouter(Root, () => _options.DragThreshold, Run);
     }
 
@@ -69,11 +77,45 @@ public sealed class GameRuntime : IFrameDriver
 
     public bool QuitRequested => _quitRequested;
 
+    /// <summary>The thread that may call into the runtime and change its tree.</summary>
+    public Thread Owner => _owner;
+
     /// <summary>What the host runs at now: the platform's target with focus and not paused, 30 otherwise or at quality 0.</summary>
     public int FrameRate => Services.FrameRate.Of(_options.Platform);
 
     /// <summary>Asks the host to end the program after this frame.</summary>
-    public void RequestQuit() => _quitRequested = true;
+    public void RequestQuit()
+    {
+        CheckOwner();
+        _quitRequested = true;
+    }
+
+    /// <summary>
+    /// Gives the runtime and its whole tree to <paramref name="next"/>: from now on only that thread
+    /// may call in. Called on the owner, as its last touch (a game built on a worker thread is
+    /// handed to the thread that runs its frames).
+    /// </summary>
+    public void HandOverTo(Thread next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        CheckOwner();
+        _owner = next;
+    }
+
+    /// <summary>Throws when the calling thread is not the owner; debug builds only, as it costs a check per call.</summary>
+    [Conditional("DEBUG")]
+    internal void CheckOwner([CallerMemberName] string call = "")
+    {
+        var owner = _owner;
+        if (owner != Thread.CurrentThread)
+        {
+            throw new InvalidOperationException(
+                $"GameRuntime.{call} was called on thread {Describe(Thread.CurrentThread)}, but the runtime belongs to thread {Describe(owner)}. "
+                + "Work done on another thread hands its result back through GameRuntime.Post.");
+        }
+    }
+
+    private static string Describe(Thread thread) => $"{thread.ManagedThreadId}{(thread.Name is { } name ? $" ('{name}')" : "")}";
 
     /// <summary>
     /// Raised, on the posting thread, when work was posted from elsewhere; a host that sleeps on a
@@ -98,6 +140,7 @@ public sealed class GameRuntime : IFrameDriver
     /// </summary>
     public void Step(double deltaSeconds)
     {
+        CheckOwner();
         var raw = double.IsFinite(deltaSeconds) ? Math.Max(0, deltaSeconds) : 0;
         var clamped = Math.Min(raw, _options.MaxFrameSeconds);
 
@@ -146,6 +189,7 @@ public sealed class GameRuntime : IFrameDriver
     /// <summary>Draws the tree back to front; clippers clip their children.</summary>
     public void Render(ICanvas canvas)
     {
+        CheckOwner();
         RunLayout();
         Draw(Root, canvas);
         _changedSinceRender = false;
@@ -156,7 +200,14 @@ public sealed class GameRuntime : IFrameDriver
     /// change since the last draw, no pointer activity this frame, no running clip, tween or gliding
     /// scroll view, no pending load, destroy, layout or start, and no per-frame routine.
     /// </summary>
-    public bool IsStill => IsQuiet && !_pointer.HasQueuedEvents && !Context.Keys.HasQueued && _posted.IsEmpty;
+    public bool IsStill
+    {
+        get
+        {
+            CheckOwner();
+            return IsQuiet && !_pointer.HasQueuedEvents && !Context.Keys.HasQueued && _posted.IsEmpty;
+        }
+    }
 
     /// <summary>Still, leaving aside input and posted work that wait for the next frame.</summary>
     private bool IsQuiet =>
@@ -172,23 +223,47 @@ public sealed class GameRuntime : IFrameDriver
     /// <summary>Seconds until the earliest timed wait (or a routine's wait) is due; null when none.</summary>
     public double? SecondsUntilNextChange => Scheduler.SecondsUntilNextDue;
 
-    public void PointerPressed(int pointerId, Vector2 canvasPoint) => _pointer.Press(pointerId, canvasPoint);
+    public void PointerPressed(int pointerId, Vector2 canvasPoint)
+    {
+        CheckOwner();
+        _pointer.Press(pointerId, canvasPoint);
+    }
 
-    public void PointerMoved(int pointerId, Vector2 canvasPoint) => _pointer.Move(pointerId, canvasPoint);
+    public void PointerMoved(int pointerId, Vector2 canvasPoint)
+    {
+        CheckOwner();
+        _pointer.Move(pointerId, canvasPoint);
+    }
 
-    public void PointerReleased(int pointerId, Vector2 canvasPoint) => _pointer.Release(pointerId, canvasPoint);
+    public void PointerReleased(int pointerId, Vector2 canvasPoint)
+    {
+        CheckOwner();
+        _pointer.Release(pointerId, canvasPoint);
+    }
 
     /// <summary>Queues a grown-up's key command for the input phase of the next frame.</summary>
-    public void SendKeyCommand(KeyCommand command) => Context.Keys.Enqueue(command);
+    public void SendKeyCommand(KeyCommand command)
+    {
+        CheckOwner();
+        Context.Keys.Enqueue(command);
+    }
 
     /// <summary>
     /// The topmost node under a canvas point that catches the pointer, passing over
     /// <paramref name="ignore"/> and its subtree (a dragged node looking for its drop target).
     /// </summary>
-    public Node? Raycast(Vector2 canvasPoint, Node? ignore = null) => _pointer.HitTest(canvasPoint, ignore);
+    public Node? Raycast(Vector2 canvasPoint, Node? ignore = null)
+    {
+        CheckOwner();
+        return _pointer.HitTest(canvasPoint, ignore);
+    }
 
     /// <summary>Every node under a canvas point that catches the pointer, topmost first, passing over <paramref name="ignore"/> and its subtree.</summary>
-    public IReadOnlyList<Node> RaycastAll(Vector2 canvasPoint, Node? ignore = null) => _pointer.HitTestAll(canvasPoint, ignore);
+    public IReadOnlyList<Node> RaycastAll(Vector2 canvasPoint, Node? ignore = null)
+    {
+        CheckOwner();
+        return _pointer.HitTestAll(canvasPoint, ignore);
+    }
 
     /// <summary>Runs a hook or callback; a fault is logged and the game goes on (unless the options say otherwise).</summary>
     internal void Run(Action action, string where)
@@ -221,18 +296,43 @@ public sealed class GameRuntime : IFrameDriver
         runtime.Run(hook, $"{hookName} of {component.GetType().Name} on '{component.Node!.Name}'");
     }
 
-    internal void MarkChanged() => _changedSinceRender = true;
+    // The tree's changes all pass through these, so a node touched from the wrong thread is caught here too.
+    internal void MarkChanged()
+    {
+        CheckOwner();
+        _changedSinceRender = true;
+    }
 
     /// <summary>Places what grid layouts have pending, so sizes can be read between frames.</summary>
-    internal void LayoutNow() => RunLayout();
+    internal void LayoutNow()
+    {
+        CheckOwner();
+        RunLayout();
+    }
 
-    internal void Register(Component component) => _running.Add(component);
+    internal void Register(Component component)
+    {
+        CheckOwner();
+        _running.Add(component);
+    }
 
-    internal void Unregister(Component component) => _running.Remove(component);
+    internal void Unregister(Component component)
+    {
+        CheckOwner();
+        _running.Remove(component);
+    }
 
-    internal void QueueDestroy(Node node) => _pendingDestroy.Add(node);
+    internal void QueueDestroy(Node node)
+    {
+        CheckOwner();
+        _pendingDestroy.Add(node);
+    }
 
-    internal void RequestLayout(GridLayout layout) => _dirtyLayouts.Add(layout);
+    internal void RequestLayout(GridLayout layout)
+    {
+        CheckOwner();
+        _dirtyLayouts.Add(layout);
+    }
 
     private void RunPosted()
     {

@@ -18,6 +18,7 @@ public sealed partial class Node
     public T AddComponent<T>(T component)
         where T : Component
     {
+        CheckThread();
         if (component.Node is not null)
         {
             throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.Node.Name}'.");

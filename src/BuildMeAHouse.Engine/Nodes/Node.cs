@@ -84,6 +84,7 @@ public sealed partial class Node
 
     public void SetActive(bool active)
     {
+        CheckThread();
         if (_activeSelf == active || IsDestroyed)
         {
             return;
@@ -136,6 +137,8 @@ public sealed partial class Node
     /// </summary>
     public void SetParent(Node? parent, bool keepWorldPosition = false)
     {
+        CheckThread();
+        parent?.CheckThread();
         if (IsDestroyed || ReferenceEquals(parent, Parent))
         {
             return;
@@ -214,6 +217,7 @@ public sealed partial class Node
     /// </summary>
     public void Destroy()
     {
+        CheckThread();
         if (IsDestroyedOrPending)
         {
             return;
@@ -283,6 +287,10 @@ public sealed partial class Node
 
     /// <summary>Tells the runtime that the picture on screen may have changed.</summary>
     public void MarkVisualChanged() => Context?.Runtime.MarkChanged();
+
+    /// <summary>A node in a running tree belongs to its runtime's thread (checked in debug builds).</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckThread([System.Runtime.CompilerServices.CallerMemberName] string call = "") => Context?.Runtime.CheckOwner("Node." + call);
 
     public override string ToString() => Parent is null ? Name : $"{Parent}/{Name}";
 }

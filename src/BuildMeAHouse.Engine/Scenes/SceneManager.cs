@@ -40,12 +40,14 @@ public sealed class SceneManager
 {
     private readonly Dictionary<string, (string Name, SceneBuilder Build)> _registered = new(StringComparer.OrdinalIgnoreCase);
     private readonly Node _world;
+    private readonly GameRuntime _runtime;
     private string? _requested;
     private Scene? _built;
 
-    internal SceneManager(Node world)
+    internal SceneManager(Node world, GameRuntime runtime)
     {
         _world = world;
+        _runtime = runtime;
         Active = NewScene("");
         Active.Root.SetParent(_world);
     }
@@ -65,7 +67,11 @@ public sealed class SceneManager
     /// <summary>Called with the scene's name after it has been swapped in.</summary>
     public event Action<string>? SceneLoaded;
 
-    public void Register(string name, SceneBuilder build) => _registered[name] = (name, build);
+    public void Register(string name, SceneBuilder build)
+    {
+        _runtime.CheckOwner("Scenes.Register");
+        _registered[name] = (name, build);
+    }
 
     public bool IsRegistered(string name) => _registered.ContainsKey(name);
 
@@ -75,6 +81,7 @@ public sealed class SceneManager
     /// </summary>
     public bool LoadScene(string name)
     {
+        _runtime.CheckOwner("Scenes.LoadScene");
         if (!_registered.ContainsKey(name))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it is not registered");
@@ -92,6 +99,7 @@ public sealed class SceneManager
     /// </summary>
     public void DontDestroyOnLoad(Node node)
     {
+        _runtime.CheckOwner("Scenes.DontDestroyOnLoad");
         if (PersistentNode is { IsDestroyed: false } existing && !ReferenceEquals(existing, node))
         {
             Log.Warning($"'{node.Name}' cannot survive scene loads: '{existing.Name}' already does.");

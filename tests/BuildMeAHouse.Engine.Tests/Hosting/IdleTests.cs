@@ -90,7 +90,7 @@ public class IdleTests
 public class PostTests
 {
     [Fact]
-    public async Task WorkPostedFromAnotherThreadRunsOnTheNextFrameAndWakesTheHost()
+    public void WorkPostedFromAnotherThreadRunsOnTheNextFrameAndWakesTheHost()
     {
         var world = new TestWorld();
         world.Host.Advance(0.2);
@@ -98,7 +98,10 @@ public class PostTests
         world.Runtime.WakeRequested += () => Interlocked.Increment(ref woken);
         var ranOn = -1;
 
-        await Task.Run(() => world.Runtime.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        // A thread of its own and a join, so the frames stay on the runtime's thread.
+        var poster = new Thread(() => world.Runtime.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        poster.Start();
+        poster.Join();
 
         Assert.Equal(1, woken);
         Assert.False(world.Runtime.IsStill);
