@@ -1,5 +1,4 @@
 using BuildMeAHouse.Desktop.Startup;
-using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Desktop;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Hosting;
@@ -12,7 +11,7 @@ namespace BuildMeAHouse.TestHost;
 
 internal static class TestHostProgram
 {
-    private static int Main(string[] args) => Program.Launch(args, (contentRoot, dataDir) => new TestSceneBoot(contentRoot, dataDir));
+    private static int Main(string[] args) => Program.Launch(args, boot => new TestSceneBoot(boot.Work, boot.ContentRoot, boot.DataDir));
 }
 
 /// <summary>Starts the desktop host on the test scene alone: no game data, no program-wide object.</summary>
@@ -21,16 +20,16 @@ internal sealed class TestSceneBoot : IGameBoot
     private readonly string _contentRoot;
     private readonly string? _dataDir;
 
-    public TestSceneBoot(string contentRoot, string? dataDir)
+    public TestSceneBoot(StartupWork work, string contentRoot, string? dataDir)
     {
         _contentRoot = contentRoot;
         _dataDir = dataDir;
-        _ = SvgRasterizer.WarmUp(TestPictures.All);
+        work.Run("parsing the test pictures", () => SvgRasterizer.WarmUp(TestPictures.All).GetAwaiter().GetResult());
     }
 
     public string? StartupError => null;
 
-    public IFrameDriver Create(HostContext host)
+    public BuiltGame Create(HostContext host)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -42,6 +41,6 @@ internal sealed class TestSceneBoot : IGameBoot
         });
         runtime.WakeRequested += host.WakeUp;
         TestSceneBuilder.Register(runtime);
-        return runtime;
+        return new BuiltGame(runtime, runtime);
     }
 }

@@ -12,16 +12,6 @@ using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Desktop.Startup;
 
-/// <summary>What the desktop host runs: built on a worker thread while the window opens.</summary>
-internal interface IGameBoot
-{
-    /// <summary>Builds what the host will run; called once, on a worker thread, before the first frame.</summary>
-    IFrameDriver Create(HostContext host);
-
-    /// <summary>Why the shipped content cannot be played, once the first frame has run; null while all is well.</summary>
-    string? StartupError { get; }
-}
-
 /// <summary>
 /// Builds the game's runtime while the window opens: the player's settings store in the data
 /// folder, the content, the platform services, the loading scene and its program-wide object,
@@ -33,6 +23,7 @@ internal sealed class GameBoot : IGameBoot
     /// <summary>More than start-up and the hand-over to the first menu or level take.</summary>
     private const int StartUpFrames = 8;
 
+    private readonly StartupWork _work;
     private readonly Task<ISettingsStore> _settings;
     private readonly Task<ReadAhead> _ahead;
     private readonly LevelChoice? _level;
@@ -43,23 +34,24 @@ internal sealed class GameBoot : IGameBoot
     /// <param name="ahead">The pictures and data files being read since the program started.</param>
     /// <param name="level">A level to open the puzzle on at once (from --level), instead of the difficulty menu; checked to exist.</param>
     /// <param name="feedHost">The promotion feed's host from the command line; it wins over game.settings.json.</param>
-    public GameBoot(Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
+    public GameBoot(StartupWork work, Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
     {
+        _work = work;
         _ahead = ahead;
         _level = level;
         _feedHost = feedHost;
-        _settings = Task.Run(() => OpenSettings(dataDir));
+        _settings = work.Run("opening the settings", () => OpenSettings(dataDir));
     }
 
     public string? StartupError => _program?.StartupError;
 
-    public IFrameDriver Create(HostContext host)
+    public BuiltGame Create(HostContext host)
     {
         var ahead = _ahead.GetAwaiter().GetResult();
         var platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot);
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            Settings = _settings.Result,
+            Settings = _settings.GetAwaiter().GetResult(),
             Resources = ahead.Resources,
             Audio = host.Audio,
             Platform = platform,
@@ -90,8 +82,8 @@ internal sealed class GameBoot : IGameBoot
         }
 
         // The menus' pictures and the music are read on worker threads once the first screen is up.
-        host.AfterFirstFrame(() => _ = Task.Run(() => ContentWarmUp.Run(ahead.Resources)));
-        return timing;
+        host.AfterFirstFrame(() => _work.Run("reading the menus' content ahead", () => ContentWarmUp.Run(ahead.Resources)));
+        return new BuiltGame(runtime, timing);
     }
 
     /// <summary>The program-wide object, whose start-up reads the game's data and hands over to the first menu or level.</summary>

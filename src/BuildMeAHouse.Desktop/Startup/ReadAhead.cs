@@ -16,22 +16,23 @@ namespace BuildMeAHouse.Desktop.Startup;
 /// </summary>
 internal sealed class ReadAhead
 {
-    private ReadAhead(ContentResources resources)
+    private ReadAhead(ContentResources resources, StartupWork work)
     {
         Resources = resources;
         SvgRasterizer.UseBaked(Path.Combine(resources.Root, BakedArt.FileName));
+        // Awaited by the game's start, which turns a broken file into its own one line and exit code.
         Tables = Task.Run(() => ShippedTables.Read(resources));
-        _ = Task.Run(() =>
+        work.Run("drawing the first screen ahead", () =>
         {
             // The menu's background fills the window the host opens with. Skia and the baked
             // pictures load on this first picture, so the menu's others are parsed after it.
             var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
             if (resources.LoadPicture(ArtKeys.BackgroundDifficultyMenu) is { } background)
             {
-                SvgRasterizer.DrawAhead(background, window.ViewportWidth, window.ViewportHeight).Wait();
+                SvgRasterizer.DrawAhead(background, window.ViewportWidth, window.ViewportHeight).GetAwaiter().GetResult();
             }
 
-            return SvgRasterizer.WarmUp(DifficultyMenuScene.Pictures(resources));
+            SvgRasterizer.WarmUp(DifficultyMenuScene.Pictures(resources)).GetAwaiter().GetResult();
         });
     }
 
@@ -40,5 +41,5 @@ internal sealed class ReadAhead
     /// <summary>The shipped data files, or the <see cref="GameDataException"/> the first broken one gave.</summary>
     public Task<ShippedTables> Tables { get; }
 
-    public static ReadAhead Start(string contentRoot) => new(new ContentResources(contentRoot));
+    public static ReadAhead Start(string contentRoot, StartupWork work) => new(new ContentResources(contentRoot), work);
 }

@@ -1,0 +1,160 @@
+using BuildMeAHouse.Desktop.Platform;
+using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Desktop.Window;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Resources;
+using BuildMeAHouse.Engine.Storage;
+
+namespace BuildMeAHouse.Desktop.Startup;
+
+/// <summary>What a boot is made from: the parsed options and where the content and the player's data are.</summary>
+internal sealed record BootRequest(StartupWork Work, CommandLine Options, string ContentRoot, string? DataDir);
+
+/// <summary>
+/// The game's start, from the command line to the window closing, in one place. Each step says
+/// which thread runs it and what it waits for. The main thread runs the sequence and, from the
+/// first frame on, the game; workers only prepare. Every task started on the way goes through
+/// <see cref="Work"/>, so none fails unseen; whatever fails ends with one line and its exit code.
+/// </summary>
+internal sealed class StartupSequence
+{
+    /// <summary>Start-up's worker tasks, observed.</summary>
+    public StartupWork Work { get; } = new();
+
+    /// <summary>Where the game's pictures, sounds, texts and data files are.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Runs the whole start and the game; on the main thread. The answer is the process's exit code.</summary>
+    public int Run(string[] args, Func<BootRequest, IGameBoot> makeBoot)
+    {
+        // 1. Main thread, waits for nothing: numbers and dates in one form, then the options.
+        GameCulture.Apply();
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return ExitCodes.Usage;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+
+        // 2. Main thread, reads the levels file: a --level the game lacks stops before any window.
+        var contentRoot = ContentRoot;
+        if (options.Level is { } level && LevelCheck.Refuse(level, contentRoot) is { } refused)
+        {
+            Console.Error.WriteLine(refused);
+            return refused.StartsWith("Build Me a House cannot start", StringComparison.Ordinal) ? ExitCodes.BrokenContent : ExitCodes.Usage;
+        }
+
+        // 3. A worker asks the X server whether it answers; step 5 waits for the answer.
+        var xDisplay = DisplayChecks.XDisplay();
+        var xAnswers = xDisplay is not null && !DisplayChecks.NoLocalXServer(xDisplay) ? XServerProbe.Ask(xDisplay) : null;
+
+        // 4. Main thread: from here whatever goes wrong, the player sees one line, never a stack trace.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Console.Error.WriteLine($"Build Me a House stopped: {(e.ExceptionObject as Exception)?.Message}");
+            Environment.Exit(ExitCodes.Failed);
+        };
+
+        var console = new ConsoleLogSink();
+        Log.SetSinks(console);
+        var dataDir = DataFolder.Prepare(options.DataDir);
+
+        // 5. Main thread, waits for the X server's answer: said before sound and fonts start
+        //    loading, so nothing else reaches the terminal.
+        if (DisplayChecks.NoDisplayNamed())
+        {
+            Console.Error.WriteLine("Build Me a House needs a display: no DISPLAY or WAYLAND_DISPLAY is set");
+            return ExitCodes.NoDisplay;
+        }
+
+        if (xDisplay is not null && (xAnswers is null || !xAnswers()))
+        {
+            Console.Error.WriteLine($"Build Me a House cannot open its window on DISPLAY={xDisplay}: no X server answers there");
+            return ExitCodes.NoDisplay;
+        }
+
+        // 6. A worker takes the data folder's lock, opens the log in it, sets sound and fonts
+        //    loading and makes the game's boot, while SDL starts on the main thread.
+        AudioLibraryQuiet.Apply();
+        var preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, () => makeBoot(new BootRequest(Work, options, contentRoot, dataDir))));
+        Prepared? prepared = null;
+        try
+        {
+            // 7. Main thread, waits for nothing: SDL starts and makes the window (not shown yet).
+            //    Touches reach the game as touches; SDL's made-up mouse events would double them.
+            Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+            DisplayChecks.ChooseVideoDriver();
+            var handover = new GameHandover(Thread.CurrentThread);
+            using var host = new DesktopHost(options.Fullscreen, Work, handover);
+
+            // 8. Main thread, waits for step 6: a folder another copy holds stops here, windowless.
+            prepared = preparing.GetAwaiter().GetResult();
+            if (prepared.Game is not { } game)
+            {
+                Console.Error.WriteLine($"Build Me a House is already running with this data folder: {dataDir}");
+                return ExitCodes.AlreadyRunning;
+            }
+
+            // 9. A worker waits for sound and fonts, builds the game and runs its start-up while
+            //    the main thread makes the graphics device; the main thread takes the game from
+            //    the worker when the device is up (the handover), and runs it until the window closes.
+            handover.Begin(Work, game, (audio, fonts) => new HostContext(
+                host.HostWindow, audio, fonts, contentRoot, dataDir, options.Language, Sdl.PushWakeEvent, host.AfterFirstFrame, () => handover.WindowWaits));
+            host.RunGame(game);
+            Work.ThrowIfFailed();
+
+            // 10. Main thread, the window closed: content the game found broken says so.
+            if (prepared.Boot?.StartupError is { } contentError)
+            {
+                Console.Error.WriteLine($"Build Me a House cannot start: {contentError}");
+                return ExitCodes.BrokenContent;
+            }
+
+            return ExitCodes.Ok;
+        }
+        catch (ContentFileException e)
+        {
+            Console.Error.WriteLine($"Build Me a House cannot start: {e.Message}");
+            return ExitCodes.BrokenContent;
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"Build Me a House needs a display: {e.Message}");
+            return ExitCodes.NoDisplay;
+        }
+        catch (Exception e) when (DisplayChecks.IsNoWindow(e))
+        {
+            Console.Error.WriteLine(DisplayChecks.NoWindowLine(e));
+            return ExitCodes.NoDisplay;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Build Me a House stopped: {DisplayChecks.FirstLine(e.Message)}");
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            // After the window, which says its last line as it closes.
+            (prepared ?? Settled(preparing))?.Dispose();
+        }
+    }
+
+    /// <summary>The preparation once it has ended; null when it failed, which has been said already.</summary>
+    private static Prepared? Settled(Task<Prepared> preparing)
+    {
+        try
+        {
+            return preparing.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}
