@@ -74,10 +74,10 @@ internal static unsafe class SdlEventWatch
 
     private static void Translate(byte* e)
     {
-        var type = *(uint*)e;
+        var type = (SdlEventType)(*(uint*)e);
         switch (type)
         {
-            case Sdl.EventMouseButtonDown or Sdl.EventMouseButtonUp:
+            case SdlEventType.MouseButtonDown or SdlEventType.MouseButtonUp:
             {
                 // SDL_MouseButtonEvent: which @12, button @16, x @20, y @24.
                 if (*(uint*)(e + 12) == Sdl.TouchMouseId || e[16] != 1)
@@ -85,11 +85,11 @@ internal static unsafe class SdlEventWatch
                     return;
                 }
 
-                var kind = type == Sdl.EventMouseButtonDown ? RawInputKind.PointerDown : RawInputKind.PointerUp;
+                var kind = type == SdlEventType.MouseButtonDown ? RawInputKind.PointerDown : RawInputKind.PointerUp;
                 Queue.Enqueue(new RawInput(kind, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
                 return;
             }
-            case Sdl.EventMouseMotion:
+            case SdlEventType.MouseMotion:
             {
                 // SDL_MouseMotionEvent: which @12, x @20, y @24.
                 if (*(uint*)(e + 12) == Sdl.TouchMouseId)
@@ -100,19 +100,19 @@ internal static unsafe class SdlEventWatch
                 Queue.Enqueue(new RawInput(RawInputKind.PointerMove, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
                 return;
             }
-            case Sdl.EventFingerDown or Sdl.EventFingerUp or Sdl.EventFingerMotion:
+            case SdlEventType.FingerDown or SdlEventType.FingerUp or SdlEventType.FingerMotion:
             {
                 // SDL_TouchFingerEvent: fingerId @16, x @24, y @28 (fractions of the window).
                 var kind = type switch
                 {
-                    Sdl.EventFingerDown => RawInputKind.PointerDown,
-                    Sdl.EventFingerUp => RawInputKind.PointerUp,
+                    SdlEventType.FingerDown => RawInputKind.PointerDown,
+                    SdlEventType.FingerUp => RawInputKind.PointerUp,
                     _ => RawInputKind.PointerMove,
                 };
                 Queue.Enqueue(new RawInput(kind, *(long*)(e + 16), true, *(float*)(e + 24), *(float*)(e + 28)));
                 return;
             }
-            case Sdl.EventKeyDown:
+            case SdlEventType.KeyDown:
             {
                 // SDL_KeyboardEvent: repeat @13, keysym.scancode @16, keysym.mod @24.
                 if (KeyMap.Translate(*(int*)(e + 16), *(ushort*)(e + 24), repeat: e[13] != 0) is { } kind)
@@ -122,19 +122,20 @@ internal static unsafe class SdlEventWatch
 
                 return;
             }
-            case Sdl.EventWindow:
+            case SdlEventType.Window:
             {
                 // SDL_WindowEvent: event @12. Shown, exposed, resized, maximised, restored or
                 // focused: the picture on screen may be gone or stale, so it is drawn again.
-                var what = e[12];
-                if (what is 1 or 3 or 5 or 6 or 8 or 9 or 12)
+                var what = (SdlWindowEventId)e[12];
+                if (what is SdlWindowEventId.Shown or SdlWindowEventId.Exposed or SdlWindowEventId.Resized or SdlWindowEventId.SizeChanged
+                    or SdlWindowEventId.Maximized or SdlWindowEventId.Restored or SdlWindowEventId.FocusGained)
                 {
                     Queue.Enqueue(new RawInput(RawInputKind.WindowChanged, 0, false, 0, 0));
                 }
 
-                if (what is 7 or 9)
+                if (what is SdlWindowEventId.Minimized or SdlWindowEventId.Restored)
                 {
-                    Queue.Enqueue(new RawInput(what == 7 ? RawInputKind.Minimized : RawInputKind.Restored, 0, false, 0, 0));
+                    Queue.Enqueue(new RawInput(what == SdlWindowEventId.Minimized ? RawInputKind.Minimized : RawInputKind.Restored, 0, false, 0, 0));
                 }
 
                 return;

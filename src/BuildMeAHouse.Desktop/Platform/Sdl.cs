@@ -12,16 +12,6 @@ internal static partial class Sdl
 {
     private const string Library = "SDL2";
 
-    public const uint EventQuit = 0x100;
-    public const uint EventWindow = 0x200;
-    public const uint EventKeyDown = 0x300;
-    public const uint EventMouseMotion = 0x400;
-    public const uint EventMouseButtonDown = 0x401;
-    public const uint EventMouseButtonUp = 0x402;
-    public const uint EventFingerDown = 0x700;
-    public const uint EventFingerUp = 0x701;
-    public const uint EventFingerMotion = 0x702;
-
     /// <summary>The mouse id SDL gives to mouse events it makes up from touches.</summary>
     public const uint TouchMouseId = uint.MaxValue;
 
@@ -90,21 +80,21 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr GlGetProcAddress(string name);
 
+    /// <summary>GL_RENDERER, the name glGetString is asked for.</summary>
+    private const uint GlRendererName = 0x1F01;
+
     /// <summary>The GL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when unknown.</summary>
     public static unsafe string GlRenderer()
     {
-        const uint glRenderer = 0x1F01;
         var getString = (delegate* unmanaged<uint, byte*>)GlGetProcAddress("glGetString");
         if (getString is null)
         {
             return "";
         }
 
-        var text = getString(glRenderer);
+        var text = getString(GlRendererName);
         return text is null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
     }
-
-    private const uint EventUser = 0x8000;
 
     [LibraryImport(Library, EntryPoint = "SDL_PushEvent")]
     private static unsafe partial int PushEvent(byte* e);
@@ -114,7 +104,7 @@ internal static partial class Sdl
     {
         var e = stackalloc byte[56];
         new Span<byte>(e, 56).Clear();
-        *(uint*)e = EventUser;
+        *(uint*)e = (uint)SdlEventType.User;
         _ = PushEvent(e);
     }
 
