@@ -42,15 +42,6 @@ internal sealed class SvgRasterizer
         Parallel.ForEach(pictures.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
     });
 
-    /// <summary>Parses a vector picture on the thread pool, so that its first draw finds it parsed.</summary>
-    public static void ParseAhead(Picture picture)
-    {
-        if (picture.Format == PictureFormat.Svg)
-        {
-            _ = Task.Run(() => new SvgRasterizer().Parse(picture));
-        }
-    }
-
     /// <summary>
     /// Draws a first screen's picture at the size its first frame will want, on the thread pool,
     /// while the window opens; the first frame then only uploads it (waiting for the draw to

@@ -23,7 +23,6 @@ internal sealed class GameBoot : IGameBoot
     /// <summary>More than start-up and the hand-over to the first menu or level take.</summary>
     private const int StartUpFrames = 8;
 
-    private readonly StartupWork _work;
     private readonly Task<ISettingsStore> _settings;
     private readonly Task<ReadAhead> _ahead;
     private readonly LevelChoice? _level;
@@ -36,7 +35,6 @@ internal sealed class GameBoot : IGameBoot
     /// <param name="feedHost">The promotion feed's host from the command line; it wins over game.settings.json.</param>
     public GameBoot(StartupWork work, Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
     {
-        _work = work;
         _ahead = ahead;
         _level = level;
         _feedHost = feedHost;
@@ -68,9 +66,10 @@ internal sealed class GameBoot : IGameBoot
         timing.Step(0);
         timing.Step(0);
 
-        // Start-up runs here while the window is still coming up, and stops as soon as the window
-        // is ready for its first frame: that frame never waits for more than one start-up step,
-        // and what is left runs in the window's frames, over the loading screen.
+        // The window and the game race to be ready (see GameHandover). Game first: the program's
+        // start and its frames run here, on the worker, and stop as soon as the window is ready,
+        // so that frame never waits for more than one start-up step. Window first: the program
+        // starts on the main thread, posted once the loading screen is on screen.
         if (host.WindowWaits())
         {
             host.AfterFirstFrame(() => runtime.Post(() => StartProgram(runtime, ahead)));
@@ -81,8 +80,6 @@ internal sealed class GameBoot : IGameBoot
             RunStartUp(timing, host.WindowWaits);
         }
 
-        // The menus' pictures and the music are read on worker threads once the first screen is up.
-        host.AfterFirstFrame(() => _work.Run("reading the menus' content ahead", () => ContentWarmUp.Run(ahead.Resources)));
         return new BuiltGame(runtime, timing);
     }
 

@@ -9,7 +9,8 @@ namespace BuildMeAHouse.Desktop.Startup;
 /// <remarks>
 /// The game is built from it on a worker thread while the window's graphics come up, and is then
 /// handed to the main thread, which runs its frames. <see cref="WakeUp"/> may be called from any
-/// thread: it ends the host's still-screen sleep.
+/// thread: it ends the host's still-screen sleep by queueing an SDL event, the one SDL call made
+/// off the main thread, as SDL_PushEvent is made for that.
 /// </remarks>
 /// <param name="AfterFirstFrame">Runs an action once, on the main thread, right after the first frame is on screen.</param>
 /// <param name="WindowWaits">True once the window is ready for its first frame and waits for the game; work ahead should stop then.</param>

@@ -50,22 +50,6 @@ public sealed class GameProgressFile
 [JsonSerializable(typeof(GameProgressFile))]
 public sealed partial class GameJson : JsonSerializerContext
 {
-    /// <summary>
-    /// Reads and writes one tiny record of every shape, so the readers are compiled (on whatever
-    /// thread calls this) before start-up reads the real files on the main thread.
-    /// </summary>
-    public static void WarmUp()
-    {
-        const string level = """{"lvlKey":{"difficultyKey":"a","lvlType":"b","lvlnum":1},"countTips":[1],"countDublicate":[0],"countHouseBuild":1,"countBlockUsed":0,"col_row":[{"num1":2,"num2":3}],"curentVisitorKey":[]}""";
-        const string item = """{"key":"k","typeBlock":"wall","groupFolder":"g","pathImg":"p","lockItem":false,"openWhenFinishLvl":"","width":1,"hight":1}""";
-        const string animal = """{"key":"k","pathFolder":"p","happyName":"h","normalName":"n","sadName":"s","lockAnimals":false,"openWhenFinishLvl":"","pathSoundWin":["w"]}""";
-        const string progress = """{"progress":[{"lvlKey":{"difficultyKey":"a","lvlType":"b","lvlnum":1},"coundPlay":1,"numberOfAttempts":1,"complete":false}],"nameUnlickDiff":["a"],"needAnimationDiff":[],"countHeart":1}""";
-        JsonSerializer.Deserialize("{\"levelStruct\":[" + level + "]}", Default.LevelDatabaseFile);
-        JsonSerializer.Deserialize("{\"_items\":[" + item + "],\"_animals\":[" + animal + "]}", Default.CatalogFile);
-        JsonSerializer.Deserialize("""{"diffArr":[{"key":"a","countHeartNeed":0,"addBlockKey":["k"],"addAnimalKey":["k"]}]}""", Default.DifficultyFile);
-        JsonSerializer.Serialize(JsonSerializer.Deserialize("""{"blocksKey":["k"],"animalsKey":["k"]}""", Default.UnlockedItemsFile)!, Default.UnlockedItemsFile);
-        JsonSerializer.Serialize(JsonSerializer.Deserialize(progress, Default.GameProgressFile)!, Default.GameProgressFile);
-    }
 }
 
 /// <summary>
