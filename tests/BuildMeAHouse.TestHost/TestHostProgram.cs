@@ -1,6 +1,6 @@
-using BuildMeAHouse.Desktop.Startup;
 using BuildMeAHouse.Desktop;
 using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Desktop.Startup;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Services;

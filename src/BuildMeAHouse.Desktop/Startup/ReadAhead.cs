@@ -1,5 +1,5 @@
-using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Desktop.Rendering;
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Game.DifficultyMenu;

@@ -1,5 +1,5 @@
-using BuildMeAHouse.Desktop.Startup;
 using System.Globalization;
+using BuildMeAHouse.Desktop.Startup;
 
 namespace BuildMeAHouse.Desktop.Tests.Host;
 

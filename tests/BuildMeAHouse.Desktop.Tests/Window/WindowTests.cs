@@ -1,5 +1,5 @@
-using BuildMeAHouse.Desktop.Window;
 using System.Numerics;
+using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.TestHost.TestScene;
 using L = BuildMeAHouse.TestHost.TestScene.TestSceneLayout;
 
