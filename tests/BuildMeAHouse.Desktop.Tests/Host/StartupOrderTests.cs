@@ -234,3 +234,31 @@ public sealed class StartupWorkTests
         }
     }
 }
+
+public sealed class HostWindowTests
+{
+    [Theory]
+    [InlineData(false, false, null, null)]
+    [InlineData(true, false, false, null)]
+    [InlineData(false, true, null, true)]
+    [InlineData(true, true, false, true)]
+    public void A_listener_that_comes_after_the_window_changed_is_told_at_once(bool unfocused, bool minimised, bool? focusTold, bool? pauseTold)
+    {
+        // The window may lose its focus while the game is still being built on a worker.
+        var window = new HostWindow(new Vector2(1920, 1080));
+        window.RaiseFocusChanged(!unfocused);
+        window.RaisePauseChanged(minimised);
+
+        bool? focus = null, pause = null;
+        window.FocusChanged += f => focus = f;
+        window.PauseChanged += p => pause = p;
+
+        Assert.Equal(focusTold, focus);
+        Assert.Equal(pauseTold, pause);
+
+        // Later changes reach it as they happen.
+        window.RaiseFocusChanged(true);
+        window.RaisePauseChanged(false);
+        Assert.Equal((true, false), (focus, pause));
+    }
+}
