@@ -100,7 +100,9 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
         game.Xdotool("mouseup", "1");
         game.Xdotool("mouseup", "2");
         game.Xdotool("mouseup", "3");
-        WaitForFullScreenAnswer(game);
+        // No full-screen request is pending here: the child waits for each one's answer. A granted
+        // one may since have been resized by the child's hands, so the window need not cover the
+        // screen any more.
         game.Xdotool("windowsize", game.WindowId, "1280", "720");
         // Full screen going back to a window can leave it partly off the screen's edge, and a
         // screenshot then shows only the part on screen: the grown-up's taps would be aimed by it.
