@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace BuildMeAHouse.Desktop.Tests.Window;
 
@@ -87,16 +88,26 @@ public sealed class XDisplay : IDisposable
         }
     }
 
+    // Asked to stop, Xvfb removes its lock file and socket; killed, it leaves both behind, and
+    // every later run has to step over the stale display numbers.
+    private const int Terminate = 15;
+
     public void Dispose()
     {
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            if (SendSignal(_xvfb.Id, Terminate) != 0 || !_xvfb.WaitForExit(5000))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
         }
 
         _xvfb?.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 }
 
 internal static class Tools
