@@ -36,6 +36,11 @@ public sealed class ServiceRegistry
         where T : class =>
         Find<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered with this runtime");
 
+    /// <summary>The registered <typeparamref name="T"/>; the first asker makes and registers it with <paramref name="create"/>.</summary>
+    public T GetOrAdd<T>(Func<T> create)
+        where T : class =>
+        Find<T>() ?? Add(create());
+
     /// <summary>The registered <typeparamref name="T"/>, or null.</summary>
     public T? Find<T>()
         where T : class =>

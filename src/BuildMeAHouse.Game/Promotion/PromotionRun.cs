@@ -25,5 +25,5 @@ public sealed class PromotionRun
 
     /// <summary>The runtime's record, made on first use.</summary>
     public static PromotionRun Of(EngineContext context) =>
-        context.Services.Find<PromotionRun>() ?? context.Services.Add(new PromotionRun());
+        context.Services.GetOrAdd(() => new PromotionRun());
 }

@@ -15,5 +15,5 @@ public sealed class PuzzleMemory
     public string PreviousVisitor { get; set; } = "";
 
     /// <summary>The run's memory, made on the first puzzle.</summary>
-    public static PuzzleMemory Of(ServiceRegistry services) => services.Find<PuzzleMemory>() ?? services.Add(new PuzzleMemory());
+    public static PuzzleMemory Of(ServiceRegistry services) => services.GetOrAdd(() => new PuzzleMemory());
 }

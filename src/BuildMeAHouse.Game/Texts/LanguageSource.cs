@@ -32,7 +32,7 @@ public sealed class LanguageSource
 
     /// <summary>The runtime's source, made on first use in the platform's language.</summary>
     public static LanguageSource Of(EngineContext context) =>
-        context.Services.Find<LanguageSource>() ?? context.Services.Add(new LanguageSource(context.Platform.SystemLanguage));
+        context.Services.GetOrAdd(() => new LanguageSource(context.Platform.SystemLanguage));
 
     /// <summary>"ru", "de" or "en" for any system language ("de-AT", "RU", "fr" ...).</summary>
     public static string Normalize(string? systemLanguage)

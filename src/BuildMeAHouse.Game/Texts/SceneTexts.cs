@@ -11,7 +11,7 @@ public sealed class SceneTexts(LanguageSource language)
 {
     /// <summary>The runtime's lookup, made on first use.</summary>
     public static SceneTexts Of(EngineContext context) =>
-        context.Services.Find<SceneTexts>() ?? context.Services.Add(new SceneTexts(LanguageSource.Of(context)));
+        context.Services.GetOrAdd(() => new SceneTexts(LanguageSource.Of(context)));
 
     /// <summary>
     /// The term's text in the current language, falling back to English; a term the game does not

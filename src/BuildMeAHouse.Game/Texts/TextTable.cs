@@ -29,17 +29,13 @@ public sealed class TextTable
     }
 
     /// <summary>The runtime's table, made and loaded on first use in the run's language.</summary>
-    public static TextTable Of(EngineContext context)
-    {
-        if (context.Services.Find<TextTable>() is { } table)
+    public static TextTable Of(EngineContext context) =>
+        context.Services.GetOrAdd(() =>
         {
+            var table = new TextTable(LanguageSource.Of(context).Language, context.Resources);
+            table.Load();
             return table;
-        }
-
-        table = new TextTable(LanguageSource.Of(context).Language, context.Resources);
-        table.Load();
-        return context.Services.Add(table);
-    }
+        });
 
     public void Load()
     {

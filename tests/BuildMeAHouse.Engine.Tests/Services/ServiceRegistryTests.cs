@@ -27,6 +27,18 @@ public class ServiceRegistryTests
     }
 
     [Fact]
+    public void The_first_asker_makes_the_service_and_later_ones_get_the_same()
+    {
+        var registry = new ServiceRegistry();
+        var made = 0;
+        var first = registry.GetOrAdd(() => { made++; return new Store(); });
+        var second = registry.GetOrAdd(() => { made++; return new Store(); });
+        Assert.Same(first, second);
+        Assert.Equal(1, made);
+        Assert.Same(first, registry.Get<Store>());
+    }
+
+    [Fact]
     public void Each_runtime_has_its_own_services()
     {
         var first = new TestWorld();

@@ -37,7 +37,7 @@ public sealed class OpenWindows
 
     /// <summary>The runtime's count, made on first use.</summary>
     public static OpenWindows Of(EngineContext context) =>
-        context.Services.Find<OpenWindows>() ?? context.Services.Add(new OpenWindows());
+        context.Services.GetOrAdd(() => new OpenWindows());
 
     internal void Opened()
     {
