@@ -46,8 +46,8 @@ internal sealed class StartupSequence
         var contentRoot = ContentRoot;
         if (options.Level is { } level && LevelCheck.Refuse(level, contentRoot) is { } refused)
         {
-            Console.Error.WriteLine(refused);
-            return refused.StartsWith("Build Me a House cannot start", StringComparison.Ordinal) ? ExitCodes.BrokenContent : ExitCodes.Usage;
+            Console.Error.WriteLine(refused.Line);
+            return refused.ExitCode;
         }
 
         // 3. A worker asks the X server whether it answers; step 5 waits for the answer.
