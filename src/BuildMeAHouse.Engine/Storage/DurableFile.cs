@@ -82,6 +82,50 @@ internal static class DurableFile
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
+    /// <summary>Makes a new file at <paramref name="path"/> that is there whole or not at all; an existing one is never replaced.</summary>
+    /// <exception cref="IOException">and the other file-system exceptions, also when <paramref name="path"/> exists.</exception>
+    public static void CreateNew(string path, ReadOnlySpan<byte> contents)
+    {
+        var temp = TempPathFor(path);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: false);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Whether a file of <paramref name="size"/> bytes fits beside <paramref name="path"/> now: a
+    /// read-only folder or a full disk is found at the start, not at the child's first win.
+    /// </summary>
+    /// <exception cref="IOException">and the other file-system exceptions, saying why it does not.</exception>
+    public static void ProbeRoomFor(string path, int size)
+    {
+        var temp = TempPathFor(path);
+        try
+        {
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
+            stream.Write(new byte[size]);
+            stream.Flush(flushToDisk: false);
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
+    }
+
     private static void TryDelete(string file)
     {
         try

@@ -17,10 +17,18 @@ public interface ISettingsStore
     void SetString(string key, string value);
 
     void DeleteKey(string key);
+
+    /// <summary>Why changes are not reaching the disk now; <see cref="StorageProblem.None"/> while they are.</summary>
+    StorageProblem Problem => StorageProblem.None;
+
+    /// <summary>At the end of the run: one more try at writing what an earlier failure left in memory only.</summary>
+    void Flush()
+    {
+    }
 }
 
 /// <summary>A store that forgets everything when the program ends; for tests and as a last resort.</summary>
-public sealed class MemorySettingsStore : ISettingsStore
+public sealed class MemorySettingsStore(StorageProblem problem = StorageProblem.None) : ISettingsStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
@@ -35,4 +43,7 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetString(string key, string value) => _values[key] = value;
 
     public void DeleteKey(string key) => _values.Remove(key);
+
+    /// <summary>Why a store that should be on the disk lives in memory instead (no data folder); none for a test's store.</summary>
+    public StorageProblem Problem => problem;
 }

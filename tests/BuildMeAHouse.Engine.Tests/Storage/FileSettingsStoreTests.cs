@@ -78,7 +78,7 @@ public class FileSettingsStoreTests
     public static TheoryData<string, string> DamagedFiles => new()
     {
         { "not JSON", "this is not json" },
-        { "truncated", "{\"ints\":{\"soundMode\":1},\"texts\":{\"Jsons/gamePro" },
+        { "cut off before any whole value", "{\"ints\":{\"soundMo" },
         { "empty file", "" },
         { "null", "null" },
         { "array root", "[1,2,3]" },
@@ -115,6 +115,151 @@ public class FileSettingsStoreTests
         Assert.Single(Directory.GetFiles(folder.Path, "settings.json.corrupt-*"));
     }
 
+    private const string Whole = "{\n  \"ints\": {\n    \"soundMode\": 1,\n    \"hearts\": 12\n  },\n  \"texts\": {\n    \"firstStartData\": \"12/22/2026\",\n    \"Jsons/gameProgress\": \"{\\\"countHeart\\\": 12}\"\n  }\n}";
+
+    /// <summary>Damaged copies of <see cref="Whole"/>, and the values each still holds whole.</summary>
+    public static TheoryData<string, byte[], string[]> SalvageableFiles
+    {
+        get
+        {
+            var whole = Encoding.UTF8.GetBytes(Whole);
+            string[] all = ["soundMode", "hearts", "firstStartData", "Jsons/gameProgress"];
+            var cutInText = Whole.IndexOf("countHeart", StringComparison.Ordinal);
+            var cutInNumber = Whole.IndexOf("\"hearts\": 1", StringComparison.Ordinal) + "\"hearts\": 1".Length;
+            return new()
+            {
+                { "byte-order mark", [0xEF, 0xBB, 0xBF, .. whole], all },
+                { "NUL bytes after the end", [.. whole, .. new byte[300]], all },
+                { "NUL and blanks after the end", [.. whole, (byte)'\n', 0, 0, (byte)' ', 0], all },
+                { "last three bytes missing", whole[..^3], all },
+                { "byte-order mark and the end cut off", [0xEF, 0xBB, 0xBF, .. whole[..^1]], all },
+                { "cut inside the last text", whole[..cutInText], ["soundMode", "hearts", "firstStartData"] },
+                { "cut inside a number, which may have lost digits", whole[..cutInNumber], ["soundMode"] },
+                { "NUL bytes over the middle", [.. whole[..cutInText], .. new byte[8], .. whole[(cutInText + 8)..]], ["soundMode", "hearts", "firstStartData"] },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SalvageableFiles))]
+    public void A_nearly_whole_file_keeps_every_whole_value_and_its_original_bytes_aside(string kind, byte[] contents, string[] kept)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File(FileSettingsStore.DefaultFileName);
+        File.WriteAllBytes(path, contents);
+
+        var store = new FileSettingsStore(folder.Path);
+
+        var expected = new Dictionary<string, object> { ["soundMode"] = 1, ["hearts"] = 12, ["firstStartData"] = "12/22/2026", ["Jsons/gameProgress"] = "{\"countHeart\": 12}" };
+        foreach (var (key, value) in expected)
+        {
+            Assert.True(kept.Contains(key) == store.HasKey(key), $"{kind}: {key}");
+            if (kept.Contains(key))
+            {
+                Assert.Equal(value, value is int ? store.GetInt(key) : store.GetString(key));
+            }
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "settings.json.corrupt-*"));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
+        var line = Assert.Single(log.LinesWith(folder.Path));
+        Assert.Contains(aside, line);
+        Assert.Equal(StorageProblem.None, store.Problem);
+
+        // Written back whole at once: the next start reads it cleanly, with nothing more put aside.
+        using (JsonDocument.Parse(File.ReadAllBytes(path)))
+        {
+        }
+
+        var again = new FileSettingsStore(folder.Path);
+        Assert.All(kept, key => Assert.True(again.HasKey(key), key));
+        Assert.Single(Directory.GetFiles(folder.Path, "settings.json.corrupt-*"));
+        Assert.Single(log.LinesWith(folder.Path));
+    }
+
+    [Fact]
+    public void A_whole_file_with_blanks_after_it_is_read_as_it_is()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllText(folder.File(FileSettingsStore.DefaultFileName), Whole + "\n\n  \t\r\n");
+
+        var store = new FileSettingsStore(folder.Path);
+
+        Assert.Equal(12, store.GetInt("hearts"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "settings.json.corrupt-*"));
+        Assert.Empty(log.LinesWith(folder.Path));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_said_once_a_start_and_left_alone()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var blocker = folder.File(FileSettingsStore.DefaultFileName);
+        Directory.CreateDirectory(blocker);
+        File.WriteAllText(Path.Combine(blocker, "inside"), "x");
+
+        for (var start = 1; start <= 2; start++)
+        {
+            var store = new FileSettingsStore(folder.Path);
+            store.SetInt("hearts", start);
+            store.SetString("Jsons/gameProgress", "{}");
+            store.Flush();
+
+            Assert.Equal(start, store.GetInt("hearts"));
+            Assert.Equal(StorageProblem.Blocked, store.Problem);
+            Assert.Equal(start, log.LinesWith(folder.Path).Count);
+        }
+
+        Assert.Equal("x", File.ReadAllText(Path.Combine(blocker, "inside")));
+        Assert.Empty(Directory.GetFiles(folder.Path));
+    }
+
+    [Fact]
+    public void A_linked_file_is_read_through_and_neither_it_nor_its_target_is_written()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var target = folder.File("elsewhere.json");
+        File.WriteAllText(target, Whole);
+        var link = folder.File(FileSettingsStore.DefaultFileName);
+        File.CreateSymbolicLink(link, target);
+
+        var store = new FileSettingsStore(folder.Path);
+        store.SetInt("hearts", 13);
+
+        Assert.Equal(13, store.GetInt("hearts"));
+        Assert.Equal("12/22/2026", store.GetString("firstStartData"));
+        Assert.Equal(StorageProblem.Blocked, store.Problem);
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal(Whole, File.ReadAllText(target));
+        var line = Assert.Single(log.LinesWith(folder.Path));
+        Assert.Contains("symbolic link", line);
+    }
+
+    [Fact]
+    public void A_store_held_back_reads_the_file_and_never_touches_it_even_when_damaged()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File(FileSettingsStore.DefaultFileName);
+        var damaged = Encoding.UTF8.GetBytes(Whole[..^3]);
+        File.WriteAllBytes(path, damaged);
+
+        var store = new FileSettingsStore(folder.Path, heldBack: StorageProblem.NotLocked);
+        store.SetInt("hearts", 99);
+        store.Flush();
+
+        Assert.Equal(99, store.GetInt("hearts"));
+        Assert.Equal("12/22/2026", store.GetString("firstStartData"));
+        Assert.Equal(StorageProblem.NotLocked, store.Problem);
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+        Assert.Equal(damaged, File.ReadAllBytes(path));
+        Assert.Empty(log.LinesWith(folder.Path));
+    }
+
     [Fact]
     public void A_failing_disk_never_throws_keeps_the_value_in_memory_and_catches_up_later()
     {
@@ -132,6 +277,9 @@ public class FileSettingsStoreTests
         Assert.False(new FileSettingsStore(folder.Path).HasKey("hearts"));
 
         Directory.Delete(blocker);
+        Assert.Equal(StorageProblem.ReadOnly, store.Problem);
+        store.Flush();
+        Assert.Equal(StorageProblem.None, store.Problem);
         store.SetString("other", "x");
 
         var reopened = new FileSettingsStore(folder.Path);

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace BuildMeAHouse.Engine.Tests.Storage;
+
+/// <summary>
+/// A real, tiny file system (tmpfs) mounted for one test, to fill up or make read-only: the
+/// kernel's own ENOSPC and EROFS, not a stand-in. Mounting needs root, or sudo without a password
+/// (as CI has); without either the test fails and says so.
+/// </summary>
+public sealed class TinyDisk : IDisposable
+{
+    public TinyDisk(int kilobytes)
+    {
+        Path = Directory.CreateTempSubdirectory("bmah-disk-").FullName;
+        Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0755", "tmpfs", Path);
+    }
+
+    public string Path { get; }
+
+    /// <summary>Fills the disk to the last byte with a file of its own.</summary>
+    public void Fill()
+    {
+        // Unbuffered, so the failed write is not tried again on closing.
+        using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                filler.Write(block);
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+
+        // The last partial block too.
+        try
+        {
+            while (true)
+            {
+                filler.Write(block, 0, 1);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Frees the room <see cref="Fill"/> took.</summary>
+    public void Free() => File.Delete(System.IO.Path.Combine(Path, "filler"));
+
+    public void MakeReadOnly() => Run("mount", "-o", "remount,ro", Path);
+
+    public void Dispose()
+    {
+        try
+        {
+            Run("umount", "-l", Path);
+            Directory.Delete(Path);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+        }
+    }
+
+    private static void Run(string tool, params string[] args)
+    {
+        var root = Environment.UserName == "root";
+        var start = new ProcessStartInfo(root ? tool : "sudo") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (!root)
+        {
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(tool);
+        }
+
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({error.Trim()}): the disk tests need root or sudo without a password");
+        }
+    }
+}
