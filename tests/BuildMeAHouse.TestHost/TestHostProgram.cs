@@ -11,7 +11,7 @@ namespace BuildMeAHouse.TestHost;
 
 internal static class TestHostProgram
 {
-    private static int Main(string[] args) => Program.Launch(args, boot => new TestSceneBoot(boot.Work, boot.ContentRoot, boot.DataDir));
+    private static int Main(string[] args) => Program.Launch(args, boot => new TestSceneBoot(boot.Work, boot.ContentRoot, boot.DataDir, boot.HeldBack));
 }
 
 /// <summary>Starts the desktop host on the test scene alone: no game data, no program-wide object.</summary>
@@ -19,11 +19,13 @@ internal sealed class TestSceneBoot : IGameBoot
 {
     private readonly string _contentRoot;
     private readonly string? _dataDir;
+    private readonly StorageProblem _heldBack;
 
-    public TestSceneBoot(StartupWork work, string contentRoot, string? dataDir)
+    public TestSceneBoot(StartupWork work, string contentRoot, string? dataDir, StorageProblem heldBack)
     {
         _contentRoot = contentRoot;
         _dataDir = dataDir;
+        _heldBack = heldBack;
         work.Run("parsing the test pictures", () => SvgRasterizer.WarmUp(TestPictures.All).GetAwaiter().GetResult());
     }
 
@@ -33,7 +35,7 @@ internal sealed class TestSceneBoot : IGameBoot
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            Settings = _dataDir is null ? new MemorySettingsStore() : new FileSettingsStore(_dataDir),
+            Settings = _dataDir is null ? new MemorySettingsStore() : new FileSettingsStore(_dataDir, heldBack: _heldBack),
             Resources = new ContentResources(_contentRoot),
             Audio = host.Audio,
             Platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot),

@@ -1,12 +1,16 @@
+using System.Runtime.InteropServices;
 using System.Text;
+using BuildMeAHouse.Engine.Storage;
 
 namespace BuildMeAHouse.Desktop.Platform;
 
 /// <summary>
 /// Keeps a second copy of the game off a data folder one already uses: two copies would each
 /// rewrite the whole settings store from their own memory, losing the other's progress, and tear
-/// the log. The lock is the operating system's (an exclusive open of <c>game.lock</c>; flock on
-/// Linux), so it goes with the process however that ends, and a leftover file locks nothing.
+/// the log. The lock is the operating system's (flock on <c>game.lock</c>; an exclusive open on
+/// Windows), so it goes with the process however that ends, and a leftover file locks nothing.
+/// The file is opened without following a link and emptied only once the lock is held, so a link
+/// or another copy's lock file is never cut short.
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -16,37 +20,95 @@ internal sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream file) => _file = file;
 
-    /// <summary>The held lock; null with <paramref name="busy"/> set when another process holds it.</summary>
-    /// <remarks>A lock that cannot be made for any other reason (a read-only folder) does not stop the game.</remarks>
-    public static DataFolderLock? TryTake(string folder, out bool busy)
+    /// <summary>
+    /// The held lock; null when it is not held, with <paramref name="busy"/> set when another
+    /// process holds it, or else <paramref name="problem"/> saying why it cannot be taken (a
+    /// link, a folder in its place, a file not ours, a read-only folder).
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder, out bool busy, out string? problem)
     {
         busy = false;
+        problem = null;
         var path = Path.Combine(folder, FileName);
+        FileStream? file = null;
         try
         {
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            if (OperatingSystem.IsWindows())
+            {
+                if (NoFollowFile.IsLink(path))
+                {
+                    throw new LinkRefusedException(path);
+                }
+
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            else
+            {
+                file = NoFollowFile.OpenOrCreate(path, FileAccess.ReadWrite);
+                if (Flock(file) is { } errno)
+                {
+                    file.Dispose();
+                    if (errno == WouldBlock)
+                    {
+                        busy = true;
+                        return null;
+                    }
+
+                    problem = $"{path} cannot be locked (errno {errno})";
+                    return null;
+                }
+            }
+
             file.SetLength(0);
             file.Write(Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
             file.Flush();
             return new DataFolderLock(file);
         }
-        catch (IOException e) when (IsSharingViolation(e))
+        catch (IOException e) when (OperatingSystem.IsWindows() && (e.HResult & 0xFFFF) is 32 or 33)
         {
+            // ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION: the other copy's open.
             busy = true;
+            return null;
+        }
+        catch (LinkRefusedException)
+        {
+            file?.Dispose();
+            problem = $"{path} is a symbolic link, which the game does not follow";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
+            problem = Directory.Exists(path) ? $"{path} is a folder" : $"{path} cannot be opened ({e.Message})";
             return null;
         }
     }
 
-    // Windows: ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION. Elsewhere .NET hands on flock's
-    // EWOULDBLOCK as it stands: 11 on Linux, 35 on macOS.
-    private static bool IsSharingViolation(IOException e) =>
-        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
-        : OperatingSystem.IsLinux() ? e.HResult == 11
-        : e.HResult == 35;
-
     public void Dispose() => _file.Dispose();
+
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+
+    private static readonly int WouldBlock = OperatingSystem.IsLinux() ? 11 : 35;
+
+    /// <returns>Null when the lock is held; else the error number.</returns>
+    private static int? Flock(FileStream file)
+    {
+        var fd = (int)file.SafeFileHandle.DangerousGetHandle();
+        var result = OperatingSystem.IsLinux() ? LinuxLibc.flock(fd, LockExclusive | LockNonBlocking) : UnixLibc.flock(fd, LockExclusive | LockNonBlocking);
+        return result == 0 ? null : Marshal.GetLastPInvokeError();
+    }
+
+    // glibc's "libc.so" is a linker script that cannot be loaded, so Linux names the real file.
+    private static class LinuxLibc
+    {
+        [DllImport("libc.so.6", SetLastError = true)]
+        public static extern int flock(int fd, int operation);
+    }
+
+    private static class UnixLibc
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int flock(int fd, int operation);
+    }
 }

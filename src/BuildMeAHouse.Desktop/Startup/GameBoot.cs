@@ -33,12 +33,13 @@ internal sealed class GameBoot : IGameBoot
     /// <param name="ahead">The pictures and data files being read since the program started.</param>
     /// <param name="level">A level to open the puzzle on at once (from --level), instead of the difficulty menu; checked to exist.</param>
     /// <param name="feedHost">The promotion feed's host from the command line; it wins over game.settings.json.</param>
-    public GameBoot(StartupWork work, Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null)
+    /// <param name="heldBack">Set when the store must read the data folder without writing to it (the folder could not be locked).</param>
+    public GameBoot(StartupWork work, Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null, StorageProblem heldBack = StorageProblem.None)
     {
         _ahead = ahead;
         _level = level;
         _feedHost = feedHost;
-        _settings = work.Run("opening the settings", () => OpenSettings(dataDir));
+        _settings = work.Run("opening the settings", () => OpenSettings(dataDir, heldBack));
     }
 
     public string? StartupError => _program?.StartupError;
@@ -138,15 +139,15 @@ internal sealed class GameBoot : IGameBoot
         runtime.Scenes.LoadScene(PuzzleScene.Name);
     }
 
-    private static ISettingsStore OpenSettings(string? dataDir)
+    private static ISettingsStore OpenSettings(string? dataDir, StorageProblem heldBack)
     {
         if (dataDir is not null)
         {
-            return new FileSettingsStore(dataDir);
+            return new FileSettingsStore(dataDir, heldBack: heldBack);
         }
 
         // Without a folder to write to the child can still play; progress lasts until the window closes.
         Log.Warning("No data folder: progress is kept only while the game runs.");
-        return new MemorySettingsStore();
+        return new MemorySettingsStore(StorageProblem.NoFolder);
     }
 }

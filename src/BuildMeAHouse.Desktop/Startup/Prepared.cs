@@ -2,6 +2,7 @@ using BuildMeAHouse.Desktop.Audio;
 using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Storage;
 
 namespace BuildMeAHouse.Desktop.Startup;
 
@@ -12,22 +13,38 @@ internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile
     /// On a worker thread, beside SDL's start: the data folder locked, the log opened in it, sound
     /// and fonts set loading, the game's boot made. A folder another copy holds stops here.
     /// </summary>
-    public static Prepared Run(StartupWork work, string? dataDir, string contentRoot, ConsoleLogSink console, Func<IGameBoot> makeBoot)
+    /// <param name="makeBoot">Makes the game's boot, told when its store must not write (the folder could not be locked).</param>
+    public static Prepared Run(StartupWork work, string? dataDir, string contentRoot, ConsoleLogSink console, Func<StorageProblem, IGameBoot> makeBoot)
     {
         var busy = false;
-        var folderLock = dataDir is null ? null : DataFolderLock.TryTake(dataDir, out busy);
+        string? lockProblem = null;
+        var folderLock = dataDir is null ? null : DataFolderLock.TryTake(dataDir, out busy, out lockProblem);
         if (busy)
         {
             return new Prepared(null, null, null, null);
         }
 
-        var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out _);
+        string? logProblem = null;
+        var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out logProblem);
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
+        if (logProblem is not null)
+        {
+            Log.Warning(logProblem);
+        }
+
+        // Without the lock nothing tells this copy from a second one, and whichever wrote last
+        // would undo the other's progress: it plays on as on a read-only folder.
+        var heldBack = StorageProblem.None;
+        if (lockProblem is not null)
+        {
+            heldBack = StorageProblem.NotLocked;
+            Log.Error($"Progress cannot be kept: the data folder's lock {lockProblem}; the game plays on without saving, so that two copies can never undo each other.");
+        }
 
         // Sound and fonts load while the window opens; the game's build waits for them.
         var audio = work.Run("opening the sound", OpenAlAudioOutput.Open);
         var fonts = work.Run("reading the fonts", () => FontLibrary.Load(contentRoot));
-        var boot = makeBoot();
+        var boot = makeBoot(heldBack);
         return new Prepared(folderLock, logFile, boot, new GameStart(dataDir, audio, fonts, boot));
     }
 

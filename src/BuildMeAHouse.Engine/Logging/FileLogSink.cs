@@ -3,6 +3,7 @@
 
 using System.Globalization;
 using System.Text;
+using BuildMeAHouse.Engine.Storage;
 
 namespace BuildMeAHouse.Engine.Logging;
 
@@ -10,6 +11,7 @@ namespace BuildMeAHouse.Engine.Logging;
 /// The log file in the data folder ("game.log"), appended to across runs. Every line reaches the
 /// operating system at once, so a crash loses nothing; warnings and errors are also pushed to the
 /// disk. Past about 1 MB the file moves to "game.log.1" (the one previous file kept) and a new one starts.
+/// A "game.log" that is a symbolic link is refused: the game appends only to a file of its own.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -44,9 +46,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
             error = null;
             return sink;
         }
+        catch (LinkRefusedException)
+        {
+            error = $"The log file {sink.FilePath} is a symbolic link; the game does not follow it, and logs to the terminal only.";
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"log file {sink.FilePath} cannot be opened: {e.Message}";
+            error = $"The log file {sink.FilePath} cannot be opened ({e.Message}); the game logs to the terminal only.";
             return null;
         }
     }
@@ -80,6 +87,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 // Said once on the console, then quiet: a full disk must not turn every line into two.
                 _broken = true;
+                Abandon();
                 Console.Error.WriteLine($"[warning] The log file {FilePath} cannot be written any more: {e.Message}");
             }
         }
@@ -96,12 +104,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
-        if (File.Exists(FilePath) && new FileInfo(FilePath).Length > _maxBytes)
+        var stream = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write);
+        if (stream.Length > _maxBytes)
         {
+            // Moves the name, which is the plain file just opened, not anything it could point at.
+            stream.Dispose();
             File.Move(FilePath, PreviousFilePath, overwrite: true);
+            stream = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write);
         }
 
-        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        stream.Seek(0, SeekOrigin.End);
+        _stream = stream;
         _writer = new StreamWriter(_stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = false };
     }
 
@@ -112,10 +125,32 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Open();
     }
 
+    /// <summary>Closes the file; what cannot be written now (a full disk) is given up rather than thrown at the program's end.</summary>
     private void Close()
     {
-        _writer?.Flush();
-        _writer?.Dispose();
+        try
+        {
+            _writer?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Every line was flushed as it was written; one that could not be is lost already.
+        }
+
+        Abandon();
+    }
+
+    /// <summary>Lets go of the file without writing the writer's buffer, which would only fail again.</summary>
+    private void Abandon()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
         _writer = null;
         _stream = null;
     }

@@ -111,6 +111,49 @@ public partial class LogSinkTests
         Assert.Contains("game.log", error);
     }
 
+    [Fact]
+    public void A_log_that_is_a_link_is_refused_and_its_target_left_alone()
+    {
+        using var folder = new TempFolder();
+        var target = folder.File("elsewhere.txt");
+        File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(folder.File(FileLogSink.FileName), target);
+
+        Assert.Null(FileLogSink.TryOpen(folder.Path, out var error));
+
+        Assert.Contains("symbolic link", error);
+        Assert.Equal("not the game's", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void A_disk_that_fills_stops_the_log_with_one_line_and_closing_it_throws_nothing()
+    {
+        using var disk = new TinyDisk(kilobytes: 128);
+        var sink = FileLogSink.TryOpen(disk.Path, out _)!;
+        sink.Write(LogLevel.Warning, "before the disk filled");
+        disk.Fill();
+        var console = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                sink.Write(i % 2 == 0 ? LogLevel.Info : LogLevel.Error, $"line {i} " + new string('x', 200));
+            }
+
+            sink.Dispose();
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        var said = Assert.Single(console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be written any more", said);
+        Assert.EndsWith("[warning] before the disk filled", ReadShared(sink.FilePath)[0]);
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
