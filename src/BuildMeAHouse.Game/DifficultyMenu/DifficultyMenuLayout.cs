@@ -47,6 +47,10 @@ public static class DifficultyMenuLayout
     public static readonly Vector2 SettingsButton = new(1795, 955);
     public const float SettingsButtonSize = 180;
 
+    /// <summary>The calm sign that progress is not being kept, just under the settings button.</summary>
+    public static readonly Vector2 NotSavingSign = new(1795, 800);
+    public const float NotSavingSignSize = 110;
+
     /// <summary>The promotion picture, top left, at 16:9.</summary>
     public static readonly Vector2 Promotion = new(245, 950);
     public static readonly Vector2 PromotionSize = new(352, 198);

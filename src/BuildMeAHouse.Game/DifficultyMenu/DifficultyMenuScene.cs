@@ -5,6 +5,7 @@ using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Scenes;
+using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Ambient;
 using BuildMeAHouse.Game.Promotion;
@@ -23,6 +24,7 @@ public static class DifficultyMenuScene
 {
     public const string WindowLayer = "windowLayer";
     public const string BlockPanel = "blockPanel";
+    public const string NotSavingSign = "notSaving";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -83,6 +85,13 @@ public static class DifficultyMenuScene
         var settings = Place(root, "settings", L.SettingsButton, new Vector2(L.SettingsButtonSize));
         settings.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ButtonSettings) });
         var settingsButton = PressedLook.Wire(settings.AddComponent(new Button()), pictures);
+
+        // A grown-up's hint, nothing a child must read or tap: this computer does not keep the progress.
+        if (context.Settings.Problem != StorageProblem.None)
+        {
+            Place(root, NotSavingSign, L.NotSavingSign, new Vector2(L.NotSavingSignSize))
+                .AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.NotSaving), RaycastTarget = false });
+        }
 
         var hearts = Place(root, "hearts", L.PlayerHearts, L.PlayerHeartsSize);
         PlaceIn(hearts, "heart", L.PlayerHeartIcon, L.PlayerHeartIconSize).AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.Heart), RaycastTarget = false });

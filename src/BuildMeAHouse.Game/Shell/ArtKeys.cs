@@ -33,6 +33,9 @@ public static class ArtKeys
     public const string Padlock = "art/ui/padlock";
     public const string Heart = "art/ui/heart";
 
+    // For grown-ups, under the settings button, 110 × 110: progress is not being kept on this computer.
+    public const string NotSaving = "art/ui/not_saving";
+
     // Level map cells, 180 × 180: a won level shows no number, the others get it from a label.
     public const string LevelCellWon = "art/ui/level_cell_won";
     public const string LevelCellOpen = "art/ui/level_cell_open";
