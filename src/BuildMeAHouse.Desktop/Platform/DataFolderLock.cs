@@ -59,9 +59,7 @@ internal sealed class DataFolderLock : IDisposable
                 }
             }
 
-            file.SetLength(0);
-            file.Write(Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
-            file.Flush();
+            WriteProcessId(file);
             return new DataFolderLock(file);
         }
         catch (IOException e) when (OperatingSystem.IsWindows() && (e.HResult & 0xFFFF) is 32 or 33)
@@ -85,6 +83,20 @@ internal sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => _file.Dispose();
+
+    /// <summary>For a person looking at the folder; the lock itself is the flock, held even when a full disk refuses these bytes.</summary>
+    private static void WriteProcessId(FileStream file)
+    {
+        try
+        {
+            file.SetLength(0);
+            file.Write(Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
+            file.Flush();
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;

@@ -62,6 +62,8 @@ internal sealed class StartupSequence
             Environment.Exit(ExitCodes.Failed);
         };
 
+        // From here a signal closes the game as its window's close would.
+        using var outsideEnd = OutsideEnd.ListenForSignals();
         var console = new ConsoleLogSink();
         Log.SetSinks(console);
         var dataDir = DataFolder.Prepare(options.DataDir);
@@ -90,9 +92,11 @@ internal sealed class StartupSequence
             // 7. Main thread, waits for nothing: SDL starts and makes the window (not shown yet).
             //    Touches reach the game as touches; SDL's made-up mouse events would double them.
             Sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+            Sdl.SetHint("SDL_NO_SIGNAL_HANDLERS", "1");
+            XErrorWatch.Listen(outsideEnd);
             DisplayChecks.ChooseVideoDriver();
             var handover = new GameHandover(Thread.CurrentThread);
-            using var host = new DesktopHost(options.Fullscreen, Work, handover);
+            using var host = new DesktopHost(options.Fullscreen, Work, handover, outsideEnd);
 
             // 8. Main thread, waits for step 6: a folder another copy holds stops here, windowless.
             prepared = preparing.GetAwaiter().GetResult();
@@ -108,6 +112,11 @@ internal sealed class StartupSequence
             handover.Begin(Work, game, (audio, fonts) => new HostContext(
                 host.HostWindow, audio, fonts, contentRoot, dataDir, options.Language, Sdl.PushWakeEvent, host.AfterFirstFrame, () => handover.WindowWaits));
             host.RunGame(game);
+            if (outsideEnd.Reason is { } reason)
+            {
+                Log.Info($"Build Me a House closes on {reason}, as when its window is closed.");
+            }
+
             Work.ThrowIfFailed();
 
             // 10. Main thread, the window closed: content the game found broken says so.

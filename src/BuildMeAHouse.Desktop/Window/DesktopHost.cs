@@ -35,6 +35,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     private readonly StartupWork _work;
     private readonly GameHandover _handover;
     private readonly bool _startFullscreen;
+    private readonly OutsideEnd _outsideEnd;
 
     private GameStart? _game;
     private FrameTimeLog? _frameLog;
@@ -42,13 +43,17 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     private SpriteBatchCanvas? _canvas;
     private FontLibrary? _fonts;
     private IAudioOutput? _audio;
+    private Engine.Storage.ISettingsStore? _settings;
 
     /// <summary>Makes the window (SDL starts here); on the main thread, which runs it from then on.</summary>
     /// <param name="work">Start-up's tasks; the first to fail ends the window at its next frame.</param>
     /// <param name="handover">Where the game, built meanwhile, is taken from once the graphics are up.</param>
-    public DesktopHost(bool fullscreen, StartupWork work, GameHandover handover)
+    /// <param name="outsideEnd">A signal or the window destroyed from outside: closes the window as the player would.</param>
+    public DesktopHost(bool fullscreen, StartupWork work, GameHandover handover, OutsideEnd? outsideEnd = null)
     {
         _work = work;
+        _outsideEnd = outsideEnd ?? new OutsideEnd();
+        _outsideEnd.Requested += Sdl.PushWakeEvent;
         _handover = handover;
         _startFullscreen = fullscreen;
         _graphics = new GraphicsDeviceManager(this)
@@ -95,6 +100,10 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     {
         _game = game;
         Run();
+
+        // The store writes every change as it comes; this is one more try for a change an
+        // earlier failure (a full disk since freed) left in memory only.
+        _settings?.Flush();
     }
 
     /// <summary>Mesa's CPU renderers; their back buffer is a plain copy that survives a swap.</summary>
@@ -130,6 +139,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         _audio = game.Audio.GetAwaiter().GetResult();
         OpenAlAudioOutput.Describe(_audio);
         SdlEventWatch.Install();
+        XErrorWatch.Watch(Window.Handle);
         if (_startFullscreen)
         {
             ((IWindowCommands)this).ToggleFullscreen();
@@ -137,7 +147,9 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
 
         // The game stops working ahead, and this thread takes it as soon as its worker lets go.
         _handover.WindowReady();
-        _driver = _handover.Take().Driver;
+        var built = _handover.Take();
+        _driver = built.Driver;
+        _settings = built.Runtime.Context.Settings;
         _canvas.Textures.Released += _release.Request;
         if (_driver is SceneChangeTiming timing)
         {
@@ -206,7 +218,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
             _release.Idle(now);
         }
 
-        if (driver.QuitRequested)
+        if (driver.QuitRequested || _outsideEnd.Reason is not null)
         {
             Exit();
         }

@@ -277,6 +277,18 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Sends a signal (SIGTERM 15, SIGINT 2, SIGHUP 1) to the game's process.</summary>
+    public void Signal(int number)
+    {
+        if (SendSignal(_process.Id, number) != 0)
+        {
+            throw new InvalidOperationException($"signal {number} could not be sent to {_process.Id}");
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     /// <summary>Ends the game at once, as a power cut or <c>kill -9</c> would: no clean-up runs.</summary>
     public void Kill()
     {

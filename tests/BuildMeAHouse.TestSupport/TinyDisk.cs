@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace BuildMeAHouse.Engine.Tests.Storage;
+namespace BuildMeAHouse.TestSupport;
 
 /// <summary>
 /// A real, tiny file system (tmpfs) mounted for one test, to fill up or make read-only: the
