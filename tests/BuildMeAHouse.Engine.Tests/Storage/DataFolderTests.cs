@@ -37,6 +37,32 @@ public class DataFolderTests
         Assert.Equal("/tmp/a~/b", DataFolder.Resolve("/tmp/a~/b", null));
     }
 
+    /// <summary>The home folder in the account of the user running the tests, as the password database has it.</summary>
+    private static string AccountHome()
+    {
+        using var getent = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("getent", ["passwd", Environment.UserName]) { RedirectStandardOutput = true })!;
+        var entry = getent.StandardOutput.ReadToEnd().Trim();
+        getent.WaitForExit();
+        return entry.Split(':')[5];
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/kid", "/data/xdg")]
+    [InlineData(null, "/home/kid", "/home/kid/.local/share")]
+    [InlineData("", "/home/kid", "/home/kid/.local/share")]
+    [InlineData("relative/xdg", "/home/kid", "/home/kid/.local/share")]
+    [InlineData(null, "relative-home", "account")]
+    [InlineData("relative/xdg", "", "account")]
+    [InlineData(null, null, "account")]
+    public void On_linux_the_xdg_rules_choose_the_folder_and_relative_paths_are_ignored(string? xdg, string? home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+
+        var chosen = DataFolder.UserDataBase(name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(expected == "account" ? Path.Combine(AccountHome(), ".local", "share") : expected, chosen);
+    }
+
     [Fact]
     public void Prepare_creates_a_missing_folder_and_gives_null_when_it_cannot()
     {
