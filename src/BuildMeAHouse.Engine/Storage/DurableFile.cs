@@ -19,7 +19,7 @@ internal static class DurableFile
     /// </summary>
     public static string TempPathFor(string path) => $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
 
-    /// <summary>The temporary files of <paramref name="path"/> whose writer has ended (and the old single ".tmp").</summary>
+    /// <summary>The temporary files of <paramref name="path"/> and of its copies kept aside whose writer has ended (and the old single ".tmp").</summary>
     public static IEnumerable<string> LeftoverTemps(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -41,6 +41,8 @@ internal static class DurableFile
 
     private static bool WriterIsAlive(string pidAndRandom)
     {
+        // A copy kept aside is written beside the file as "<name>.corrupt-<stamp>.<pid>-<random>.tmp".
+        pidAndRandom = pidAndRandom[(pidAndRandom.LastIndexOf('.') + 1)..];
         var dash = pidAndRandom.IndexOf('-');
         if (dash <= 0 || !int.TryParse(pidAndRandom[..dash], out var pid))
         {

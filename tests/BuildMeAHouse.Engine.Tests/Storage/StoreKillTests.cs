@@ -52,6 +52,87 @@ public class StoreKillTests(ITestOutputHelper output)
         output.WriteLine($"seed {seed}: {Kills} kills, {applied} writes on the disk, {inFlightLanded} of them in flight (done but not yet acknowledged) at the kill");
     }
 
+    /// <summary>
+    /// A child salvages a cut-off settings file over and over and is killed at random moments,
+    /// most of them inside a salvage. Each time the folder must hold the damaged file or the
+    /// salvaged one, never less: a fresh store reads every whole value, and each copy kept
+    /// aside is the damaged file byte for byte.
+    /// </summary>
+    [Fact]
+    public void A_salvage_survives_being_killed_at_random_moments()
+    {
+        using var folder = new TempFolder();
+        var written = new FileSettingsStore(System.IO.Path.Combine(folder.Path, "whole"));
+        for (var j = 1; j <= 40; j++)
+        {
+            StressScript.Apply(written, j);
+        }
+
+        // Cut inside the last text, which is lost; every value before it is whole.
+        var damaged = folder.File("damaged.bin");
+        File.WriteAllBytes(damaged, File.ReadAllBytes(written.FilePath)[..^40]);
+        var expectedFolder = Directory.CreateDirectory(System.IO.Path.Combine(folder.Path, "expected")).FullName;
+        File.Copy(damaged, System.IO.Path.Combine(expectedFolder, FileSettingsStore.DefaultFileName));
+        var expected = new FileSettingsStore(expectedFolder);
+        Assert.True(StressScript.Keys.Count(expected.HasKey) > 10, "the fixture should keep most values");
+
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var data = Directory.CreateDirectory(System.IO.Path.Combine(folder.Path, "data")).FullName;
+        var rounds = 0;
+        for (var kill = 0; kill < Kills; kill++)
+        {
+            rounds += RunSalvageAndKill(data, damaged, random.Next(0, 40));
+
+            // The next start clears away a half-made copy (a temp file) and reads every whole value.
+            var reopened = new FileSettingsStore(data);
+            Assert.True(SameContents(expected, reopened), $"seed {seed}, kill {kill}: a whole value was lost");
+            Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+            foreach (var aside in Directory.GetFiles(data, "settings.json.corrupt-*"))
+            {
+                Assert.True(File.ReadAllBytes(damaged).AsSpan().SequenceEqual(File.ReadAllBytes(aside)), $"seed {seed}, kill {kill}: {aside} is not the damaged file");
+            }
+        }
+
+        Assert.True(rounds > Kills, $"seed {seed}: only {rounds} salvages in {Kills} runs; the child hardly ran");
+        output.WriteLine($"seed {seed}: {Kills} kills during {rounds} salvages");
+    }
+
+    /// <returns>How many salvages the child finished.</returns>
+    private static int RunSalvageAndKill(string folder, string damaged, int millisecondsAfterFirst)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(StressScript).Assembly.Location);
+        start.ArgumentList.Add("salvage");
+        start.ArgumentList.Add(folder);
+        start.ArgumentList.Add(damaged);
+
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        if (process.StandardOutput.ReadLine() != "ready" || process.StandardOutput.ReadLine() is not { } firstRound)
+        {
+            process.WaitForExit();
+            Assert.Fail($"child did not start: {errors.Result}");
+            return 0;
+        }
+
+        Thread.Sleep(millisecondsAfterFirst);
+        process.Kill();
+        var rounds = 1;
+        while (process.StandardOutput.ReadLine() is not null)
+        {
+            rounds++;
+        }
+
+        process.WaitForExit();
+        return rounds;
+    }
+
     /// <returns>The last write the child acknowledged, or one before <paramref name="first"/>.</returns>
     private static int RunAndKill(string folder, int first, int millisecondsAfterReady)
     {
