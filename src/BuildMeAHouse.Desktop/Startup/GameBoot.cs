@@ -146,8 +146,8 @@ internal sealed class GameBoot : IGameBoot
             return new FileSettingsStore(dataDir, heldBack: heldBack);
         }
 
-        // Without a folder to write to the child can still play; progress lasts until the window closes.
-        Log.Warning("No data folder: progress is kept only while the game runs.");
+        // Without a folder to write to (said when it could not be made) the child can still play;
+        // progress lasts until the window closes.
         return new MemorySettingsStore(StorageProblem.NoFolder);
     }
 }

@@ -27,18 +27,19 @@ internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile
         string? logProblem = null;
         var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out logProblem);
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
-        if (logProblem is not null)
-        {
-            Log.Warning(logProblem);
-        }
-
         // Without the lock nothing tells this copy from a second one, and whichever wrote last
-        // would undo the other's progress: it plays on as on a read-only folder.
+        // would undo the other's progress: it plays on as on a read-only folder. A folder that
+        // refuses both the lock and the log (read-only) is said in that one line.
         var heldBack = StorageProblem.None;
         if (lockProblem is not null)
         {
             heldBack = StorageProblem.NotLocked;
-            Log.Error($"Progress cannot be kept: the data folder's lock {lockProblem}; the game plays on without saving, so that two copies can never undo each other.");
+            var noLog = logProblem is null ? "" : ", nor can the log be written there";
+            Log.Error($"Progress cannot be kept: the data folder's lock {lockProblem}{noLog}; the game plays on without saving, so that two copies can never undo each other.");
+        }
+        else if (logProblem is not null)
+        {
+            Log.Warning(logProblem);
         }
 
         // Sound and fonts load while the window opens; the game's build waits for them.

@@ -41,8 +41,8 @@ public static class NoFollowFile
             }
 
             throw errno is Flags.Permission or Flags.Access
-                ? new UnauthorizedAccessException($"Access to the path '{path}' is denied (errno {errno}).")
-                : new IOException($"{path} cannot be opened (errno {errno}: {Marshal.GetPInvokeErrorMessage(errno)})", errno);
+                ? new UnauthorizedAccessException($"{Marshal.GetPInvokeErrorMessage(errno)}, errno {errno}")
+                : new IOException($"{Marshal.GetPInvokeErrorMessage(errno)}, errno {errno}", errno);
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
