@@ -104,13 +104,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
-        var stream = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write);
+        // Appending: two copies that could not lock the folder both write here, and neither may write over the other's lines.
+        var stream = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write, append: true);
         if (stream.Length > _maxBytes)
         {
             // Moves the name, which is the plain file just opened, not anything it could point at.
             stream.Dispose();
             File.Move(FilePath, PreviousFilePath, overwrite: true);
-            stream = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write);
+            stream = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write, append: true);
         }
 
         stream.Seek(0, SeekOrigin.End);

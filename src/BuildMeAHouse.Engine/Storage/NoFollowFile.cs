@@ -15,9 +15,10 @@ namespace BuildMeAHouse.Engine.Storage;
 public static class NoFollowFile
 {
     /// <summary>Opens (and creates when missing) <paramref name="path"/> for writing, or for reading and writing.</summary>
+    /// <param name="append">Every write lands at the end, even when another process writes to the same file meanwhile.</param>
     /// <exception cref="LinkRefusedException">the name is a symbolic link (or another kind of reparse point on Windows).</exception>
     /// <exception cref="IOException">and <see cref="UnauthorizedAccessException"/>, as for any open.</exception>
-    public static FileStream OpenOrCreate(string path, FileAccess access)
+    public static FileStream OpenOrCreate(string path, FileAccess access, bool append = false)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -30,7 +31,7 @@ public static class NoFollowFile
             return new FileStream(path, FileMode.OpenOrCreate, access, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
         }
 
-        var flags = Flags.For(access) | Flags.Create | Flags.NoFollow | Flags.CloseOnExec | Flags.NonBlocking;
+        var flags = Flags.For(access) | Flags.Create | Flags.NoFollow | Flags.CloseOnExec | Flags.NonBlocking | (append ? Flags.Append : 0);
         var fd = OperatingSystem.IsLinux() ? LinuxLibc.open(path, flags, Mode) : UnixLibc.open(path, flags, Mode);
         if (fd < 0)
         {
@@ -94,6 +95,7 @@ public static class NoFollowFile
         public static readonly int NoFollow = Mac ? 0x100 : ArmLinux ? 0x8000 : 0x20000;
         public static readonly int CloseOnExec = Mac ? 0x1000000 : 0x80000;
         public static readonly int NonBlocking = Mac ? 0x4 : 0x800;
+        public static readonly int Append = Mac ? 0x8 : 0x400;
         public static readonly int LinkLoop = Mac ? 62 : 40;
         public const int Permission = 1;
         public const int Access = 13;

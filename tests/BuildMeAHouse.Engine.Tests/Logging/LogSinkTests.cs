@@ -112,6 +112,25 @@ public partial class LogSinkTests
     }
 
     [Fact]
+    public void Two_writers_on_one_log_never_write_over_each_others_lines()
+    {
+        using var folder = new TempFolder();
+        using var first = FileLogSink.TryOpen(folder.Path, out _)!;
+        using var second = FileLogSink.TryOpen(folder.Path, out _)!;
+
+        for (var i = 0; i < 20; i++)
+        {
+            first.Write(LogLevel.Info, $"first {i}");
+            second.Write(LogLevel.Info, $"second {i}");
+        }
+
+        var lines = ReadShared(first.FilePath);
+        Assert.Equal(40, lines.Length);
+        Assert.EndsWith("first 0", lines[0]);
+        Assert.EndsWith("second 19", lines[^1]);
+    }
+
+    [Fact]
     public void A_log_that_is_a_link_is_refused_and_its_target_left_alone()
     {
         using var folder = new TempFolder();
