@@ -58,14 +58,19 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
     }
 
     /// <summary>Shrinks the picture, keeping its proportions, to fit the padded cell; never enlarges it.</summary>
-    public void SetSizeImage()
+    public void SetSizeImage() => ScaleImage(FitFactor());
+
+    /// <summary>The factor (at most 1) that makes the picture fit the padded cell, keeping its proportions.</summary>
+    public float FitFactor()
     {
         var picture = ImageContent.Node.Size;
         var cell = Node.Size;
         var fx = picture.X > cell.X - Padding.X ? (cell.X - Padding.X) / picture.X : 1f;
         var fy = picture.Y > cell.Y - Padding.Y ? (cell.Y - Padding.Y) / picture.Y : 1f;
-        ImageContent.Node.Size = picture * MathF.Min(fx, fy);
+        return MathF.Min(fx, fy);
     }
+
+    public void ScaleImage(float factor) => ImageContent.Node.Size *= factor;
 
     public void SetDirectionImage(Vector2 direct) => ImageContent.Node.LocalScale = direct;
 

@@ -60,6 +60,7 @@ public sealed class PaletteFiller : Component
             Log.Error(string.Format(InvariantText.EnUS, "Content'{0}' not found!", type));
             return;
         }
+        var cells = new List<PaletteBlock>();
         foreach (var block in generateBlocks)
         {
             var cellNode = PaletteCellTemplate.Instantiate(list.Content);
@@ -69,7 +70,14 @@ public sealed class PaletteFiller : Component
             cell.SetImage(block.BlockKey);
             cell.SetDirectionImage(block.Left ? new Vector2(1, 1) : new Vector2(-1, 1));
             cellNode.Size = new Vector2(cellNode.Width, HeightItem);
-            cell.SetSizeImage();
+            cells.Add(cell);
+        }
+        // One scale for the whole list, the one its largest block needs: a 3-wide roof then looks
+        // three times as wide as a 1-wide one, as it is on the grid.
+        var scale = cells.Count == 0 ? 1f : cells.Min(c => c.FitFactor());
+        foreach (var cell in cells)
+        {
+            cell.ScaleImage(scale);
         }
         for (var n = generateBlocks.Length; n < CellsInView; n++)
         {
@@ -87,7 +95,7 @@ public sealed class PaletteFiller : Component
         info.SetSize(item.Height, item.Width);
     }
 
-    /// <summary>A new house's palette: every list emptied and filled again, the first tab chosen, the arrows hidden.</summary>
+    /// <summary>A new house's palette: every list emptied and filled again, the first tab chosen, the arrows hidden until the lists are laid out.</summary>
     public void Refill(IEnumerable<(string content, HouseCell[] entries)> lists)
     {
         ClearAllContent();
@@ -124,6 +132,10 @@ public sealed class PaletteFiller : Component
     public void ClickArrowUp() => Scroll.VerticalNormalizedPosition = 1;
 
     public void ClickArrowDown() => Scroll.VerticalNormalizedPosition = 0;
+
+    // The list shown, its length and its place change in many ways (a tab, a refill, a layout
+    // done a frame later, a drag): the arrows follow whatever the scroll view holds now.
+    protected override void Update() => OnScrollChange(Scroll.NormalizedPosition);
 
     public void OnScrollChange(Vector2 position)
     {
