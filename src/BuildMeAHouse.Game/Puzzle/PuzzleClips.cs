@@ -87,6 +87,7 @@ public static class PuzzleClips
 
     public const string PaperPane = "rayCastPane";
     public const string PaperSheet = "paper";
+    public const string PaperDone = "done";
     public const float PaperOpenLength = 0.35f;
     public const float PaperCloseLength = 0.3f;
     public const float PaperVeilAlpha = 0.45f;
@@ -127,6 +128,11 @@ public static class PuzzleClips
         c.Transition("opening", "open").AtEnd();
         return c;
     }
+
+    /// <summary>The paper's tick grows and shrinks a little, over and over, asking to be tapped.</summary>
+    public static AnimatorController PaperDoneBreath() =>
+        new AnimatorController().State("breath", new AnimationClip("breath", 1.4f, loop: true)
+            .Scale("", (0f, V(1, 1)), (0.7f, V(1.12f, 1.12f)), (1.4f, V(1, 1))));
 
     // ---- windows (animator on the window's frame) ----
 

@@ -8,6 +8,7 @@ using BuildMeAHouse.Game.Puzzle.Grid;
 using BuildMeAHouse.Game.Puzzle.Palette;
 using BuildMeAHouse.Game.Puzzle.Visitor;
 using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.Puzzle;
 
@@ -185,7 +186,9 @@ public sealed class PuzzleController : Component
         }
         else
         {
-            Shell.PlaySound(SoundKeys.Effects.ClickLockButton);
+            // The locked knock alone was too soft to notice: a tap must always answer.
+            Shell.PlaySound(SoundKeys.Effects.TapNothing);
+            Visitor.NoLooksLeft(Shell.Text(TermKeys.NoPeeksLeft));
         }
     }
 

@@ -67,6 +67,9 @@ public static class ArtKeys
     public const string TipsPaper = "art/ui/tips_paper";
     public const string TipsIcon = "art/ui/tips_icon";
     public const string TipHint = "art/ui/tip_hint";
+
+    /// <summary>The little sign a kind word is written on, 600 × 200; it stretches to the note's size.</summary>
+    public const string NotePanel = "art/ui/note_panel";
     public const string StarSparkle = "art/ui/star_sparkle";
 
     /// <summary>Day panel backgrounds by number of houses: up to 4, 5 to 9, 10 or more.</summary>

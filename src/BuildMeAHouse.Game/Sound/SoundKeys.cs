@@ -41,9 +41,11 @@ public static class SoundKeys
         /// <summary>Every ordinary button: palette tabs, windows, settings, sharing, back and exit.</summary>
         public const string ClickButton = "clickBtn";
 
-        /// <summary>Something closed or used up: a locked level cell, the visitor with no tips left,
-        /// the difficulty menu's settings button.</summary>
+        /// <summary>Something closed: a locked level cell or difficulty, the difficulty menu's settings button.</summary>
         public const string ClickLockButton = "clickLockBtn";
+
+        /// <summary>A tap that does nothing (the visitor with no looks left): a soft, low "uh-uh".</summary>
+        public const string TapNothing = "tapNothing";
 
         /// <summary>An open difficulty chosen in the difficulty menu.</summary>
         public const string ClickUnlockButton = "clickUnlockBtn";

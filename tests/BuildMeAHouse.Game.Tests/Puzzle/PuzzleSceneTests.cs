@@ -5,7 +5,10 @@ using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Puzzle;
 using BuildMeAHouse.Game.Puzzle.EndWindows;
 using BuildMeAHouse.Game.Puzzle.Grid;
+using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Sound;
 using BuildMeAHouse.Game.Tests.Progress;
+using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.Tests.Puzzle;
 
@@ -215,10 +218,21 @@ public class PuzzleSceneTests
             run.Host.Advance(1);
             run.ClosePaper();
         }
-        run.Scene.TapToAnimalFace();
+        // With no looks left the tap still answers: a soft sound, a shake of the head, a kind word.
+        var face = run.Panel.PlaceVisitor.Node;
+        var home = face.AnchoredPosition;
+        run.Host.Tap(face);
+        run.Host.Advance(0.1);
+        Assert.Contains(SoundKeys.Effects.TapNothing, run.Host.Audio.PlayedClipNames);
+        Assert.NotEqual(home, face.AnchoredPosition);
+        var kind = run.Scene.Shell.Text(TermKeys.NoPeeksLeft);
+        Assert.Contains(run.Host.Canvas.Texts, t => t.Text.ReplaceLineEndings(" ") == kind);
         run.Host.Advance(1);
         Assert.False(run.PaperOpen);
         Assert.Equal(0, run.Scene.CountCurrentTips);
+        Assert.Equal(home, face.AnchoredPosition);
+        run.Host.Advance(KindNote.ShowSeconds);
+        Assert.DoesNotContain(run.Host.Canvas.Texts, t => t.Text.ReplaceLineEndings(" ") == kind);
 
         var easy = PuzzleRun.Start(Meadow2);
         Assert.True(easy.Scene.IsEasyLevel);
@@ -231,6 +245,27 @@ public class PuzzleSceneTests
             easy.ClosePaper();
         }
         Assert.True(easy.Scene.CountCurrentTips < 0);
+    }
+
+    [Fact]
+    public void The_paper_shows_a_tick_that_puts_it_away_and_a_look_shows_a_hint_a_child_can_see()
+    {
+        var run = PuzzleRun.Start(Meadow2);
+        var tick = run.SceneRoot.Find("paperLayer/tipsPlace/" + PuzzleClips.PaperSheet + "/" + PuzzleClips.PaperDone)!;
+        Assert.True(tick.ActiveInHierarchy);
+        var bounds = tick.CanvasBounds();
+        Assert.True(bounds.Width >= 120, $"the tick is {bounds.Width:0} wide");
+        run.Host.Tap(tick);
+        run.Host.Advance(1);
+        Assert.False(run.PaperOpen);
+        Assert.True(run.Scene.Drops.CanDrag);
+
+        run.Scene.TapToAnimalFace();
+        run.Host.Advance(0.3);
+        var hint = run.SceneRoot.Find("visitorArea/subTipObj/" + PuzzleClips.SubTipHint)!;
+        Assert.True(hint.ActiveInHierarchy);
+        // A third of the visitor's disc, not a dot: at 1280 × 720 that is about 200 pixels.
+        Assert.True(hint.CanvasBounds().Width >= 240, $"the hint is {hint.CanvasBounds().Width:0} wide");
     }
 
     [Fact]

@@ -33,6 +33,11 @@ public static class Effects
         return x;
     }
 
+    /// <summary>A tap that does nothing: a soft, low "uh-uh", two round marimba notes falling a third.</summary>
+    public static float[] TapNothing() => Trim(Mix.Sequence(
+        (0.00, Instruments.Marimba(Notes.Frequency("E4"), 0.12), 0.5),
+        (0.16, Instruments.Marimba(Notes.Frequency("C4"), 0.16), 0.5)), 0.55, fade: 0.2);
+
     /// <summary>An open difficulty: a bright rising three-note sparkle.</summary>
     public static float[] ClickUnlockBtn() => Trim(Mix.Sequence(
         (0.00, Instruments.Xylophone(Notes.Frequency("C5"), 0.1), 0.6),

@@ -16,6 +16,7 @@ public static class SoundCatalog
         new("music", "newItemAndAnimalAnimBg", Kind.Music, true, Music.NewItemAndAnimalAnimBg),
         new("effects", "clickBtn", Kind.Click, false, Effects.ClickBtn),
         new("effects", "clickLockBtn", Kind.Click, false, Effects.ClickLockBtn),
+        new("effects", "tapNothing", Kind.Click, false, Effects.TapNothing),
         new("effects", "clickUnlockBtn", Kind.Effect, false, Effects.ClickUnlockBtn),
         new("effects", "clickCellDay", Kind.Click, false, Effects.ClickCellDay),
         new("effects", "clickTips", Kind.Click, false, Effects.ClickTips),

@@ -47,6 +47,9 @@ public interface IVisitorPanel
 
     void AnimationSubTip();
 
+    /// <summary>A tap on the visitor with no looks left: the visitor shakes its head and says so kindly.</summary>
+    void NoLooksLeft(string text);
+
     void ClearTipsPlace();
 
     /// <summary>Where the target house is drawn on the tips paper; its parent is the picture's frame.</summary>

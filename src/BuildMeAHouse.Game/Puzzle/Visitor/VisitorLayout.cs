@@ -30,6 +30,14 @@ public static class VisitorLayout
     public static readonly Vector2 Backdrop = new(540, 540);
     public const float VisitorScale = 0.86f;
 
+    /// <summary>How far the visitor shakes its head to either side when no looks are left.</summary>
+    public const float VisitorWobble = 18;
+
+    // The kind note over the visitor's head ("No more peeks. You can do it!").
+    public static readonly Vector2 NoteCentre = new(240, 585);
+    public static readonly Vector2 Note = new(470, 190);
+    public const float NoteFontSize = 42;
+
     // Speech bubble above the visitor (easy levels): its picture at 0.76 and the house inside it.
     public static readonly Vector2 BubbleCentre = new(250, 690);
     public static readonly Vector2 Bubble = new(560, 440);
@@ -44,12 +52,17 @@ public static class VisitorLayout
     public const float TipsFontSize = 60;
 
     // The hint played when the visitor is tapped, over the visitor's head.
-    public static readonly Vector2 SubTipCentre = new(390, 460);
-    public static readonly Vector2 SubTip = new(160, 160);
+    // Big enough to be seen from a child's arm's length: a third of the visitor's disc.
+    public static readonly Vector2 SubTipCentre = new(370, 470);
+    public static readonly Vector2 SubTip = new(300, 300);
 
     // The tips paper, centred on the canvas, and the frame the house is fitted into.
     public static readonly Vector2 Paper = new(1000, 760);
     public static readonly RectF PaperHouseFrame = new(80, 80, 840, 600);
+
+    /// <summary>The green tick on the paper's bottom-right corner, from the paper's bottom-left.</summary>
+    public static readonly Vector2 PaperDoneCentre = new(930, 60);
+    public const float PaperDoneSize = 150;
 
     /// <summary>How far above the frame's bottom the house stands.</summary>
     public const float PaperHouseBase = 50;

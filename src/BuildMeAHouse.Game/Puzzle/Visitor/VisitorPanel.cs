@@ -7,6 +7,7 @@ using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Timing;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Progress;
+using BuildMeAHouse.Game.Shell;
 
 namespace BuildMeAHouse.Game.Puzzle.Visitor;
 
@@ -163,6 +164,15 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public void OpenTips() => TipsPlace.OpenAnimation();
 
     public void AnimationSubTip() => SubTipObject?.GetComponent<Animator>()?.SetTrigger(TriggerPlaySub);
+
+    /// <summary>Where the visitor says that no looks are left; none on a panel built without one.</summary>
+    public KindNote? Note { get; init; }
+
+    public void NoLooksLeft(string text)
+    {
+        PlaceVisitor.GetComponent<Wobble>()?.Play();
+        Note?.Show(text);
+    }
 
     public void ClearTipsPlace()
     {

@@ -58,6 +58,7 @@ public static class VisitorPanelView
         var faceNode = Child(turn, "face", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 480));
         var face = faceNode.AddComponent(new Image());
         var tap = faceNode.AddComponent(new Button { TargetImage = face });
+        faceNode.AddComponent(new Wobble { Reach = L.VisitorWobble });
         var animator = turn.AddComponent(new Animator { Controller = PuzzleClips.Visitor() });
 
         // The hint played over the visitor when it is tapped.
@@ -83,6 +84,8 @@ public static class VisitorPanelView
         var bable = Child(bubble, "bable", Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(L.BubbleContent.X + L.BubbleContent.Width / 2, L.BubbleContent.Y), Size(L.BubbleContent));
         bubble.SetActive(false);
 
+        var note = KindNote.Build(area, context, "note", L.NoteCentre, L.Note, L.NoteFontSize);
+
         var (paper, paperContent) = BuildPaper(paperLayer, context, shell);
         var panel = area.AddComponent(new VisitorPanel
         {
@@ -102,6 +105,7 @@ public static class VisitorPanelView
             Bubble = bable,
             TipsPlace = paper,
             TipsPlaceContent = paperContent,
+            Note = note,
         });
         tap.OnClick.AddListener(panel.TapToAnimalFace);
         counterTap.OnClick.AddListener(panel.TapToAnimalFace);
@@ -125,6 +129,11 @@ public static class VisitorPanelView
         var frame = Box(sheet, "houseFrame", L.PaperHouseFrame);
         var content = Child(frame, "tipsPlaceContent", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, L.PaperHouseBase), Vector2.Zero);
 
+        // A green tick in the corner that breathes gently: a tap puts the paper away.
+        var done = Child(sheet, PuzzleClips.PaperDone, Vector2.Zero, new Vector2(0.5f, 0.5f), L.PaperDoneCentre, new Vector2(L.PaperDoneSize));
+        var doneImage = done.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.ButtonOk) });
+        done.AddComponent(new Animator { Controller = PuzzleClips.PaperDoneBreath() });
+
         var animation = sheet.AddComponent(new TipsPaperMotion { TipsPlace = paneImage });
         var animator = root.AddComponent(new Animator { Controller = PuzzleClips.Paper() });
         var paper = root.AddComponent(new TipsPaper
@@ -140,6 +149,7 @@ public static class VisitorPanelView
         animator.BindEvent("closeTips", animation.CloseTips);
         pane.AddComponent(new Button { TargetImage = null, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
         sheet.AddComponent(new Button { TargetImage = sheetImage, Feedback = ButtonFeedback.None }).OnClick.AddListener(paper.ClickTips);
+        done.AddComponent(new Button { TargetImage = doneImage, Feedback = ButtonFeedback.ColorTint }).OnClick.AddListener(paper.ClickTips);
         sheet.AddComponent(new BackKeyButton());
         root.SetActive(false);
         return (paper, content);
