@@ -53,6 +53,15 @@ public sealed class DifficultyButton : Component
 
     public bool LockButton { get; private set; } = true;
 
+    /// <summary>Hearts the difficulty asks for, as the locked card shows them.</summary>
+    public int HeartsNeeded { get; private set; }
+
+    /// <summary>Where a tap on the locked card says how many hearts open it.</summary>
+    public KindNote? Note { get; init; }
+
+    /// <summary>Seconds the child has to enjoy the card that just opened before the share offer comes.</summary>
+    public const float ShareOfferDelay = 3f;
+
     /// <summary>An open card shows its pressed picture under a finger, when it has one.</summary>
     private ButtonFeedback PressedFeedback => Button.PressedPicture is null ? ButtonFeedback.ColorTint : ButtonFeedback.PictureSwap;
 
@@ -94,6 +103,7 @@ public sealed class DifficultyButton : Component
         }
 
         LockButton = true;
+        HeartsNeeded = countHeard;
         HeartsLabel.Text = InvariantText.Number(countHeard);
     }
 
@@ -144,12 +154,18 @@ public sealed class DifficultyButton : Component
     {
         LockButton = false;
         Button.Feedback = PressedFeedback;
+        BlockPanel.SetActive(false);
+        // The open card is the reward: the offer to tell friends waits until it has been seen,
+        // and does not come at all once the child has gone on to play.
+        After(ShareOfferDelay, OfferShare);
+    }
+
+    private void OfferShare()
+    {
         if (ShareWindow.Instantiate(ParentWindow).GetComponent<ShareWindow>() is { } window)
         {
             window.SetText(SceneTexts.Of(Context).GetLanguage(KeyShareButton), KeyShareText);
         }
-
-        BlockPanel.SetActive(false);
     }
 
     /// <summary>
@@ -182,6 +198,8 @@ public sealed class DifficultyButton : Component
         if (LockButton)
         {
             Player?.PlaySound(Player.ClickLockButton);
+            GetComponent<Wobble>()?.Play();
+            Note?.Show(string.Format(InvariantText.EnUS, SceneTexts.Of(Context).GetLanguage(TermKeys.HeartsNeeded), HeartsNeeded));
             return;
         }
 

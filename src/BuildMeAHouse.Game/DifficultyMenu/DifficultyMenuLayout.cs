@@ -23,6 +23,11 @@ public static class DifficultyMenuLayout
     public static readonly Rgba CaptionOpenColour = Rgba.White;
     public static readonly Rgba CaptionLockedColour = Rgba.FromBytes(0x4A, 0x3B, 0x47);
 
+    /// <summary>The kind note over a locked card's top ("Collect 8 hearts"), from the card's bottom-left.</summary>
+    public static readonly Vector2 Note = new(230, 540);
+    public static readonly Vector2 NoteSize = new(520, 170);
+    public const float NoteFontSize = 54;
+
     public static readonly Vector2 Padlock = new(0, 20);
     public static readonly Vector2 PadlockSize = new(140, 170);
 

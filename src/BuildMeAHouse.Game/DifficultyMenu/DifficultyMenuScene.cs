@@ -161,8 +161,11 @@ public static class DifficultyMenuScene
         text.Color = L.CaptionLockedColour;
         text.Node.AnchoredPosition = new Vector2(0, L.CaptionLockedRaise);
         node.AddComponent(new Animator { Controller = UnlockController(locked, open), Enabled = false });
+        node.AddComponent(new Wobble());
+        var note = KindNote.Build(node, context, "note", L.Note, L.NoteSize, L.NoteFontSize);
         node.AddComponent(new DifficultyButton
         {
+            Note = note,
             Button = button,
             CaptionLabel = text,
             UnlockSprite = open,

@@ -161,6 +161,7 @@ public sealed class LevelCell : Component
         }
 
         player?.PlaySound(player.ClickLockButton);
+        GetComponent<Wobble>()?.Play();
     }
 
     private void SetPicture(Picture? picture)

@@ -11,6 +11,11 @@ public static class LevelMapLayout
     public const float TitleFontSize = 96;
     public static readonly Rgba TitleColour = Rgba.FromBytes(0x4A, 0x3B, 0x47);
 
+    /// <summary>"Choose a day", under the difficulty's name.</summary>
+    public static readonly Vector2 Subtitle = new(960, 885);
+    public static readonly Vector2 SubtitleSize = new(900, 80);
+    public const float SubtitleFontSize = 60;
+
     /// <summary>The grid's centre; the cells fill it in rows from the top left.</summary>
     public static readonly Vector2 Grid = new(960, 500);
     public static readonly Vector2 CellSize = new(200, 200);

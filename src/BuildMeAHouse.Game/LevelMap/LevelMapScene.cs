@@ -38,6 +38,11 @@ public static class LevelMapScene
             Text = SceneTexts.Of(context).GetLanguage(CaptionKey(choice)), FontSize = L.TitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
         });
 
+        root.AddChild(new Node("subtitle").Place(Vector2.Zero, Centre, L.Subtitle, L.SubtitleSize)).AddComponent(new Label
+        {
+            Text = SceneTexts.Of(context).GetLanguage(TermKeys.ChooseDay), FontSize = L.SubtitleFontSize, Bold = true, Color = L.TitleColour, ShrinkToFit = true,
+        });
+
         var animals = root.AddChild(new Node("animals").Stretch());
         AmbientAnimalClips.Squirrel(context, animals, L.Squirrel).LocalScale = new Vector2(L.AnimalScale);
         AmbientAnimalClips.Rabbit(context, animals, L.Rabbit).LocalScale = new Vector2(L.AnimalScale);
@@ -82,6 +87,7 @@ public static class LevelMapScene
         var number = cell.AddChild(new Node("number").Stretch());
         number.AddComponent(new Label { FontSize = L.CellNumberFontSize, Bold = true, Color = L.CellNumberColour });
         var menu = cell.AddComponent(new LevelCell());
+        cell.AddComponent(new Wobble());
         cell.AddComponent(new Button()).OnClick.AddListener(menu.OnClick);
         return cell;
     });

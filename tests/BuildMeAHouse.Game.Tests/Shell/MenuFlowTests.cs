@@ -108,8 +108,13 @@ public sealed class MenuFlowTests : IDisposable
         Assert.All(cells.Skip(1), c => Assert.True(c.LockCell));
         Assert.Equal(3, Find(LevelMapScene.Content).GetComponent<GridLayout>()!.ConstraintCount);
 
+        // A locked day shakes a little under the finger and settles back in its place.
+        var home = cells[5].Node.AnchoredPosition;
         _host.Tap(cells[5].Node);
+        _host.Advance(0.1);
+        Assert.NotEqual(home, cells[5].Node.AnchoredPosition);
         _host.Advance(0.5);
+        Assert.Equal(home, cells[5].Node.AnchoredPosition);
         Assert.Equal(GameScenes.LevelMap, Active);
         Assert.Contains(_program.Sound.ClickLockButton, _host.Audio.PlayedClipNames);
 
@@ -158,6 +163,10 @@ public sealed class MenuFlowTests : IDisposable
         _host.Advance(DifficultyMenuLayout.UnlockSeconds + 0.2);
         Assert.False(Find(DifficultyMenuScene.BlockPanel).ActiveSelf);
         Assert.False(Button("medium").LockButton);
+        // The card that just opened is the reward: nothing covers it for a while.
+        _host.Advance(DifficultyButton.ShareOfferDelay - 0.5);
+        Assert.False(Exists(ShareWindowView.Name), "the share offer came over the card that just opened");
+        _host.Advance(0.6);
         var share = Find(ShareWindowView.Name).GetComponent<ShareWindow>()!;
         Assert.Equal(SceneTexts.Of(_host.Context).GetLanguage(TermKeys.ShareNewDifficulty), share.Text!.Text);
 
@@ -183,8 +192,15 @@ public sealed class MenuFlowTests : IDisposable
     [Fact]
     public void A_due_difficulty_opens_with_too_few_hearts_and_a_locked_one_only_clicks()
     {
+        var hard = Find("hard");
+        var home = hard.AnchoredPosition;
         Tap("hard");
+        _host.Advance(0.1);
+        Assert.NotEqual(home, hard.AnchoredPosition);
+        var collect = string.Format(CultureInfo.InvariantCulture, SceneTexts.Of(_host.Context).GetLanguage(TermKeys.HeartsNeeded), Button("hard").HeartsNeeded);
+        Assert.Contains(_host.Canvas.Texts, t => t.Text.ReplaceLineEndings(" ") == collect);
         _host.Advance(0.5);
+        Assert.Equal(home, hard.AnchoredPosition);
         Assert.Equal(GameScenes.DifficultyMenu, Active);
         Assert.Contains(_program.Sound.ClickLockButton, _host.Audio.PlayedClipNames);
 
@@ -200,6 +216,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(Root.GameProgress.IsDifficultyUnlock("hard"));
         Assert.False(Root.GameProgress.IsExistNeedAnimationDifficulty("hard"));
         Assert.True(Button("medium").LockButton);
+        _host.Advance(DifficultyButton.ShareOfferDelay);
         Tap(ShareWindowView.Name + "/content/close");
         Tap("hard");
         Goes(GameScenes.LevelMap);
@@ -363,7 +380,7 @@ public sealed class MenuFlowTests : IDisposable
         TextsAreRight("the menu");
         Assert.Equal("8", Find("hearts/count").GetComponent<Label>()!.Text);
 
-        _host.Advance(DifficultyMenuLayout.UnlockSeconds);
+        _host.Advance(DifficultyMenuLayout.UnlockSeconds + DifficultyButton.ShareOfferDelay);
         TextsAreRight("the share window");
         Tap(ShareWindowView.Name + "/content/close");
         _host.Frame();

@@ -6,6 +6,7 @@ using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Shell;
 using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Game.Texts;
 using L = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
 
 namespace BuildMeAHouse.Game.Puzzle.Delivery;
@@ -29,6 +30,7 @@ public static class CarDeliveryView
         var roadPicture = res.LoadPicture(ArtKeys.DeliveryRoad);
         var carPicture = res.LoadPicture(ArtKeys.DeliveryCar);
         var okPicture = res.LoadPicture(ArtKeys.ButtonOk);
+        var notePicture = res.LoadPicture(ArtKeys.NotePanel);
         var engine = res.LoadSound(SoundKeys.CarEngineSoundPath);
         var smoke = SmokeTemplate(context);
         var item = NewItemTemplate(context);
@@ -42,6 +44,14 @@ public static class CarDeliveryView
                 .AddComponent(new Image { Picture = roadPicture, RaycastTarget = false });
 
             var count = waiting.GetAnimal().Count + waiting.GetItem().Count;
+            var title = Place(gameContent, "title", new Vector2(0.5f, 0.5f), L.DeliveryTitle, L.DeliveryTitleSize);
+            title.AddComponent(new Image { Picture = notePicture, RaycastTarget = false });
+            title.AddChild(new Node("text").Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 4), L.DeliveryTitleSize - new Vector2(80, 50)))
+                .AddComponent(new Label
+                {
+                    Text = shell.Text(TitleKey(waiting.GetAnimal().Count, waiting.GetItem().Count)),
+                    FontSize = L.DeliveryTitleFontSize, Bold = true, Color = KindNote.Ink, ShrinkToFit = true,
+                });
             var carNode = Place(gameContent, "car", new Vector2(0.5f, 0f), new Vector2(-L.Car.X, L.CarY), L.Car);
             carNode.AddComponent(new Image { Picture = carPicture, RaycastTarget = false });
             var audio = carNode.AddComponent(new SoundSource());
@@ -84,6 +94,10 @@ public static class CarDeliveryView
             return root;
         });
     }
+
+    /// <summary>What the overlay says is coming: new friends (animals), new blocks, or both.</summary>
+    public static string TitleKey(int animals, int blocks) =>
+        animals > 0 && blocks > 0 ? TermKeys.NewThings : animals > 0 ? TermKeys.NewFriends : TermKeys.NewBlocks;
 
     /// <summary>One delivered thing: a shining burst (the first image) and the thing's picture (the second).</summary>
     private static Template NewItemTemplate(EngineContext context)

@@ -57,6 +57,11 @@ public static class PuzzleWindowsLayout
     public static readonly Vector2 SmokeOffset = new(280, 40);
 
     public static readonly Vector2 OkPosition = new(960, 800);
+
+    /// <summary>The sign at the top that says what the car brings.</summary>
+    public static readonly Vector2 DeliveryTitle = new(960, 985);
+    public static readonly Vector2 DeliveryTitleSize = new(900, 160);
+    public const float DeliveryTitleFontSize = 70;
     public static readonly Vector2 OkButton = new(220, 220);
 
     // ---- rate prompt: the small window panel centred ----

@@ -107,6 +107,20 @@ public class DeliveryCarTests
         Assert.False(program.NewItems.ExistNewItem());
     }
 
+    [Theory]
+    [InlineData(1, 0, "newFriends")]
+    [InlineData(0, 2, "newBlocks")]
+    [InlineData(1, 2, "newThings")]
+    public void The_sign_at_the_top_says_what_the_car_brings(int animals, int blocks, string key)
+    {
+        var holder = new DeliveryQueue();
+        holder.AddNewAnimal([.. Enumerable.Range(0, animals).Select(_ => Stores.Animal("owl"))]);
+        holder.AddNewItems([.. Enumerable.Range(0, blocks).Select(_ => Make.Block("arch_brick", "arch"))]);
+        CarDeliveryView.Template(_host.Context, _shell, holder).Instantiate(_root);
+        _host.Frame();
+        Assert.Contains(_host.Canvas.Texts, t => t.Text == _shell.Text(key));
+    }
+
     [Fact]
     public void Leaving_before_OK_keeps_the_things_waiting_and_still_brings_the_music_back()
     {
