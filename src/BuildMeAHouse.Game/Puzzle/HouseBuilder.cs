@@ -127,18 +127,24 @@ public sealed class HouseBuilder(GridController grid, GameController game, IReso
         return copy;
     }
 
-    // Scales the tips picture down, never up, to fit its frame with margins, centred.
     private void FitTipsPicture(Node tipsPlace, int rows, int columns)
     {
         var frame = tipsPlace.Parent?.Size ?? tipsPlace.Size;
-        var w = grid.WidthCell * columns;
-        var h = grid.HeightCell * rows;
-        var fy = h + TipsMarginHeight > frame.Y ? frame.Y / (h + TipsMarginHeight) : 1f;
-        var fx = w + TipsMarginWidth > frame.X ? frame.X / (w + TipsMarginWidth) : 1f;
-        var s = MathF.Min(fx, fy);
+        var (s, x) = TipsFit(frame, grid.WidthCell * columns, grid.HeightCell * rows);
         tipsPlace.LocalScale = new Vector2(s, s);
-        // Measured from where it hangs on the frame (its bottom middle), so the drawing is centred whatever the frame's pivot.
-        tipsPlace.AnchoredPosition = new Vector2(s * w * -0.5f, tipsPlace.AnchoredPosition.Y);
+        tipsPlace.AnchoredPosition = new Vector2(x, tipsPlace.AnchoredPosition.Y);
+    }
+
+    /// <summary>
+    /// The tips picture's scale in a frame: down, never up, so the house with its margins fits;
+    /// and its x, measured from where it hangs on the frame (its bottom middle), so it is centred.
+    /// </summary>
+    public static (float Scale, float X) TipsFit(Vector2 frame, float houseWidth, float houseHeight)
+    {
+        var fy = houseHeight + TipsMarginHeight > frame.Y ? frame.Y / (houseHeight + TipsMarginHeight) : 1f;
+        var fx = houseWidth + TipsMarginWidth > frame.X ? frame.X / (houseWidth + TipsMarginWidth) : 1f;
+        var s = MathF.Min(fx, fy);
+        return (s, s * houseWidth * -0.5f);
     }
 
     // One block of the target house in the tips picture, over the cells it covers.

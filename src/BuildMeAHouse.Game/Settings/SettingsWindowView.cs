@@ -24,7 +24,7 @@ public static class SettingsWindowView
         Caption(panel, "title", L.Title, L.TitleSize, terms.GetLanguage(TermKeys.Settings), L.TitleFontSize);
         var sound = Choice(context, panel, "sound", L.Choices[0], pictures.LoadPicture(ArtKeys.SoundOn), terms.GetLanguage(TermKeys.Sound));
         var share = Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.GetLanguage(TermKeys.Share));
-        var rate = Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.StarLit), terms.GetLanguage(TermKeys.RateGame));
+        var rate = Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.ButtonRate), terms.GetLanguage(TermKeys.RateGame));
         var close = CloseButton(context, panel);
 
         var window = root.AddComponent(new SettingsWindow

@@ -23,6 +23,7 @@ public static class ArtKeys
     public const string ButtonRestart = "art/ui/btn_restart";
     public const string ButtonSettings = "art/ui/btn_settings";
     public const string ButtonShare = "art/ui/btn_share";
+    public const string ButtonRate = "art/ui/btn_rate";
 
     // Difficulty menu: one open picture per difficulty, one locked picture for all (460 × 500);
     // the padlock and the heart sit on a locked button with the number of hearts it needs.
@@ -86,6 +87,13 @@ public static class ArtKeys
     public const string WindowWinFrame = "art/ui/window_win_frame";
     public const string WindowLoseFrame = "art/ui/window_lose_frame";
     public const string WindowPanel = "art/ui/window_panel";
+
+    /// <summary>The message windows' wide answer buttons, 360 × 160: OK and yes, and no.</summary>
+    public const string AnswerOk = "art/ui/answer_ok";
+    public const string AnswerNo = "art/ui/answer_no";
+
+    /// <summary>The golden cup over the win window after the game's very last level, 360 × 360.</summary>
+    public const string Trophy = "art/ui/trophy";
     public const string SoundOn = "art/ui/sound_on";
     public const string SoundOff = "art/ui/sound_off";
     public const string StarLit = "art/ui/star_lit";
@@ -120,6 +128,7 @@ public static class ArtKeys
     public const string ButtonRestartPressed = "art/ui/btn_restart_pressed";
     public const string ButtonSettingsPressed = "art/ui/btn_settings_pressed";
     public const string ButtonSharePressed = "art/ui/btn_share_pressed";
+    public const string ButtonRatePressed = "art/ui/btn_rate_pressed";
     public const string DifficultyEasyPressed = "art/ui/btn_difficulty_ez_pressed";
     public const string DifficultyMediumPressed = "art/ui/btn_difficulty_medium_pressed";
     public const string DifficultyHardPressed = "art/ui/btn_difficulty_hard_pressed";
@@ -141,6 +150,7 @@ public static class ArtKeys
         [ButtonRestart] = ButtonRestartPressed,
         [ButtonSettings] = ButtonSettingsPressed,
         [ButtonShare] = ButtonSharePressed,
+        [ButtonRate] = ButtonRatePressed,
         [DifficultyEasy] = DifficultyEasyPressed,
         [DifficultyMedium] = DifficultyMediumPressed,
         [DifficultyHard] = DifficultyHardPressed,

@@ -26,7 +26,7 @@ public static class ShellLayout
     public static readonly RectF WindowTextBox = new(110, 290, 880, 320);
     public const float WindowFontSize = 72f;
     public const float WindowMinFontSize = 40f;
-    public static readonly Rgba WindowTextColour = Rgba.FromBytes(0x1a, 0x26, 0x59);
+    public static readonly Rgba WindowTextColour = Rgba.FromBytes(0x4A, 0x3B, 0x47);
     public static readonly Vector2 AnswerButtonSize = new(360, 160);
     public static readonly Vector2 YesButtonCentre = new(330, 170);
     public static readonly Vector2 NoButtonCentre = new(770, 170);
@@ -34,7 +34,8 @@ public static class ShellLayout
     public const float AnswerFontSize = 60f;
     public static readonly Rgba YesColour = Rgba.FromBytes(0x4c, 0xb0, 0x50);
     public static readonly Rgba NoColour = Rgba.FromBytes(0xef, 0x6c, 0x57);
-    public static readonly Rgba AnswerTextColour = Rgba.White;
+    // Ink on the light pills: white on their green would be too faint to read.
+    public static readonly Rgba AnswerTextColour = Rgba.FromBytes(0x4A, 0x3B, 0x47);
     public static readonly Vector2 CloseButtonSize = new(150, 150);
     public static readonly Vector2 CloseButtonCentre = new(1050, 650);
 }

@@ -59,6 +59,9 @@ public static class SoundKeys
         /// <summary>The win window appearing.</summary>
         public const string WinShow = "winShow";
 
+        /// <summary>The win window after the game's very last level: a longer fanfare, with the cup and the confetti.</summary>
+        public const string GrandFinale = "grandFinale";
+
         /// <summary>The lose window appearing (after a wrong block, or when leaving the puzzle).</summary>
         public const string LoseShow = "loseShow";
 

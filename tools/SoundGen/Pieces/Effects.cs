@@ -83,6 +83,23 @@ public static class Effects
         return Trim(score.Buffer, 2.1);
     }
 
+    /// <summary>
+    /// The game's very last level won: a longer fanfare than any other win, climbing twice and
+    /// landing on a big major chord with a roll of bells.
+    /// </summary>
+    public static float[] GrandFinale()
+    {
+        var score = new Score(bpm: 150, beats: 12, loop: false);
+        score.Play(Instruments.Horn, "C5:0.5 E5 G5 C6:1.5 r:0.5 G5:0.5 C6 E6 G6:4", gain: 0.45);
+        score.Play(Instruments.Horn, "r:3.5 C4+E4+G4:1 r:0.5 C4+G4+C5:4", gain: 0.28);
+        score.Play(Instruments.Marimba, "C5:0.5 E5 G5 C6 E5 G5 C6 E6 C5+E5+G5:4", gain: 0.25);
+        score.Play(Instruments.Bell, "r:4 C7:0.25 E7 G7 C8 G7 E7 C7:2", gain: 0.14);
+        score.Play(Instruments.Bell, "r:6 C6:0.5 E6 G6 C7:3", gain: 0.15);
+        score.Add(Instruments.Kick(), 2.0, 0.4);
+        score.Add(Instruments.Kick(), 4.0, 0.45);
+        return Trim(score.Buffer, 4.6);
+    }
+
     /// <summary>The lose window: a gentle, slightly comic "aww", sliding down into a major chord (kept above
     /// 250 Hz, so that a small speaker plays all of it).</summary>
     public static float[] LoseShow()

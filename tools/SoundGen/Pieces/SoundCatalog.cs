@@ -21,6 +21,7 @@ public static class SoundCatalog
         new("effects", "clickCellDay", Kind.Click, false, Effects.ClickCellDay),
         new("effects", "clickTips", Kind.Click, false, Effects.ClickTips),
         new("effects", "winShow", Kind.Win, false, Effects.WinShow),
+        new("effects", "grandFinale", Kind.Win, false, Effects.GrandFinale),
         new("effects", "loseShow", Kind.Cry, false, Effects.LoseShow),
         new("effects", "goToHome", Kind.Effect, false, Effects.GoToHome),
         new("effects", "cry1", Kind.Cry, false, Effects.Cry1),

@@ -42,6 +42,13 @@ public static class PuzzleWindowsLayout
     public static readonly Vector2 Star = new(150, 150);
     public static readonly IReadOnlyList<Vector2> StarPositions = [new(-190, 385), new(0, 415), new(190, 385)];
 
+    /// <summary>After the game's last level: the cup beside the frame and confetti all round it.</summary>
+    public static readonly Vector2 TrophyPosition = new(-620, -60);
+    public static readonly Vector2 Trophy = new(360, 360);
+    public const int ConfettiCount = 14;
+    public const float ConfettiRadius = 640;
+    public static readonly Vector2 Confetti = new(110, 110);
+
     // ---- delivery overlay: the road along the bottom, the car driving on it ----
 
     public static readonly RectF Road = new(0, 110, 1920, 220);

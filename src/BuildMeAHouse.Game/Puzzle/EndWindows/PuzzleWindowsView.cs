@@ -27,9 +27,13 @@ public static class WinWindowView
         var menu = res.LoadPicture(ArtKeys.ButtonMenu);
         var share = res.LoadPicture(ArtKeys.ButtonShare);
         var next = res.LoadPicture(ArtKeys.ButtonNext);
+        var trophy = res.LoadPicture(ArtKeys.Trophy);
+        var sparkle = res.LoadPicture(ArtKeys.StarSparkle);
+        var heart = res.LoadPicture(ArtKeys.Heart);
         return new Template(TemplateName, () =>
         {
             var root = WindowParts.Veil(TemplateName);
+            var finale = Finale(root, trophy, sparkle, heart);
             var panel = WindowParts.Frame(root, frame);
             for (var i = 0; i < L.StarPositions.Count; i++)
             {
@@ -43,12 +47,47 @@ public static class WinWindowView
             menuButton.Node.AddComponent(new BackKeyButton());
             var shareButton = WindowParts.RoundButton(panel, "share", 0, share);
             var nextButton = WindowParts.RoundButton(panel, "next", L.ButtonGap, next);
-            var window = root.AddComponent(new WinWindow { Shell = shell, Game = game, RatePrompt = ratePrompt, YouWinText = headline });
+            var window = root.AddComponent(new WinWindow { Shell = shell, Game = game, RatePrompt = ratePrompt, YouWinText = headline, Finale = finale });
             menuButton.OnClick.AddListener(window.GoToMenu);
             shareButton.OnClick.AddListener(window.Share);
             nextButton.OnClick.AddListener(window.GoToNextLevel);
             return root;
         });
+    }
+
+    public const string FinaleName = "finale";
+
+    // Shown only after the game's very last level: the cup rises in beside the frame while stars
+    // and hearts burst out all round it and keep turning.
+    private static Node Finale(Node root, Picture? trophy, Picture? sparkle, Picture? heart)
+    {
+        var finale = WindowParts.At(root, FinaleName, Vector2.Zero, L.Frame);
+        for (var i = 0; i < L.ConfettiCount; i++)
+        {
+            var angle = MathF.Tau * i / L.ConfettiCount;
+            var to = new Vector2(MathF.Cos(angle) * L.ConfettiRadius, MathF.Sin(angle) * L.ConfettiRadius * 0.62f);
+            var bit = WindowParts.At(finale, "confetti" + i, Vector2.Zero, L.Confetti);
+            bit.AddComponent(new Image { Picture = i % 3 == 2 ? heart : sparkle, RaycastTarget = false });
+            var delay = 0.1f + 0.04f * i;
+            var burst = new AnimationClip("burst", delay + 0.7f)
+                .Position("", (0f, Vector2.Zero), (delay, Vector2.Zero), (delay + 0.7f, to))
+                .Scale("", (0f, Vector2.Zero), (delay, new Vector2(0.3f)), (delay + 0.7f, Vector2.One));
+            var turn = new AnimationClip("turn", 2.4f, loop: true)
+                .Position("", (0f, to), (1.2f, to + new Vector2(0, 18)), (2.4f, to))
+                .Rotation("", (0f, 0f), (2.4f, i % 2 == 0 ? 360f : -360f));
+            var controller = new AnimatorController().State("burst", burst).State("turn", turn);
+            controller.Transition("burst", "turn").AtEnd();
+            bit.AddComponent(new Animator { Controller = controller });
+        }
+
+        var cup = WindowParts.At(finale, "trophy", L.TrophyPosition, L.Trophy);
+        cup.AddComponent(new Image { Picture = trophy, RaycastTarget = false });
+        var rise = new AnimationClip("rise", 0.9f)
+            .Scale("", (0f, Vector2.Zero), (0.35f, Vector2.Zero), (0.7f, new Vector2(1.15f)), (0.9f, Vector2.One))
+            .Rotation("", (0f, -25f), (0.35f, -25f), (0.9f, 0f));
+        cup.AddComponent(new Animator { Controller = new AnimatorController().State("rise", rise) });
+        finale.SetActive(false);
+        return finale;
     }
 }
 

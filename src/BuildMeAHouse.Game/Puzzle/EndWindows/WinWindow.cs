@@ -19,6 +19,9 @@ public sealed class WinWindow : Component
 
     public Label? YouWinText { get; init; }
 
+    /// <summary>The cup and confetti shown, with their own fanfare, only after the game's very last level.</summary>
+    public Node? Finale { get; init; }
+
     public string ShareImagePath { get; init; } = ArtKeys.ShareWin;
 
     public bool EndDifficulty { get; private set; }
@@ -38,15 +41,18 @@ public sealed class WinWindow : Component
 
     protected override void Start()
     {
-        Shell.PlaySound(SoundKeys.Effects.WinShow);
         Context.Platform.Advertising.HideBanner();
         var r = Game;
         if (r.ChoiceLevel != r.Levels.GetLastLevel().LevelKey)
         {
+            Shell.PlaySound(SoundKeys.Effects.WinShow);
             SetHeadline("youWin");
             return;
         }
 
+        // The whole game is built: more than another win, with a fanfare of its own in place of the usual one.
+        Shell.PlaySound(SoundKeys.Effects.GrandFinale);
+        Finale?.SetActive(true);
         SetHeadline("Congratulations");
         var next = r.Difficulties.GetNextDifficulty(r.ChoiceDifficulty.Key);
         if (next != default && !r.GameProgress.IsDifficultyUnlock(next.Key) && next.Key is { } key)

@@ -10,7 +10,8 @@ namespace BuildMeAHouse.Game.Shell.Windows;
 /// <summary>
 /// The window factory's templates: a full-canvas dimmed blocker that takes every touch, with the
 /// window's panel in the middle. Children are found by the paths the factory uses
-/// ("content/mainText", "content/yes", "content/no", "content/exit", "content/btnOk/text", "content/close").
+/// ("content/mainText", "content/yes", "content/no", "content/exit", "content/btnOk/text", "content/close";
+/// the message window's "close" is the whole panel).
 /// </summary>
 public static class WindowTemplates
 {
@@ -20,23 +21,30 @@ public static class WindowTemplates
     /// <summary>Builds both templates; pictures come from <paramref name="context"/>'s content.</summary>
     public static (Template Message, Template YesNo) Create(EngineContext context)
     {
-        var panel = context.Resources.LoadPicture(ArtKeys.WindowPanel);
-        var close = context.Resources.LoadPicture(ArtKeys.ButtonClose);
+        var res = context.Resources;
+        var panel = res.LoadPicture(ArtKeys.WindowPanel);
+        var close = res.LoadPicture(ArtKeys.ButtonClose);
+        var yes = res.LoadPicture(ArtKeys.AnswerOk);
+        var no = res.LoadPicture(ArtKeys.AnswerNo);
         var message = new Template(MessageWindow, () =>
         {
             var (root, content) = Frame("messageWindow", panel);
+            // A message has one answer: OK, or a tap anywhere on it. No second close button.
+            var anywhere = content.AddChild(new Node("close").Stretch());
+            anywhere.AddComponent(new Image { Color = Rgba.White.WithAlpha(0f) });
+            anywhere.AddComponent(new Button { Feedback = ButtonFeedback.None });
+            anywhere.AddComponent(new BackKeyButton());
             TextBox(content);
-            var ok = AnswerButton(content, "btnOk", L.OkButtonCentre, L.YesColour);
+            var ok = AnswerButton(content, "btnOk", L.OkButtonCentre, yes, L.YesColour);
             ok.Find("text")!.GetComponent<Label>()!.Text = "OK";
-            CloseButton(content, "close", close);
             return root;
         });
         var yesNo = new Template(YesNoWindow, () =>
         {
             var (root, content) = Frame("yesNoWindow", panel);
             TextBox(content);
-            AnswerButton(content, "yes", L.YesButtonCentre, L.YesColour);
-            AnswerButton(content, "no", L.NoButtonCentre, L.NoColour);
+            AnswerButton(content, "yes", L.YesButtonCentre, yes, L.YesColour);
+            AnswerButton(content, "no", L.NoButtonCentre, no, L.NoColour);
             CloseButton(content, "exit", close);
             return root;
         });
@@ -70,12 +78,15 @@ public static class WindowTemplates
         text.AddComponent(new Label { FontSize = L.WindowFontSize, Color = L.WindowTextColour, Wrap = true, ShrinkToFit = true, MinFontSize = L.WindowMinFontSize });
     }
 
-    private static Node AnswerButton(Node content, string name, Vector2 centre, Rgba colour)
+    // The same rounded, outlined look as every other button of the game; a plain colour only
+    // when the picture is missing.
+    private static Node AnswerButton(Node content, string name, Vector2 centre, Picture? picture, Rgba colour)
     {
         var node = content.AddChild(new Node(name).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), centre, L.AnswerButtonSize));
-        node.AddComponent(new Image { Color = colour });
-        node.AddComponent(new Button());
-        var label = node.AddChild(new Node("text").Stretch());
+        node.AddComponent(picture is null ? new Image { Color = colour } : new Image { Picture = picture });
+        node.AddComponent(new Button { Feedback = ButtonFeedback.ColorTint });
+        // On the pill's face, above its base.
+        var label = node.AddChild(new Node("text").Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 18), L.AnswerButtonSize - new Vector2(40, 30)));
         label.AddComponent(new Label { FontSize = L.AnswerFontSize, Color = L.AnswerTextColour, Bold = true, ShrinkToFit = true, MinFontSize = L.WindowMinFontSize });
         return node;
     }

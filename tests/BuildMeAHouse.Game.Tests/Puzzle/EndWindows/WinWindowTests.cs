@@ -68,7 +68,11 @@ public class WinWindowTests
         var key = level switch { 1 => Ez1, 2 => Ez2, _ => Medium1 };
         var window = Open(key);
         Assert.Equal(headline, window.YouWinText!.Text);
-        Assert.Equal(SoundKeys.Effects.WinShow, _shell.Sounds.First());
+        // Only the game's very last level ends with the cup, the confetti and the grand fanfare.
+        var last = level == 3;
+        Assert.Equal(last ? SoundKeys.Effects.GrandFinale : SoundKeys.Effects.WinShow, _shell.Sounds.First());
+        Assert.DoesNotContain(last ? SoundKeys.Effects.WinShow : SoundKeys.Effects.GrandFinale, _shell.Sounds);
+        Assert.Equal(last, window.Node.Find(WinWindowView.FinaleName)!.ActiveSelf);
         window.GoToNextLevel();
         Assert.Equal([next], _shell.Scenes);
         Assert.Equal(level == 1 ? Ez2 : key, _game.ChoiceLevel);
