@@ -13,8 +13,8 @@ public static class LevelMapLayout
 
     /// <summary>"Choose a day", under the difficulty's name.</summary>
     public static readonly Vector2 Subtitle = new(960, 885);
-    public static readonly Vector2 SubtitleSize = new(900, 80);
-    public const float SubtitleFontSize = 60;
+    public static readonly Vector2 SubtitleSize = new(900, 90);
+    public const float SubtitleFontSize = 68;
 
     /// <summary>The grid's centre; the cells fill it in rows from the top left.</summary>
     public static readonly Vector2 Grid = new(960, 500);

@@ -43,10 +43,10 @@ public static class PuzzleWindowsLayout
     public static readonly IReadOnlyList<Vector2> StarPositions = [new(-190, 385), new(0, 415), new(190, 385)];
 
     /// <summary>After the game's last level: the cup beside the frame and confetti all round it.</summary>
-    public static readonly Vector2 TrophyPosition = new(-620, -60);
+    public static readonly Vector2 TrophyPosition = new(-745, -40);
     public static readonly Vector2 Trophy = new(360, 360);
-    public const int ConfettiCount = 14;
-    public const float ConfettiRadius = 640;
+    public const int ConfettiCount = 16;
+    public static readonly Vector2 ConfettiMargin = new(110, 60);
     public static readonly Vector2 Confetti = new(110, 110);
 
     // ---- delivery overlay: the road along the bottom, the car driving on it ----

@@ -33,7 +33,6 @@ public static class WinWindowView
         return new Template(TemplateName, () =>
         {
             var root = WindowParts.Veil(TemplateName);
-            var finale = Finale(root, trophy, sparkle, heart);
             var panel = WindowParts.Frame(root, frame);
             for (var i = 0; i < L.StarPositions.Count; i++)
             {
@@ -43,6 +42,7 @@ public static class WinWindowView
             }
 
             var headline = WindowParts.Text(panel, "youWinText", L.HeadlinePosition - new Vector2(0, 60), L.HeadlineSize, L.HeadlineFontSize);
+            var finale = Finale(root, trophy, sparkle, heart);
             var menuButton = WindowParts.RoundButton(panel, "menu", -L.ButtonGap, menu);
             menuButton.Node.AddComponent(new BackKeyButton());
             var shareButton = WindowParts.RoundButton(panel, "share", 0, share);
@@ -64,8 +64,8 @@ public static class WinWindowView
         var finale = WindowParts.At(root, FinaleName, Vector2.Zero, L.Frame);
         for (var i = 0; i < L.ConfettiCount; i++)
         {
-            var angle = MathF.Tau * i / L.ConfettiCount;
-            var to = new Vector2(MathF.Cos(angle) * L.ConfettiRadius, MathF.Sin(angle) * L.ConfettiRadius * 0.62f);
+            // Round a box just outside the frame, so the confetti never sit on its buttons.
+            var to = AroundTheFrame(i / (float)L.ConfettiCount);
             var bit = WindowParts.At(finale, "confetti" + i, Vector2.Zero, L.Confetti);
             bit.AddComponent(new Image { Picture = i % 3 == 2 ? heart : sparkle, RaycastTarget = false });
             var delay = 0.1f + 0.04f * i;
@@ -88,6 +88,21 @@ public static class WinWindowView
         cup.AddComponent(new Animator { Controller = new AnimatorController().State("rise", rise) });
         finale.SetActive(false);
         return finale;
+    }
+
+    // A point on the box round the frame, t from 0 to 1 going round it.
+    private static Vector2 AroundTheFrame(float t)
+    {
+        var half = L.Frame * 0.5f + L.ConfettiMargin;
+        var perimeter = 4 * (half.X + half.Y);
+        var d = t * perimeter;
+        if (d < 2 * half.X) return new Vector2(-half.X + d, half.Y);
+        d -= 2 * half.X;
+        if (d < 2 * half.Y) return new Vector2(half.X, half.Y - d);
+        d -= 2 * half.Y;
+        if (d < 2 * half.X) return new Vector2(half.X - d, -half.Y);
+        d -= 2 * half.X;
+        return new Vector2(-half.X, -half.Y + d);
     }
 }
 

@@ -34,7 +34,7 @@ public static class VisitorLayout
     public const float VisitorWobble = 18;
 
     // The kind note over the visitor's head ("No more peeks. You can do it!").
-    public static readonly Vector2 NoteCentre = new(240, 585);
+    public static readonly Vector2 NoteCentre = new(240, 565);
     public static readonly Vector2 Note = new(470, 190);
     public const float NoteFontSize = 42;
 
