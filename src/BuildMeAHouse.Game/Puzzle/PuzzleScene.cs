@@ -195,6 +195,13 @@ public static class PuzzleScene
         {
             var cell = new Node("paletteCellEmpty").Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, cellSize);
             cell.AddComponent(new Image { Picture = emptyBack });
+            // An empty slot holds nothing to take, and says so softly.
+            var wobble = cell.AddComponent(new Wobble { Reach = 10 });
+            cell.AddComponent(new Button { Feedback = ButtonFeedback.None }).OnClick.AddListener(() =>
+            {
+                shell.PlaySound(SoundKeys.Effects.TapNothing);
+                wobble.Play();
+            });
             return cell;
         });
 

@@ -1,6 +1,7 @@
 using BuildMeAHouse.Game.Houses;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Puzzle.Palette;
+using BuildMeAHouse.Game.Sound;
 
 namespace BuildMeAHouse.Game.Tests.Puzzle;
 
@@ -48,6 +49,23 @@ public class PaletteTests
             Assert.False(palette.ArrowUp.ActiveSelf, $"{list.NameType} opens at its top");
         }
         Assert.True(longLists > 0, "the level should have a list longer than the window");
+    }
+
+    [Fact]
+    public void A_tap_on_an_empty_cell_answers_softly_and_changes_nothing()
+    {
+        var run = PuzzleRun.Start(new LevelKey("ez", "meadow", 2));
+        run.ClosePaper();
+        var empty = run.Scene.Palette.ListContents.SelectMany(l => l.Content.Children)
+            .First(c => c.ActiveInHierarchy && c.GetComponent<PaletteBlock>() is null);
+        var home = empty.AnchoredPosition;
+        run.Host.Tap(empty);
+        run.Host.Advance(0.1);
+        Assert.Contains(SoundKeys.Effects.TapNothing, run.Host.Audio.PlayedClipNames);
+        Assert.NotEqual(home, empty.AnchoredPosition);
+        run.Host.Advance(0.5);
+        Assert.Equal(home, empty.AnchoredPosition);
+        Assert.Equal(0, run.TakenCells());
     }
 
     [Fact]

@@ -31,6 +31,11 @@ public class PuzzleTextsTests
         panel.FillPicturesHouses(3);
         panel.SetDayText(shell.Text("day"), 4);
         panel.SetTipText(shell.Text("countTips"), 2, 3);
+        panel.NoLooksLeft(shell.Text(TermKeys.NoPeeksLeft));
+        var waiting = new BuildMeAHouse.Game.Puzzle.Delivery.DeliveryQueue();
+        waiting.AddNewAnimal([Stores.Animal("owl")]);
+        waiting.AddNewItems([Make.Block("arch_brick", "arch")]);
+        BuildMeAHouse.Game.Puzzle.Delivery.CarDeliveryView.Template(host.Context, shell, waiting).Instantiate(root);
         WinWindowView.Template(host.Context, game, shell).Instantiate(root);
         foreach (var leave in new[] { true, false })
         {

@@ -384,6 +384,10 @@ public sealed class MenuFlowTests : IDisposable
         TextsAreRight("the share window");
         Tap(ShareWindowView.Name + "/content/close");
         _host.Frame();
+        Tap("hard");
+        _host.Frame();
+        Assert.True(Button("hard").Note!.IsShown);
+        TextsAreRight("the locked card's note");
 
         Tap("settings");
         _host.Advance(0.2);
