@@ -97,6 +97,20 @@ public class ArtLooksTests
     }
 
     [Fact]
+    public void The_leave_button_is_square_and_light_unlike_the_round_coloured_tabs()
+    {
+        using var leave = Render("art/ui/btn_exit", 200, 200);
+        using var tab = Render("art/ui/tab_roof", 200, 200);
+        // Near a corner: inside a rounded square, outside a disc.
+        Assert.True(leave.GetPixel(30, 30).Alpha > 200, "the leave button fills its corners");
+        Assert.Equal(0, tab.GetPixel(30, 30).Alpha);
+        // Its face, beside the house: light cream where the tab is its strong colour.
+        var (face, tabFace) = (leave.GetPixel(45, 100), tab.GetPixel(45, 100));
+        Assert.True(Luminance(face) > 0.7, $"the leave button's face is {face}");
+        Assert.True(Contrast(face, tabFace) >= 2, $"{face} against the tab's {tabFace}");
+    }
+
+    [Fact]
     public void A_locked_days_padlock_keeps_clear_of_the_widest_number()
     {
         var size = (int)LevelMapLayout.CellSize.X;

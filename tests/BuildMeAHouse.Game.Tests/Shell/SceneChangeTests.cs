@@ -182,6 +182,25 @@ public sealed class WindowToolkitTests
         Assert.Equal(0, Window.CountOpen(shell.Host.Context));
     }
 
+    [Fact]
+    public void A_message_has_one_answer_drawn_like_the_games_other_buttons_and_a_tap_anywhere_on_it_closes_it()
+    {
+        var shell = ShellRun.Start();
+        Assert.True(shell.RunUntilScene(GameScenes.DifficultyMenu));
+        var factory = WindowFactory.Of(shell.Host.Context)!;
+        var root = shell.Host.Runtime.Scenes.Active.Root;
+        var window = factory.NotEnoughCoins(new LocalizedText("Copied."), new LocalizedText("OK"), null, root)!;
+        shell.Host.Frame();
+
+        var pictures = window.GetComponentsInChildren<Image>().Select(i => i.Picture?.Name).ToList();
+        Assert.DoesNotContain(ArtKeys.ButtonClose, pictures);
+        Assert.Equal(ArtKeys.AnswerOk, window.Find("content/btnOk")!.GetComponent<Image>()!.Picture?.Name);
+
+        shell.Host.Tap(window.Find("content/mainText")!);
+        shell.Host.Frame();
+        Assert.True(window.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
