@@ -162,6 +162,13 @@ public sealed class DifficultyButton : Component
 
     private void OfferShare()
     {
+        // Never on top of a window the child opened meanwhile (the settings): after it instead.
+        if (Window.CountOpen(Context) > 0 || ParentWindow.Children.Any(w => w.ActiveSelf && !w.IsDestroyedOrPending))
+        {
+            After(1, OfferShare);
+            return;
+        }
+
         if (ShareWindow.Instantiate(ParentWindow).GetComponent<ShareWindow>() is { } window)
         {
             window.SetText(SceneTexts.Of(Context).GetLanguage(KeyShareButton), KeyShareText);

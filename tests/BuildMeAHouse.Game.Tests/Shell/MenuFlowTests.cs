@@ -190,6 +190,23 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_share_offer_waits_for_a_window_the_child_opened_meanwhile()
+    {
+        Root.GameProgress.AddHeart(7);
+        _host.Runtime.Scenes.LoadScene(GameScenes.DifficultyMenu);
+        Goes(GameScenes.DifficultyMenu);
+        _host.Advance(DifficultyMenuLayout.UnlockSeconds);
+        Tap("settings");
+        _host.Advance(DifficultyButton.ShareOfferDelay + 1);
+        Assert.True(Exists(SettingsWindowView.Name));
+        Assert.False(Exists(ShareWindowView.Name), "the share offer came over the settings");
+
+        Tap(SettingsWindowView.Name + "/content/close");
+        _host.Advance(1.2);
+        Assert.True(Exists(ShareWindowView.Name));
+    }
+
+    [Fact]
     public void A_due_difficulty_opens_with_too_few_hearts_and_a_locked_one_only_clicks()
     {
         var hard = Find("hard");
