@@ -25,8 +25,8 @@ public static class DifficultyMenuLayout
 
     /// <summary>The kind note over a locked card's top ("Collect 8 hearts"), from the card's bottom-left.</summary>
     public static readonly Vector2 Note = new(230, 540);
-    public static readonly Vector2 NoteSize = new(520, 170);
-    public const float NoteFontSize = 64;
+    public static readonly Vector2 NoteSize = new(600, 180);
+    public const float NoteFontSize = 72;
 
     public static readonly Vector2 Padlock = new(0, 20);
     public static readonly Vector2 PadlockSize = new(140, 170);

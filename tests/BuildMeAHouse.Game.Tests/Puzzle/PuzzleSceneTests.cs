@@ -262,7 +262,7 @@ public class PuzzleSceneTests
 
         run.Scene.TapToAnimalFace();
         run.Host.Advance(0.3);
-        var hint = run.SceneRoot.Find("visitorArea/subTipObj/" + PuzzleClips.SubTipHint)!;
+        var hint = run.SceneRoot.Find("paperLayer/subTipObj/" + PuzzleClips.SubTipHint)!;
         Assert.True(hint.ActiveInHierarchy);
         // A third of the visitor's disc, not a dot: at 1280 × 720 that is about 200 pixels.
         Assert.True(hint.CanvasBounds().Width >= 240, $"the hint is {hint.CanvasBounds().Width:0} wide");

@@ -35,8 +35,8 @@ public static class VisitorLayout
 
     // The kind note over the visitor's head ("No more peeks. You can do it!").
     public static readonly Vector2 NoteCentre = new(240, 565);
-    public static readonly Vector2 Note = new(470, 190);
-    public const float NoteFontSize = 42;
+    public static readonly Vector2 Note = new(470, 200);
+    public const float NoteFontSize = 54;
 
     // Speech bubble above the visitor (easy levels): its picture at 0.76 and the house inside it.
     public static readonly Vector2 BubbleCentre = new(250, 690);
@@ -53,7 +53,7 @@ public static class VisitorLayout
 
     // The hint played when the visitor is tapped, over the visitor's head.
     // Big enough to be seen from a child's arm's length: a third of the visitor's disc.
-    public static readonly Vector2 SubTipCentre = new(370, 470);
+    public static readonly Vector2 SubTipCentre = new(290, 560);
     public static readonly Vector2 SubTip = new(300, 300);
 
     // The tips paper, centred on the canvas, and the frame the house is fitted into.

@@ -61,11 +61,6 @@ public static class VisitorPanelView
         faceNode.AddComponent(new Wobble { Reach = L.VisitorWobble });
         var animator = turn.AddComponent(new Animator { Controller = PuzzleClips.Visitor() });
 
-        // The hint played over the visitor when it is tapped.
-        var subTip = Child(area, "subTipObj", Vector2.Zero, new Vector2(0.5f, 0.5f), L.SubTipCentre, L.SubTip);
-        Child(subTip, PuzzleClips.SubTipHint, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.SubTip)
-            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipHint), RaycastTarget = false });
-        subTip.AddComponent(new Animator { Controller = PuzzleClips.SubTip() });
 
         // Tips counter: a little sheet and "left / all".
         // The little sheet asks for a look as the visitor does: a child reaches for the picture of the house.
@@ -87,6 +82,12 @@ public static class VisitorPanelView
         var note = KindNote.Build(area, context, "note", L.NoteCentre, L.Note, L.NoteFontSize);
 
         var (paper, paperContent) = BuildPaper(paperLayer, context, shell);
+        // The hint played over the visitor when it is tapped: above the paper's veil, since the
+        // paper opens with it, and beside the paper, over the visitor's head.
+        var subTip = Child(paperLayer, "subTipObj", Vector2.Zero, new Vector2(0.5f, 0.5f), area.AnchoredPosition + L.SubTipCentre, L.SubTip);
+        Child(subTip, PuzzleClips.SubTipHint, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.SubTip)
+            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.TipHint), RaycastTarget = false });
+        subTip.AddComponent(new Animator { Controller = PuzzleClips.SubTip() });
         var panel = area.AddComponent(new VisitorPanel
         {
             FillHousePicture = res.LoadPicture(ArtKeys.HouseFilled),
