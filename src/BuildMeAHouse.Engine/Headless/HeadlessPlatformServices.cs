@@ -47,6 +47,9 @@ public sealed class HeadlessPlatformServices : IPlatformServices, IAnalyticsSink
 
     public IAdvertising Advertising => this;
 
+    /// <summary>Whether the feed's extra pictures would be shown; off, as in the game.</summary>
+    public bool ShowsFeedPictures { get; set; }
+
     public bool HasFocus { get; private set; } = true;
 
     public bool IsPaused { get; private set; }

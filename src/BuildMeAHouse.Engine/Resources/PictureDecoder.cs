@@ -1,13 +1,15 @@
 using System.Diagnostics.CodeAnalysis;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Rendering;
-using StbImageSharp;
+using SkiaSharp;
 
 namespace BuildMeAHouse.Engine.Resources;
 
 /// <summary>
-/// Decodes PNG and JPEG bytes into RGBA pictures, also bytes that arrived from the network: other
-/// formats are refused, and the size is checked from the header before any pixel is decoded.
+/// Decodes PNG and JPEG bytes into RGBA pictures, also bytes that arrived from the network. Only
+/// those two formats reach the codec; the size is read from the header and checked before any
+/// pixel is decoded, so the memory a picture may take is known up front; a file cut off anywhere
+/// is refused, never waited on, since the codec reads from memory and stops at its end.
 /// </summary>
 public static class PictureDecoder
 {
@@ -37,33 +39,36 @@ public static class PictureDecoder
 
         try
         {
-            using var header = new MemoryStream(bytes, writable: false);
-            if (ImageInfo.FromStream(header) is not { } info)
+            // The codec owns the stream from here on, and frees it with itself or on failure.
+            using var codec = SKCodec.Create(new SKMemoryStream(bytes), out var opened);
+            if (codec is null)
             {
-                error = "the picture header is damaged";
+                error = opened == SKCodecResult.IncompleteInput ? "the picture is cut off in its header" : $"the picture header is damaged ({opened})";
                 return false;
             }
 
-            if (info.Width <= 0 || info.Height <= 0 || info.Width > maxSide || info.Height > maxSide)
+            var (width, height) = (codec.Info.Width, codec.Info.Height);
+            if (width <= 0 || height <= 0 || width > maxSide || height > maxSide)
             {
-                error = $"{info.Width} × {info.Height} pixels is larger than {maxSide} × {maxSide}";
+                error = $"{width} × {height} pixels is larger than {maxSide} × {maxSide}";
                 return false;
             }
 
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
+            var target = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var decoded = codec.GetPixels(target, out var pixels);
+            if (decoded != SKCodecResult.Success || pixels is null || pixels.Length != width * height * 4)
             {
-                error = "the pixel data is damaged";
+                // A cut-off picture comes back part-filled as IncompleteInput: half a picture is no picture.
+                error = decoded == SKCodecResult.IncompleteInput ? "the picture is cut off" : $"the pixel data is damaged ({decoded})";
                 return false;
             }
 
-            picture = new Picture(name, PictureFormat.Rgba32, image.Data, image.Width, image.Height);
+            picture = new Picture(name, PictureFormat.Rgba32, pixels, width, height);
             error = null;
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
         {
-            // stb reports a broken file by throwing plain exceptions; a picture from outside must never take the game down.
             error = $"the picture data is damaged ({e.Message})";
             return false;
         }

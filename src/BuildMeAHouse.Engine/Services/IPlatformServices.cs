@@ -85,4 +85,10 @@ public interface IAdvertising
     void ShowBanner();
 
     void HideBanner();
+
+    /// <summary>
+    /// True when the promotion feed's small and full-screen pictures may be shown in place of an
+    /// advertisement; otherwise the feed does not decode or keep them.
+    /// </summary>
+    bool ShowsFeedPictures => false;
 }

@@ -5,8 +5,11 @@ using BuildMeAHouse.Engine.Services;
 
 namespace BuildMeAHouse.Game.Promotion;
 
-/// <summary>A picture from the feed with the link it leads to; the link is null unless it is a web address.</summary>
-public sealed record FeedPicture(Picture Picture, string? Link);
+/// <summary>
+/// A picture from the feed with the link it leads to; the link is null unless it is a web address.
+/// The picture is null for an extra picture that was not decoded because nothing shows it.
+/// </summary>
+public sealed record FeedPicture(Picture? Picture, string? Link);
 
 /// <summary>
 /// What one answer of the promotion feed gave, read and decoded whole before the game sees any of
@@ -26,8 +29,11 @@ public sealed record FeedAnswer(int? InterstitialIntervalSeconds, FeedPicture? B
     /// <summary>
     /// Reads a body: null for no promotion (an empty body, "no", or no property list), otherwise
     /// the parts that could be read. Nothing in the answer is run or fetched; pictures are only decoded.
+    /// The small and full-screen pictures are decoded only when <paramref name="withExtraPictures"/>
+    /// (something shows them); their links are read either way. A cancelled read stops before its
+    /// next picture and answers null.
     /// </summary>
-    public static FeedAnswer? Read(string? body)
+    public static FeedAnswer? Read(string? body, bool withExtraPictures = true, CancellationToken cancellation = default)
     {
         if (string.IsNullOrEmpty(body) || body == "no")
         {
@@ -41,10 +47,23 @@ public sealed record FeedAnswer(int? InterstitialIntervalSeconds, FeedPicture? B
         }
 
         int? interval = null;
-        if (root.TryGetValue("ImageInterstitialFrequency", out var frequency) && frequency is long minutes)
+        if (root.TryGetValue("ImageInterstitialFrequency", out var frequency))
         {
-            // Minutes, at most a day; a negative or absurd number means nothing sensible.
-            interval = (int)Math.Clamp(minutes, 0, 24 * 60) * 60;
+            if (frequency is long minutes)
+            {
+                // Minutes, at most a day; a negative or absurd number means nothing sensible.
+                interval = (int)Math.Clamp(minutes, 0, 24 * 60) * 60;
+            }
+            else
+            {
+                var shown = frequency is OutOfRangeInteger big ? big.Text : "not an <integer>";
+                Log.Warning($"Promotion feed: \"ImageInterstitialFrequency\" ({shown}) is no number of minutes; the interval stays as it was.");
+            }
+        }
+
+        if (cancellation.IsCancellationRequested)
+        {
+            return null;
         }
 
         var picture = DecodePicture(root, "image");
@@ -59,16 +78,21 @@ public sealed record FeedAnswer(int? InterstitialIntervalSeconds, FeedPicture? B
             banner = new FeedPicture(picture, WebLinkOrNull(link, "actionUrl"));
         }
 
-        return new FeedAnswer(
-            interval,
-            banner,
-            banner is null ? null : Optional(root, "imageSmall", "actionUrlSmall"),
-            banner is null ? null : Optional(root, "imageInterstitial", "actionUrlInterstitial"));
+        var small = banner is null ? null : Optional(root, "imageSmall", "actionUrlSmall", withExtraPictures, cancellation);
+        var interstitial = banner is null ? null : Optional(root, "imageInterstitial", "actionUrlInterstitial", withExtraPictures, cancellation);
+        return cancellation.IsCancellationRequested ? null : new FeedAnswer(interval, banner, small, interstitial);
     }
 
-    private static FeedPicture? Optional(IReadOnlyDictionary<string, object> root, string pictureKey, string linkKey)
+    /// <summary>A picture that nothing would show is not decoded; its link still counts, as the picture is there.</summary>
+    private static FeedPicture? Optional(IReadOnlyDictionary<string, object> root, string pictureKey, string linkKey, bool decode, CancellationToken cancellation)
     {
-        if (!root.ContainsKey(pictureKey) || DecodePicture(root, pictureKey) is not { } picture)
+        if (!root.ContainsKey(pictureKey) || cancellation.IsCancellationRequested)
+        {
+            return null;
+        }
+
+        Picture? picture = null;
+        if (decode && (picture = DecodePicture(root, pictureKey)) is null)
         {
             return null;
         }

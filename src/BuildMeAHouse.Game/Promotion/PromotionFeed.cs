@@ -10,7 +10,7 @@ namespace BuildMeAHouse.Game.Promotion;
 /// The studio's promotion in the difficulty menu. Off unless a feed host is set: then one request
 /// per run fetches the feed on a worker thread, and the decoded answer is handed to the main
 /// thread whole, or not at all. The request is cancelled when the menu goes; a later menu asks again
-/// only if no answer came.
+/// only if no answer came, and after a failure no sooner than a minute later.
 /// </summary>
 public sealed class PromotionFeed : Component
 {
@@ -76,9 +76,10 @@ public sealed class PromotionFeed : Component
 
     protected override void Start()
     {
-        if (Run.Settled)
+        if (!Run.AsksAt(Context.Clock.Time))
         {
-            // The one answer of this run, taken over again without asking the network.
+            // The one answer of this run, taken over again without asking the network; or a
+            // failure too recent to ask again.
             if (Run.Answer is { IsComplete: true } answer)
             {
                 TakeOverBanner(answer);
@@ -175,10 +176,10 @@ public sealed class PromotionFeed : Component
         // The answer arrives on a worker thread; only the main thread may touch the scene.
         async Task handOver()
         {
-            FeedAnswer? answer = null;
+            var outcome = new FeedOutcome(null, Failed: true);
             try
             {
-                answer = await FeedRequest.FetchAsync(platform, url, RequestTimeout, token).ConfigureAwait(false);
+                outcome = await FeedRequest.FetchAsync(platform, url, RequestTimeout, token).ConfigureAwait(false);
             }
             catch (Exception)
             {
@@ -186,13 +187,13 @@ public sealed class PromotionFeed : Component
             }
             if (!token.IsCancellationRequested)
             {
-                runtime.Post(() => TakeOver(answer, handle));
+                runtime.Post(() => TakeOver(outcome, handle));
             }
         }
     }
 
     /// <summary>On the main thread: the whole answer becomes the game's at once.</summary>
-    private void TakeOver(FeedAnswer? answer, object handle)
+    private void TakeOver(FeedOutcome outcome, object handle)
     {
         if (Node is null || Node.IsDestroyedOrPending || IsDestroyed)
         {
@@ -200,8 +201,18 @@ public sealed class PromotionFeed : Component
         }
 
         var run = Run;
-        run.Settled = true;
-        if (answer is not null)
+        if (outcome.Failed)
+        {
+            run.FailedAt = Context.Clock.Time;
+            Log.Info("Promotion feed: no promotion this time; a menu that starts a minute or more from now asks again.");
+        }
+        else
+        {
+            run.Answered = true;
+            run.FailedAt = null;
+        }
+
+        if (outcome.Answer is { } answer)
         {
             if (answer.InterstitialIntervalSeconds is { } seconds)
             {
@@ -210,7 +221,8 @@ public sealed class PromotionFeed : Component
 
             if (answer.IsComplete)
             {
-                run.Answer = answer;
+                // Later menus need only the menu's own picture; the extras live on in the run's fields or not at all.
+                run.Answer = answer with { Small = null, Interstitial = null };
                 TakeOverBanner(answer);
                 if (ReferenceEquals(_kickStarterRoutine, handle))
                 {
@@ -229,6 +241,7 @@ public sealed class PromotionFeed : Component
         var run = Run;
         if (answer.Small is { } small)
         {
+            // Null when nothing shows it: a picture kept for no one is a picture released.
             run.OurBanner = small.Picture;
             if (small.Link is not null)
             {

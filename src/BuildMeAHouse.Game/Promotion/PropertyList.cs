@@ -93,7 +93,10 @@ public static class PropertyList
                 {
                     "integer" => long.TryParse(content.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
                         ? n
-                        : throw new PlistFormatException($"<integer> {Shorten(content)} is not a whole number"),
+                        : IsWholeNumber(content.Trim())
+                            // Too big for 64 bits, yet well formed: only this value is unusable, not the list.
+                            ? new OutOfRangeInteger(Shorten(content.Trim()))
+                            : throw new PlistFormatException($"<integer> {Shorten(content)} is not a whole number"),
                     "real" => double.TryParse(content.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
                         ? d
                         : throw new PlistFormatException($"<real> {Shorten(content)} is not a number"),
@@ -158,5 +161,14 @@ public static class PropertyList
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
+    private static bool IsWholeNumber(string text)
+    {
+        var digits = text.StartsWith('-') || text.StartsWith('+') ? text.AsSpan(1) : text.AsSpan();
+        return !digits.IsEmpty && !digits.ContainsAnyExcept("0123456789");
+    }
+
     private sealed class PlistFormatException(string message) : Exception(message);
 }
+
+/// <summary>A well-formed &lt;integer&gt; beyond 64 bits; its text, shortened, for the log.</summary>
+public sealed record OutOfRangeInteger(string Text);

@@ -1,4 +1,5 @@
 using BuildMeAHouse.Game.Promotion;
+using BuildMeAHouse.Game.Tests.Progress;
 using static BuildMeAHouse.Game.Tests.Promotion.Plists;
 
 namespace BuildMeAHouse.Game.Tests.Promotion;
@@ -13,10 +14,10 @@ public sealed class FeedAnswerTests
         Assert.NotNull(answer);
         Assert.True(answer.IsComplete);
         Assert.Equal(300, answer.InterstitialIntervalSeconds);
-        Assert.Equal((8f, 4f), (answer.Banner!.Picture.Width, answer.Banner.Picture.Height));
+        Assert.Equal((8f, 4f), (answer.Banner!.Picture!.Width, answer.Banner.Picture.Height));
         Assert.Equal("https://studio.example/game", answer.Banner.Link);
         Assert.Equal("https://studio.example/small", answer.Small!.Link);
-        Assert.Equal((6f, 6f), (answer.Interstitial!.Picture.Width, answer.Interstitial.Picture.Height));
+        Assert.Equal((6f, 6f), (answer.Interstitial!.Picture!.Width, answer.Interstitial.Picture.Height));
     }
 
     [Theory]
@@ -37,7 +38,47 @@ public sealed class FeedAnswerTests
         { "picture bomb", Of(("image", Base64(PngWithHeader(100_000, 100_000))), ("actionUrl", Str("https://studio.example/game"))) },
         { "over the side cap", Of(("image", Base64(PngWithHeader(FeedAnswer.MaxPictureSide + 1, 1))), ("actionUrl", Str("https://studio.example/game"))) },
         { "image an integer", Of(("image", Int(7)), ("actionUrl", Str("https://studio.example/game"))) },
+        { "image a JPEG cut after six bytes", Of(("image", Base64([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10])), ("actionUrl", Str("https://studio.example/game"))) },
     };
+
+    /// <summary>The interval is optional: a value we cannot use is skipped, and the promotion stays.</summary>
+    [Theory]
+    [InlineData("<integer>5</integer>", 300)]
+    [InlineData("<integer>-3</integer>", 0)]
+    [InlineData("<integer>100000</integer>", 24 * 60 * 60)]
+    [InlineData("<integer>99999999999999999999999999</integer>", null)]
+    [InlineData("<integer>-99999999999999999999999999</integer>", null)]
+    [InlineData("<string>5</string>", null)]
+    [InlineData("<real>2.5</real>", null)]
+    public void An_unusable_interval_is_skipped_and_the_promotion_stays(string value, int? seconds)
+    {
+        using var log = new LogCapture();
+        var answer = FeedAnswer.Read(Of([("ImageInterstitialFrequency", value), .. Banner()]));
+
+        Assert.NotNull(answer);
+        Assert.True(answer.IsComplete);
+        Assert.Equal(seconds, answer.InterstitialIntervalSeconds);
+        Assert.Equal(seconds is null ? 1 : 0, log.Lines.Count(l => l.Contains("ImageInterstitialFrequency", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Extra_pictures_that_nothing_shows_are_not_decoded_but_their_links_count()
+    {
+        var answer = FeedAnswer.Read(Full(), withExtraPictures: false);
+
+        Assert.NotNull(answer!.Banner!.Picture);
+        Assert.Equal(new FeedPicture(null, "https://studio.example/small"), answer.Small);
+        Assert.Equal(new FeedPicture(null, "https://studio.example/full"), answer.Interstitial);
+    }
+
+    [Fact]
+    public void A_cancelled_read_gives_nothing()
+    {
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+
+        Assert.Null(FeedAnswer.Read(Full(), cancellation: cancelled.Token));
+    }
 
     [Theory]
     [MemberData(nameof(Incomplete))]

@@ -104,7 +104,10 @@ public sealed class FeedOverHttpTests : IDisposable
         var run = PromotionRun.Of(_runtime.Context);
         Assert.Equal(300, run.InterstitialIntervalSeconds);
         Assert.Equal("https://studio.example/small", run.OurBannerUrl);
-        Assert.NotNull(run.OurInterstitial);
+        // Nothing in this game shows the extra pictures, so they are neither decoded nor kept.
+        Assert.Null(run.OurInterstitial);
+        Assert.Null(run.OurBanner);
+        Assert.Null(run.Answer!.Small);
 
         feed.OpenKickStarterBanner();
         Assert.Equal(1, _gateAsked);
@@ -211,6 +214,64 @@ public sealed class FeedOverHttpTests : IDisposable
         Assert.True(second.IsSettled);
         Assert.NotSame(_authored, image.Picture);
         Assert.Single(server.Targets);
+    }
+
+    [Fact]
+    public void The_extra_pictures_are_kept_when_something_shows_them()
+    {
+        _platform.Inner.ShowsFeedPictures = true;
+        using var server = new FeedServer(_ => (200, Full()));
+        var (feed, _) = Menu(server.Host);
+        Assert.True(Settle(feed));
+
+        var run = PromotionRun.Of(_runtime.Context);
+        Assert.Equal((4f, 2f), (run.OurBanner!.Width, run.OurBanner.Height));
+        Assert.Equal((6f, 6f), (run.OurInterstitial!.Width, run.OurInterstitial.Height));
+        Assert.Null(run.Answer!.Interstitial);
+    }
+
+    /// <summary>
+    /// A failed feed is asked again at the next menu start, but at most once a minute; a feed that
+    /// said "no" has answered and is left alone for the run.
+    /// </summary>
+    [Theory]
+    [InlineData(500, "", true)]
+    [InlineData(200, "", true)]
+    [InlineData(200, "not a property list", true)]
+    [InlineData(200, "no", false)]
+    public void A_failed_feed_is_asked_again_at_a_menu_start_a_minute_later(int firstStatus, string firstBody, bool asksAgain)
+    {
+        var answers = 0;
+        using var server = new FeedServer(_ => Interlocked.Increment(ref answers) == 1 ? (firstStatus, firstBody) : (200, Full()));
+        var (first, _) = Menu(server.Host);
+        Assert.True(Settle(first));
+        Assert.False(first.IsLoaded);
+
+        Minutes(0.9);
+        var (soon, soonImage) = Menu(server.Host);
+        Assert.True(soon.IsSettled);
+        Assert.Same(_authored, soonImage.Picture);
+        Assert.Single(server.Targets);
+
+        Minutes(0.2);
+        var (later, laterImage) = Menu(server.Host);
+        Assert.True(Settle(later));
+        Assert.Equal(asksAgain ? 2 : 1, server.Targets.Count);
+        Assert.Equal(asksAgain, later.IsLoaded);
+        Assert.Equal(asksAgain, !ReferenceEquals(_authored, laterImage.Picture));
+        if (asksAgain)
+        {
+            Assert.Contains(_log.Lines, l => l.Contains("asks again", StringComparison.Ordinal));
+        }
+    }
+
+    private void Minutes(double minutes)
+    {
+        var until = _runtime.Clock.Time + minutes * 60;
+        while (_runtime.Clock.Time < until)
+        {
+            _runtime.Step(0.1);
+        }
     }
 
     [Theory]
