@@ -1,8 +1,8 @@
 namespace BuildMeAHouse.Engine.Logging;
 
 /// <summary>
-/// Log lines on the console with their level in front. Standard error by default, so the log never
-/// mixes with what a program prints on purpose.
+/// Log lines on the console with their level in front, each one line of printable text. Standard
+/// error by default, so the log never mixes with what a program prints on purpose.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
@@ -18,7 +18,7 @@ public sealed class ConsoleLogSink : ILogSink
         {
             try
             {
-                (_writer ?? Console.Error).WriteLine($"{Prefix(level)} {message}");
+                (_writer ?? Console.Error).WriteLine($"{Prefix(level)} {LogText.Escape(message)}");
             }
             catch (IOException)
             {

@@ -8,7 +8,8 @@ using BuildMeAHouse.Engine.Storage;
 namespace BuildMeAHouse.Engine.Logging;
 
 /// <summary>
-/// The log file in the data folder ("game.log"), appended to across runs. Every line reaches the
+/// The log file in the data folder ("game.log"), appended to across runs, one line of printable
+/// text a message (<see cref="LogText"/>). Every line reaches the
 /// operating system at once, so a crash loses nothing; warnings and errors are also pushed to the
 /// disk. Past about 1 MB the file moves to "game.log.1" (the one previous file kept) and a new one starts.
 /// A "game.log" that is a symbolic link is refused: the game appends only to a file of its own.
@@ -61,7 +62,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         var stamp = _time.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        var line = $"{stamp} {ConsoleLogSink.Prefix(level)} {message}";
+        var line = $"{stamp} {ConsoleLogSink.Prefix(level)} {LogText.Escape(message)}";
         lock (_gate)
         {
             if (_broken || _writer is null || _stream is null)

@@ -19,6 +19,37 @@ public partial class LogSinkTests
         Assert.Equal(["[info] ready", "[warning] slow", "[error] Add progress:"], text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
+    /// <summary>What a feed server or a broken file can put into a message, and the one line each must become.</summary>
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { "FORGE\n2027-01-01T00:00:00.000Z [error] FORGED", @"FORGE\n2027-01-01T00:00:00.000Z [error] FORGED" },
+        { "colour \u001B[31mred\u001B[0m and title \u001B]0;owned\u0007", @"colour \e[31mred\e[0m and title \e]0;owned\u0007" },
+        { "clear \u001B[2J\u001B[H\u000C screen", @"clear \e[2J\e[H\u000C screen" },
+        { "bell\u0007 nul\0 del\u007F c1\u009B1m", @"bell\u0007 nul\0 del\u007F c1\u009B1m" },
+        { "crlf\r\nnext\u2028line\u2029para\u0085nel", @"crlf\r\nnext\u2028line\u2029para\u0085nel" },
+        { "bidi \u202Egnp.exe\u202C and lone \uD800 surrogate", @"bidi \u202Egnp.exe\u202C and lone \uD800 surrogate" },
+        { "kept: tab\there, C:\\path, Привет, 🏠", @"kept: tab\there, C:\path, Привет, 🏠" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile), DisableDiscoveryEnumeration = true)]
+    public void A_hostile_message_is_one_line_of_printable_text_in_the_file_and_on_the_console(string message, string expected)
+    {
+        using var folder = new TempFolder();
+        using var file = FileLogSink.TryOpen(folder.Path, out _)!;
+        var console = new StringWriter();
+
+        file.Write(LogLevel.Info, message);
+        new ConsoleLogSink(console).Write(LogLevel.Info, message);
+
+        var fileLine = Assert.Single(ReadShared(file.FilePath));
+        Assert.Matches(StampedLine(), fileLine);
+        Assert.EndsWith("[info] " + expected, fileLine);
+        Assert.Equal("[info] " + expected + Environment.NewLine, console.ToString());
+        var bytes = File.ReadAllBytes(file.FilePath);
+        Assert.Equal([(byte)'\n'], bytes.Where(b => b < 0x20 || b == 0x7F).ToArray());
+    }
+
     [Fact]
     public void The_file_is_appended_across_runs_and_each_line_is_readable_at_once()
     {
