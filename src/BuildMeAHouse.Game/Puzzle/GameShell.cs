@@ -46,7 +46,10 @@ public interface IPuzzleShell
 
     void ReportShare(string text);
 
-    /// <summary>Hands a text and a picture to the share sheet and tells the player, over <paramref name="parent"/>, what was done.</summary>
+    /// <summary>
+    /// After the grown-ups' sum, hands a text and a picture to the share sheet and tells the
+    /// player, over <paramref name="parent"/>, what was done.
+    /// </summary>
     void Share(Node parent, string text, string picturePath);
 
     /// <summary>
@@ -88,9 +91,11 @@ public sealed class GameShell(EngineContext context) : IPuzzleShell
 
     public void ReportShare(string text) => Analytics.Share(context, text);
 
-    public void Share(Node parent, string text, string picturePath) => ShareMessage.Show(parent, context.Platform.Share(text, picturePath));
+    // The clipboard and the pictures folder are outside the game: a grown-up answers the sum first.
+    public void Share(Node parent, string text, string picturePath) =>
+        GrownUpsGate.Show(parent, () => ShareMessage.Show(parent, context.Platform.Share(text, picturePath)));
 
-    public Node? OpenGrownUpsGate(Node parent, Action onSolved) => GrownUpsGate.Show(parent, onSolved).Node;
+    public Node? OpenGrownUpsGate(Node parent, Action onSolved) => GrownUpsGate.Show(parent, onSolved);
 
     /// <summary>The sound the player's field for that sound key holds now: the player, not the caller, decides what plays.</summary>
     private static string Named(MusicSoundController player, string field) => field switch

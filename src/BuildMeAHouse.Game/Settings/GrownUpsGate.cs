@@ -21,19 +21,25 @@ public sealed class GrownUpsGate : Component, IPointerClickHandler
 
     /// <summary>
     /// Puts the sum over everything under <paramref name="parent"/>; <paramref name="onSolved"/>
-    /// runs only after a right answer, once the gate has gone.
+    /// runs only after a right answer, once the gate has gone. While the sum rests after a wrong
+    /// answer, the resting hourglass stands there instead and turns into a new sum when the rest
+    /// is over. Answers the root of what was opened.
     /// </summary>
-    public static GrownUpsKeypad Show(Node parent, Action onSolved)
+    public static Node Show(Node parent, Action onSolved)
     {
         var context = parent.Context ?? throw new InvalidOperationException("The grown-ups' sum needs a running scene.");
         var player = MusicSoundController.Of(context);
-        var gate = ParentalGateView.Build(
-            context,
-            parent,
-            SceneTexts.Of(context).GetLanguage(TitleKey),
-            player is null ? null : () => player.PlaySound(player.ClickButton));
+        Action? click = player is null ? null : () => player.PlaySound(player.ClickButton);
+        var lockout = GrownUpsLockout.Of(context);
+        var now = context.Clock.Time;
+        if (lockout.IsShutAt(now))
+        {
+            return GateRestView.Build(context, parent, lockout.SecondsLeftAt(now), click, () => Show(parent, onSolved)).Node;
+        }
+
+        var gate = ParentalGateView.Build(context, parent, SceneTexts.Of(context).GetLanguage(TitleKey), click);
         gate.OnSolved = onSolved;
-        return gate;
+        return gate.Node;
     }
 
     public void OnPointerClick(PointerEvent e)

@@ -6,8 +6,9 @@ namespace BuildMeAHouse.Game.Settings;
 
 /// <summary>
 /// The grown-ups' sum on its keypad. A right answer closes the gate and lets the caller go on
-/// (a link leaves the game only so); a wrong one closes it, so a child pressing keys at random
-/// gets one guess and then has to ask for the gate again.
+/// (a link leaves the game only so); a wrong one closes it and rests the sum for a while that
+/// grows with each wrong answer (<see cref="GrownUpsLockout"/>), so a child pressing keys at
+/// random gets one guess and then a long wait.
 /// </summary>
 public sealed class GrownUpsKeypad : Component
 {
@@ -77,14 +78,22 @@ public sealed class GrownUpsKeypad : Component
         var solved = _sum.IsAnsweredBy(_insertNum);
         // Taken before closing, so a second press in the same frame cannot run it again.
         var then = OnSolved;
+        var wasOpen = !Node.IsDestroyedOrPending;
         Close();
+        if (!wasOpen)
+        {
+            return;
+        }
+
+        var lockout = GrownUpsLockout.Of(Context);
         if (solved)
         {
+            lockout.Right();
             then?.Invoke();
         }
         else
         {
-            Log.Info("Grown-ups' sum: wrong answer, the gate closes.");
+            lockout.Wrong(Context.Clock.Time);
         }
     }
 

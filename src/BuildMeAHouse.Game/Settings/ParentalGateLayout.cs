@@ -35,6 +35,11 @@ public static class ParentalGateLayout
     public const float KeySize = 124;
     public const float KeyFontSize = 76;
 
+    /// <summary>The resting hourglass's panel, smaller than the sum's: there is nothing to do on it but wait or close.</summary>
+    public static readonly Vector2 RestPanelSize = new(720, 640);
+    public static readonly Vector2 RestCloseKey = new(300, 260);
+    public static readonly Vector2 HourglassSize = new(320, 400);
+
     public static readonly Rgba Ink = new(0x4A / 255f, 0x3B / 255f, 0x47 / 255f);
     public static readonly Rgba Dim = new(0.16f, 0.12f, 0.18f, 0.55f);
 }

@@ -70,10 +70,13 @@ public sealed class SettingsWindow : Component
         (DestroyWindow ?? Node).Destroy();
     }
 
+    /// <summary>Sharing writes to the clipboard and the pictures folder: a grown-up answers the sum first.</summary>
     public void ShareButtonClick()
     {
-        var result = Context.Platform.Share(SceneTexts.Of(Context).GetLanguage(ShareTextKey), ShareImage);
-        ShareMessage.Show(Layer(), result);
+        var layer = Layer();
+        var platform = Context.Platform;
+        var text = SceneTexts.Of(Context).GetLanguage(ShareTextKey);
+        GrownUpsGate.Show(layer, () => ShareMessage.Show(layer, platform.Share(text, ShareImage)));
     }
 
     /// <summary>The store page leaves the game: a grown-up answers the sum first.</summary>
@@ -102,7 +105,10 @@ public sealed class SettingsWindow : Component
     }
 }
 
-/// <summary>Tells what sharing did, in a message window with an OK button; a share that did nothing is only logged.</summary>
+/// <summary>
+/// Tells what sharing did, in a message window with an OK button, and in one log line that names
+/// what was written where; a share that did nothing is only logged.
+/// </summary>
 public static class ShareMessage
 {
     public static void Show(Node parent, Engine.Services.ShareResult result)
@@ -112,6 +118,10 @@ public static class ShareMessage
             Log.Warning("Share: neither the text nor the picture could be handed over.");
             return;
         }
+
+        var text = result.TextCopied ? "the text was put on the clipboard" : "no text was put on the clipboard";
+        var picture = result.SavedPicturePath is { } path ? $"the picture was written to {path}" : "no picture was written";
+        Log.Info($"Share: {text}; {picture}.");
 
         if (parent.Context is not { } context)
         {
@@ -151,17 +161,25 @@ public sealed class ShareWindow : Component
         this.LocalizationShareKey = localizationShareKey;
     }
 
+    /// <summary>After the grown-ups' sum: shares, tells what was done, and closes; closing the sum leaves the window open.</summary>
     public void Share()
     {
         PlayClick();
-        var result = Context.Platform.Share(SceneTexts.Of(Context).GetLanguage(LocalizationShareKey), PathToShareImageAndroid);
         var root = DeleteWindow ?? Node;
-        if (root.Parent is { } parent)
+        if (root.Parent is not { } parent)
         {
-            ShareMessage.Show(parent, result);
+            Log.Warning("Share: the share window has no place to open the grown-ups' sum in.");
+            return;
         }
 
-        root.Destroy();
+        var platform = Context.Platform;
+        var text = SceneTexts.Of(Context).GetLanguage(LocalizationShareKey);
+        var picture = PathToShareImageAndroid;
+        GrownUpsGate.Show(parent, () =>
+        {
+            ShareMessage.Show(parent, platform.Share(text, picture));
+            root.Destroy();
+        });
     }
 
     public void Close()

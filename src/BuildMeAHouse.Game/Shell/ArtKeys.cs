@@ -102,6 +102,7 @@ public static class ArtKeys
     public const string ToggleOff = "art/ui/toggle_off";
     public const string KeypadButton = "art/ui/keypad_button";
     public const string KeypadDisplay = "art/ui/keypad_display";
+    public const string GateResting = "art/ui/gate_resting";
 
     // Pictures handed to the share sheet, 1200 × 630, and the promotion stand-in, 800 × 450.
     public const string ShareWin = "art/ui/share_win";

@@ -125,4 +125,93 @@ public sealed class ParentalGateTests : IDisposable
         Assert.Equal(12, keys.Count);
         Assert.All(keys, k => Assert.True(k.CanvasBounds().Width >= 120 && k.CanvasBounds().Height >= 120, k.Name));
     }
+
+    /// <summary>Each wrong answer rests the sum for longer; during the rest only the hourglass opens, with no word on it.</summary>
+    [Fact]
+    public void Each_wrong_answer_rests_the_sum_for_longer_and_a_right_one_starts_again()
+    {
+        var root = _host.Runtime.Scenes.Active.Root;
+        foreach (var rest in new double[] { 10, 30, 60, 120, 300, 300 })
+        {
+            var gate = Shown(root).GetComponent<GrownUpsKeypad>()!;
+            Type(gate, (gate.Sum.Answer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "=");
+
+            _host.Advance(rest - 0.5);
+            var resting = Shown(root);
+            Assert.Equal(GateRestView.RootName, resting.Name);
+            Assert.Null(resting.GetComponent<GrownUpsKeypad>());
+            Assert.DoesNotContain(resting.GetComponentsInChildren<Engine.Widgets.Label>(), l => l.Text.Length > 0);
+            _host.Tap(resting.Find("panel/close")!);
+            _host.Frame();
+            Assert.True(resting.IsDestroyed);
+            _host.Advance(0.6);
+        }
+
+        Assert.Equal(0, _solved);
+        var right = Shown(root).GetComponent<GrownUpsKeypad>()!;
+        Type(right, right.Sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture) + "=");
+        Assert.Equal(1, _solved);
+        Assert.Equal(0, GrownUpsLockout.Of(_host.Context).WrongAnswers);
+
+        var afterRight = Shown(root).GetComponent<GrownUpsKeypad>()!;
+        Type(afterRight, (afterRight.Sum.Answer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "=");
+        _host.Advance(10.1);
+        Assert.Equal(ParentalGateView.RootName, Shown(root).Name);
+    }
+
+    [Fact]
+    public void A_resting_sum_left_open_turns_into_a_new_sum_when_the_rest_is_over()
+    {
+        var root = _host.Runtime.Scenes.Active.Root;
+        var first = Shown(root).GetComponent<GrownUpsKeypad>()!;
+        Type(first, (first.Sum.Answer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "=");
+
+        var resting = Shown(root);
+        _host.Advance(9.8);
+        Assert.False(resting.IsDestroyedOrPending);
+        _host.Advance(0.3);
+
+        Assert.True(resting.IsDestroyed);
+        var next = root.Find(ParentalGateView.RootName)!.GetComponent<GrownUpsKeypad>()!;
+        Type(next, next.Sum.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture) + "=");
+        Assert.Equal(1, _solved);
+    }
+
+    /// <summary>A child tapping at random for 200 s, as fast as a child taps: few guesses, no way out.</summary>
+    [Fact]
+    public void A_child_mashing_for_two_hundred_seconds_gets_a_few_guesses_and_no_way_out()
+    {
+        var root = _host.Runtime.Scenes.Active.Root;
+        var random = new Random(48);
+        var guesses = 0;
+        var until = _host.Context.Clock.Time + 200;
+        while (_host.Context.Clock.Time < until)
+        {
+            var shown = root.Find(ParentalGateView.RootName) ?? root.Find(GateRestView.RootName) ?? Shown(root);
+            if (shown.GetComponent<GrownUpsKeypad>() is { } gate)
+            {
+                var keys = shown.SelfAndDescendants().Where(n => n.GetComponent<Engine.Widgets.Button>() is not null && n.Name != "close").ToList();
+                var key = keys[random.Next(keys.Count)];
+                guesses += key.Name == "ok" && gate.Typed.Length > 0 ? 1 : 0;
+                _host.Tap(key);
+            }
+            else if (random.Next(4) == 0)
+            {
+                _host.Tap(shown.Find("panel/close")!);
+            }
+
+            _host.Advance(0.25);
+        }
+
+        Assert.Equal(0, _solved);
+        Assert.InRange(guesses, 1, 4);
+        Assert.InRange(GrownUpsLockout.Of(_host.Context).WrongAnswers, 1, 4);
+    }
+
+    private Node Shown(Node root)
+    {
+        var shown = GrownUpsGate.Show(root, () => _solved++);
+        _host.Frame();
+        return shown;
+    }
 }

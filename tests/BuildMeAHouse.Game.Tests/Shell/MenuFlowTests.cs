@@ -172,7 +172,10 @@ public sealed class MenuFlowTests : IDisposable
 
         _host.Tap(share.Node.Find("content/share")!);
         _host.Frame();
+        Assert.Empty(_host.Platform.Shares);
+        SolveGate();
         Assert.Equal(SceneTexts.Of(_host.Context).GetLanguage(TermKeys.ShareGame), Assert.Single(_host.Platform.Shares).Text);
+        Assert.Single(_log.Lines, l => l.StartsWith("Share: the text was put on the clipboard; the picture was written to /headless/Pictures/", StringComparison.Ordinal));
         Assert.Equal(SceneTexts.Of(_host.Context).GetLanguage(TermKeys.ShareDone), Find("messageWindow/content/mainText").GetComponent<Label>()!.Text);
         Tap("messageWindow/content/btnOk");
         _host.Frame();
@@ -293,11 +296,40 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(Exists(ParentalGateView.RootName));
         Assert.Empty(_host.Platform.OpenedLinks);
 
+        // The sum rests after the wrong answer: the hourglass stands in its place, then a new sum.
         Tap("rate");
-        gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
-        TypeAnswer(gate, gate.Sum.Answer);
+        Assert.True(Exists(GateRestView.RootName));
+        Assert.False(Exists(ParentalGateView.RootName));
+        _host.Advance(GrownUpsLockout.RestSeconds[0] + 0.1);
+        Assert.False(Exists(GateRestView.RootName));
+        SolveGate();
         Assert.Equal([_program.Global.AndroidGameLink], _host.Platform.OpenedLinks);
         Assert.True(Exists(SettingsWindowView.Name));
+    }
+
+    [Fact]
+    public void Sharing_from_the_settings_writes_nothing_until_the_sum_is_answered()
+    {
+        Tap("settings");
+        _host.Advance(0.2);
+
+        Tap("share");
+        _host.Frame();
+        Tap(ParentalGateView.RootName + "/panel/close");
+        _host.Frame();
+        Tap("share");
+        _host.Frame();
+        var gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
+        TypeAnswer(gate, gate.Sum.Answer + 1);
+        Assert.Empty(_host.Platform.Shares);
+        Assert.DoesNotContain(_log.Lines, l => l.StartsWith("Share:", StringComparison.Ordinal));
+
+        _host.Advance(GrownUpsLockout.RestSeconds[0] + 0.1);
+        Tap("share");
+        _host.Frame();
+        SolveGate();
+        Assert.Equal((SceneTexts.Of(_host.Context).GetLanguage(SettingsWindow.ShareTextKey), (string?)ArtKeys.ShareGame), Assert.Single(_host.Platform.Shares));
+        Assert.Single(_log.Lines, l => l.StartsWith("Share: the text was put on the clipboard; the picture was written to /headless/Pictures/BuildMeAHouse-1.png", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -411,6 +443,7 @@ public sealed class MenuFlowTests : IDisposable
         TextsAreRight("the settings window");
         Tap("share");
         _host.Frame();
+        SolveGate();
         TextsAreRight("the message after sharing");
         Tap("messageWindow/content/btnOk");
         _host.Frame();
@@ -468,6 +501,12 @@ public sealed class MenuFlowTests : IDisposable
 
         Assert.True(_host.RunUntil(() => run.Window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName) is not null, 5), "no win window");
         return run;
+    }
+
+    private void SolveGate()
+    {
+        var gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
+        TypeAnswer(gate, gate.Sum.Answer);
     }
 
     private void TypeAnswer(GrownUpsKeypad gate, int answer)
