@@ -49,10 +49,10 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
                     break;
                 case "--data-dir":
                 {
-                    var value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                    var value = inlineValue ?? TakeValue(args, ref i);
                     if (string.IsNullOrWhiteSpace(value))
                     {
-                        return (null, "--data-dir needs a folder, for example --data-dir ~/house-data");
+                        return (null, $"--data-dir needs a folder, for example --data-dir ~/house-data{Not(args, i)}");
                     }
 
                     dataDir = value;
@@ -60,11 +60,11 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
                 }
                 case "--lang":
                 {
-                    var value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                    var value = inlineValue ?? TakeValue(args, ref i);
                     var known = Languages.FirstOrDefault(l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase));
                     if (known is null)
                     {
-                        return (null, $"--lang takes ru, en or de, not '{value ?? ""}'");
+                        return (null, $"--lang takes ru, en or de, not '{value ?? Next(args, i)}'");
                     }
 
                     language = known;
@@ -72,21 +72,21 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
                 }
                 case "--level":
                 {
-                    var value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                    var value = inlineValue ?? TakeValue(args, ref i);
                     level = LevelChoice.Parse(value);
                     if (level is null)
                     {
-                        return (null, $"--level takes difficulty/type/number, for example ez/meadow/1, not '{value ?? ""}'");
+                        return (null, $"--level takes difficulty/type/number, for example ez/meadow/1, not '{value ?? Next(args, i)}'");
                     }
 
                     break;
                 }
                 case "--feed-host":
                 {
-                    var value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                    var value = inlineValue ?? TakeValue(args, ref i);
                     if (string.IsNullOrWhiteSpace(value))
                     {
-                        return (null, "--feed-host needs a host, for example --feed-host https://feed.example");
+                        return (null, $"--feed-host needs a host, for example --feed-host https://feed.example{Not(args, i)}");
                     }
 
                     feedHost = value;
@@ -99,6 +99,28 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
 
         return (new CommandLine(dataDir, language, fullscreen, help, level, feedHost), null);
     }
+
+    /// <summary>
+    /// The argument after option <paramref name="i"/> as its value, moving past it; null when there
+    /// is none or it is an option itself ("--feed-host --help" names no host, it asks for help).
+    /// A value that starts with a dash can still be given as --option=value.
+    /// </summary>
+    private static string? TakeValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || IsOption(args[i + 1]))
+        {
+            return null;
+        }
+
+        return args[++i];
+    }
+
+    private static bool IsOption(string arg) => arg.Length > 1 && arg[0] == '-';
+
+    private static string Next(IReadOnlyList<string> args, int i) => i + 1 < args.Count ? args[i + 1] : "";
+
+    /// <summary>", not the option '--help'" when the value's place holds an option; otherwise nothing.</summary>
+    private static string Not(IReadOnlyList<string> args, int i) => i + 1 < args.Count && IsOption(args[i + 1]) ? $", not the option '{args[i + 1]}'" : "";
 }
 
 /// <summary>A level named on the command line as difficulty/type/number, the form blocks name their unlocking level in.</summary>

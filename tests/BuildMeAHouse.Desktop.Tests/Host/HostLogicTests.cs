@@ -51,6 +51,29 @@ public sealed class CommandLineTests
         Assert.NotNull(error);
         Assert.DoesNotContain('\n', error);
     }
+
+    /// <summary>An option where a value belongs is no value: the option's own message says so, naming it.</summary>
+    [Theory]
+    [InlineData("--feed-host --help", "--feed-host needs a host, for example --feed-host https://feed.example, not the option '--help'")]
+    [InlineData("--data-dir --fullscreen", "--data-dir needs a folder, for example --data-dir ~/house-data, not the option '--fullscreen'")]
+    [InlineData("--lang -h", "--lang takes ru, en or de, not '-h'")]
+    [InlineData("--level --feed-host x", "--level takes difficulty/type/number, for example ez/meadow/1, not '--feed-host'")]
+    public void An_option_given_as_a_value_is_an_error(string line, string expected)
+    {
+        var (options, error) = CommandLine.Parse(line.Split(' '));
+
+        Assert.Null(options);
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_value_that_starts_with_a_dash_is_given_with_an_equals_sign()
+    {
+        var (options, error) = CommandLine.Parse(["--data-dir=-odd-folder", "--feed-host", "feed.example"]);
+
+        Assert.Null(error);
+        Assert.Equal(("-odd-folder", "feed.example"), (options!.DataDir, options.FeedHost));
+    }
 }
 
 public sealed class LevelOptionTests
