@@ -11,22 +11,29 @@ namespace BuildMeAHouse.Engine.Services;
 
 /// <summary>
 /// Analytics that stay on the machine: one JSON object per line, with the UTC time, appended to
-/// a file in the data folder. Nothing is sent anywhere.
+/// a file in the data folder. Nothing is sent anywhere. Capped as the log is: past about 1 MB the
+/// file moves to "….1" (the one previous file kept) and a new one starts.
 /// </summary>
 public abstract class JsonLinesFile
 {
+    public const long DefaultMaxBytes = 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Lock _gate = new();
     private readonly TimeProvider _time;
+    private readonly long _maxBytes;
 
-    protected JsonLinesFile(string folder, string fileName, TimeProvider? time)
+    protected JsonLinesFile(string folder, string fileName, TimeProvider? time, long maxBytes = DefaultMaxBytes)
     {
         FilePath = Path.Combine(folder, fileName);
         _time = time ?? TimeProvider.System;
+        _maxBytes = maxBytes;
     }
 
     public string FilePath { get; }
+
+    public string PreviousFilePath => FilePath + ".1";
 
     protected void Append(Action<Utf8JsonWriter> writeFields)
     {
@@ -43,7 +50,15 @@ public abstract class JsonLinesFile
         {
             try
             {
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                if (file.Length > _maxBytes)
+                {
+                    file.Dispose();
+                    File.Move(FilePath, PreviousFilePath, overwrite: true);
+                    file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                }
+
+                using var _ = file;
                 file.Write(buffer.WrittenSpan);
                 file.WriteByte((byte)'\n');
             }
@@ -94,8 +109,8 @@ public sealed class JsonLinesAnalyticsSink : JsonLinesFile, IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
 
-    public JsonLinesAnalyticsSink(string folder, TimeProvider? time = null)
-        : base(folder, FileName, time)
+    public JsonLinesAnalyticsSink(string folder, TimeProvider? time = null, long maxBytes = DefaultMaxBytes)
+        : base(folder, FileName, time, maxBytes)
     {
     }
 
@@ -123,8 +138,8 @@ public sealed class JsonLinesEventAnalyticsSink : JsonLinesFile, IEventAnalytics
 {
     public const string FileName = "events.jsonl";
 
-    public JsonLinesEventAnalyticsSink(string folder, TimeProvider? time = null)
-        : base(folder, FileName, time)
+    public JsonLinesEventAnalyticsSink(string folder, TimeProvider? time = null, long maxBytes = DefaultMaxBytes)
+        : base(folder, FileName, time, maxBytes)
     {
     }
 

@@ -58,6 +58,32 @@ public class AnalyticsTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories));
     }
 
+    /// <summary>Both files are capped as the log is: past the cap one previous file is kept, and no line is split.</summary>
+    [Fact]
+    public void A_file_past_its_cap_moves_aside_and_only_one_previous_file_is_kept()
+    {
+        using var folder = new TempFolder();
+        var analytics = new JsonLinesAnalyticsSink(folder.Path, new FixedTime(Noon), maxBytes: 400);
+        var events = new JsonLinesEventAnalyticsSink(folder.Path, new FixedTime(Noon), maxBytes: 400);
+
+        for (var i = 0; i < 60; i++)
+        {
+            analytics.CustomEvent("gamePlay", new Dictionary<string, object?> { ["win"] = $"ez/meadow/{i}" });
+            events.LogEvent("gamePlay", "win", $"ez/meadow/{i}", 0);
+        }
+
+        foreach (var sink in new JsonLinesFile[] { analytics, events })
+        {
+            Assert.InRange(new FileInfo(sink.FilePath).Length, 1, 400 + 200);
+            Assert.InRange(new FileInfo(sink.PreviousFilePath).Length, 400, 400 + 200);
+            var lines = File.ReadAllLines(sink.PreviousFilePath).Concat(File.ReadAllLines(sink.FilePath)).ToList();
+            Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
+            Assert.Contains("ez/meadow/59", lines[^1]);
+        }
+
+        Assert.Equal(4, Directory.GetFiles(folder.Path).Length);
+    }
+
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;
