@@ -349,6 +349,29 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_win_windows_share_button_shares_only_after_a_right_sum()
+    {
+        Tap("ez");
+        Goes(GameScenes.LevelMap);
+        _host.Tap(Find(LevelMapScene.Content).Children[0]);
+        Goes(GameScenes.Puzzle);
+        var run = PlayToTheWin();
+        var share = run.Window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName)!.SelfAndDescendants().First(n => n.Name == "share");
+
+        _host.Tap(share);
+        _host.Frame();
+        Tap(ParentalGateView.RootName + "/panel/close");
+        _host.Frame();
+        Assert.Empty(_host.Platform.Shares);
+
+        _host.Tap(share);
+        _host.Frame();
+        SolveGate();
+        Assert.Equal(ArtKeys.ShareWin, Assert.Single(_host.Platform.Shares).PicturePath);
+        Assert.Single(_log.Lines, l => l.StartsWith("Share: the text was put on the clipboard; the picture was written to ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_won_level_leads_through_the_win_window_to_the_next_and_the_map_shows_it_won()
     {
         Tap("ez");
