@@ -32,7 +32,7 @@ public sealed class GrownUpsLockout
         var rest = RestSeconds[Math.Min(WrongAnswers, RestSeconds.Count - 1)];
         WrongAnswers++;
         _shutUntil = now + rest;
-        Log.Info($"Grown-ups' sum: wrong answer {WrongAnswers}; it rests for {rest:0} s.");
+        Log.Info($"Grown-ups' sum: wrong answer, the gate closes and rests for {rest:0} s ({WrongAnswers} wrong in a row).");
     }
 
     public void Right()

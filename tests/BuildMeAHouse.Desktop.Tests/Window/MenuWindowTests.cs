@@ -86,7 +86,7 @@ public sealed class MenuWindowTests(DisplayFixture fixture)
             var display = Compare.Pixels(mapping, new RectF(Centre.X + G.Display.X - G.DisplaySize.X / 2, Centre.Y + G.Display.Y - G.DisplaySize.Y / 2, G.DisplaySize.X, G.DisplaySize.Y));
             game.WaitForChange(gate, "the 0 to show in the sum's display", atLeast: 2, area: display);
             game.Click(mapping, Centre + G.FirstKey + new Vector2(2 * G.KeyStep, -3 * G.KeyStep));
-            game.WaitForLine("Grown-ups' sum: wrong answer, the gate closes.", Soon);
+            game.WaitForLine("Grown-ups' sum: wrong answer, the gate closes and rests for 10 s", Soon);
             Assert.True(Compare.MeanDifference(settings, game.WaitForStill("the settings window after the sum")) < 3, "a wrong answer did not close the sum");
 
             game.Click(mapping, Centre + W.CloseButton);
