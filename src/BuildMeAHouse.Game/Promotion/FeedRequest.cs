@@ -32,6 +32,10 @@ public static class FeedRequest
     /// still doing, and that worker's result is dropped.
     /// </summary>
     public static Task<FeedOutcome> FetchAsync(IPlatformServices platform, string url, TimeSpan timeout, CancellationToken cancellation, TimeSpan? decodeTimeout = null) =>
+        FetchAsync(platform, url, timeout, cancellation, decodeTimeout ?? DecodeTimeout, FeedAnswer.Read);
+
+    /// <summary>The same with another reader of the body, one that may never return.</summary>
+    internal static Task<FeedOutcome> FetchAsync(IPlatformServices platform, string url, TimeSpan timeout, CancellationToken cancellation, TimeSpan decodeTimeout, Func<string, bool, CancellationToken, FeedAnswer?> read) =>
         Task.Run(
             async () =>
             {
@@ -54,7 +58,7 @@ public static class FeedRequest
                         return new FeedOutcome(null, Failed: true);
                     }
 
-                    return await Read(body, platform.Advertising.ShowsFeedPictures, decodeTimeout ?? DecodeTimeout, cancellation).ConfigureAwait(false);
+                    return await Read(body, platform.Advertising.ShowsFeedPictures, decodeTimeout, cancellation, read).ConfigureAwait(false);
                 }
                 catch (Exception e)
                 {
@@ -65,11 +69,11 @@ public static class FeedRequest
             },
             CancellationToken.None);
 
-    private static async Task<FeedOutcome> Read(string body, bool withExtraPictures, TimeSpan decodeTimeout, CancellationToken cancellation)
+    private static async Task<FeedOutcome> Read(string body, bool withExtraPictures, TimeSpan decodeTimeout, CancellationToken cancellation, Func<string, bool, CancellationToken, FeedAnswer?> read)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         deadline.CancelAfter(decodeTimeout);
-        var reading = Task.Run(() => FeedAnswer.Read(body, withExtraPictures, deadline.Token), CancellationToken.None);
+        var reading = Task.Run(() => read(body, withExtraPictures, deadline.Token), CancellationToken.None);
         try
         {
             var answer = await reading.WaitAsync(deadline.Token).ConfigureAwait(false);

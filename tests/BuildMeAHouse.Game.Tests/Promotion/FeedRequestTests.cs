@@ -34,15 +34,40 @@ public sealed class FeedRequestTests : IDisposable
         Assert.True(failed == outcome.Failed, why);
     }
 
+    /// <summary>
+    /// A reader that never returns, as a decoder that waits for bytes that will not come: the
+    /// request still answers at its bound, or at once when the menu goes, and drops the reader.
+    /// </summary>
     [Fact]
-    public async Task A_reading_past_its_bound_is_given_up_on_with_one_line()
+    public async Task A_reader_that_never_returns_is_given_up_on_at_the_bound_or_when_the_menu_goes()
     {
         _platform.HttpAnswer = _ => Full();
+        using var never = new ManualResetEventSlim();
+        FeedAnswer? Stuck(string body, bool extras, CancellationToken token)
+        {
+            never.Wait();
+            return null;
+        }
 
-        var outcome = await FeedRequest.FetchAsync(_platform, Url, TimeSpan.FromSeconds(5), CancellationToken.None, decodeTimeout: TimeSpan.Zero);
+        try
+        {
+            var bounded = await FeedRequest.FetchAsync(_platform, Url, TimeSpan.FromSeconds(5), CancellationToken.None, TimeSpan.FromMilliseconds(200), Stuck)
+                .WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(new FeedOutcome(null, Failed: true), bounded);
+            Assert.Single(_log.Lines, l => l.Contains("the answer was not read within 0.2 s", StringComparison.Ordinal));
 
-        Assert.Equal(new FeedOutcome(null, Failed: true), outcome);
-        Assert.Single(_log.Lines, l => l.Contains("the answer was not read within 0 s", StringComparison.Ordinal));
+            using var menu = new CancellationTokenSource();
+            var leaving = FeedRequest.FetchAsync(_platform, Url, TimeSpan.FromSeconds(5), menu.Token, TimeSpan.FromMinutes(10), Stuck);
+            await Task.Delay(100);
+            menu.Cancel();
+            var left = await leaving.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(new FeedOutcome(null, Failed: true), left);
+            Assert.Single(_log.Lines, l => l.Contains("not read within", StringComparison.Ordinal));
+        }
+        finally
+        {
+            never.Set();
+        }
     }
 
     [Fact]
