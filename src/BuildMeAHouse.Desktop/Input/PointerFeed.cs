@@ -4,14 +4,19 @@ using BuildMeAHouse.Engine.Hosting;
 namespace BuildMeAHouse.Desktop.Input;
 
 /// <summary>
-/// Turns mouse and touch events into the one pointer stream the Engine reads, in canvas units:
-/// the mouse is pointer 0 and every finger gets the lowest free id from 1 up.
+/// Turns mouse and touch events into the game's one pointer (id 0), in canvas units. The first
+/// finger down is the pointer until it lifts; other fingers meanwhile do nothing, and so does the
+/// mouse. While the mouse button is down, fingers do nothing. The mouse events SDL makes from
+/// touch never get here (<see cref="SdlEventWatch"/> drops them), so a tap counts once.
 /// </summary>
 internal sealed class PointerFeed
 {
-    private readonly Dictionary<long, int> _fingers = [];
+    public const int PointerId = 0;
 
-    /// <summary>Hands one event to the driver; false when it was not a pointer event.</summary>
+    private long? _finger;
+    private bool _mouseDown;
+
+    /// <summary>Hands one event to the driver; false when it was not a pointer event or was not the pointer's.</summary>
     public bool Route(RawInput input, IFrameDriver driver, Letterbox mapping, Vector2 windowSize)
     {
         if (input.Kind is not (RawInputKind.PointerDown or RawInputKind.PointerMove or RawInputKind.PointerUp))
@@ -19,55 +24,69 @@ internal sealed class PointerFeed
             return false;
         }
 
-        var pixel = input.IsTouch ? new Vector2(input.X * windowSize.X, input.Y * windowSize.Y) : new Vector2(input.X, input.Y);
-        var point = mapping.WindowToCanvas(pixel);
-        var id = input.IsTouch ? FingerId(input) : 0;
-        if (id < 0)
+        if (!(input.IsTouch ? TakeFinger(input) : TakeMouse(input)))
         {
             return false;
         }
 
+        var pixel = input.IsTouch ? new Vector2(input.X * windowSize.X, input.Y * windowSize.Y) : new Vector2(input.X, input.Y);
+        var point = mapping.WindowToCanvas(pixel);
         switch (input.Kind)
         {
             case RawInputKind.PointerDown:
-                driver.PointerPressed(id, point);
+                driver.PointerPressed(PointerId, point);
                 break;
             case RawInputKind.PointerMove:
-                driver.PointerMoved(id, point);
+                driver.PointerMoved(PointerId, point);
                 break;
             default:
-                driver.PointerReleased(id, point);
-                if (input.IsTouch)
-                {
-                    _fingers.Remove(input.Source);
-                }
-
+                driver.PointerReleased(PointerId, point);
                 break;
         }
 
         return true;
     }
 
-    private int FingerId(RawInput input)
+    // A finger seen only after its press (it began outside the window) is not the pointer either.
+    private bool TakeFinger(RawInput input)
     {
-        if (_fingers.TryGetValue(input.Source, out var id))
+        if (_finger is null)
         {
-            return id;
+            if (input.Kind != RawInputKind.PointerDown || _mouseDown)
+            {
+                return false;
+            }
+
+            _finger = input.Source;
+            return true;
         }
 
-        // A finger seen only after its press (it began outside the window) is ignored until lifted.
-        if (input.Kind != RawInputKind.PointerDown)
+        if (_finger != input.Source)
         {
-            return -1;
+            return false;
         }
 
-        var free = 1;
-        while (_fingers.ContainsValue(free))
+        if (input.Kind == RawInputKind.PointerUp)
         {
-            free++;
+            _finger = null;
         }
 
-        _fingers[input.Source] = free;
-        return free;
+        return true;
+    }
+
+    private bool TakeMouse(RawInput input)
+    {
+        if (_finger is not null)
+        {
+            return false;
+        }
+
+        _mouseDown = input.Kind switch
+        {
+            RawInputKind.PointerDown => true,
+            RawInputKind.PointerUp => false,
+            _ => _mouseDown,
+        };
+        return true;
     }
 }

@@ -108,6 +108,44 @@ internal static partial class Sdl
         _ = PushEvent(e);
     }
 
+    /// <summary>
+    /// Queues a finger event (SDL_TouchFingerEvent: touchId @8, fingerId @16, x @24, y @28,
+    /// pressure @40) and the mouse event SDL makes from a touch (SDL_TOUCH_MOUSEID as which @12,
+    /// left button @16, window pixels @20 and @24), as a touch screen's driver delivers them.
+    /// </summary>
+    public static unsafe void PushTouch(SdlEventType type, long finger, float x, float y, int width, int height)
+    {
+        var e = stackalloc byte[56];
+        var span = new Span<byte>(e, 56);
+        span.Clear();
+        *(uint*)e = (uint)type;
+        *(long*)(e + 8) = 1;
+        *(long*)(e + 16) = finger;
+        *(float*)(e + 24) = x;
+        *(float*)(e + 28) = y;
+        *(float*)(e + 40) = type == SdlEventType.FingerUp ? 0f : 1f;
+        _ = PushEvent(e);
+
+        span.Clear();
+        *(uint*)e = (uint)(type switch
+        {
+            SdlEventType.FingerDown => SdlEventType.MouseButtonDown,
+            SdlEventType.FingerUp => SdlEventType.MouseButtonUp,
+            _ => SdlEventType.MouseMotion,
+        });
+        *(uint*)(e + 12) = TouchMouseId;
+        if (type != SdlEventType.FingerMotion)
+        {
+            e[16] = 1;
+            e[17] = type == SdlEventType.FingerDown ? (byte)1 : (byte)0;
+            e[18] = 1;
+        }
+
+        *(int*)(e + 20) = (int)(x * width);
+        *(int*)(e + 24) = (int)(y * height);
+        _ = PushEvent(e);
+    }
+
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowSize")]
     public static partial void GetWindowSize(IntPtr window, out int width, out int height);
 

@@ -140,6 +140,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         OpenAlAudioOutput.Describe(_audio);
         SdlEventWatch.Install();
         XErrorWatch.Watch(Window.Handle);
+        TouchFeed.StartFromEnvironment(() => (_sizing.ClientSize.X, _sizing.ClientSize.Y));
         if (_startFullscreen)
         {
             ((IWindowCommands)this).ToggleFullscreen();

@@ -16,11 +16,13 @@ public static class PuzzleClips
     public const string RotateVisitor = "rotateVisitor";
     public const string RotateHead = "rotateHead";
     public const string Cry = "cry";
+    public const string ShakeHead = "shakeHead";
 
     public const float RotateVisitorLength = 1.05f;
     public const float RotateVisitorAwayAt = 0.22f;
     public const float RotateVisitorMidpoint = 0.55f;
     public const float RotateHeadLength = 0.9f;
+    public const float ShakeHeadLength = 0.8f;
 
     /// <summary>
     /// The visitor turns away, the change cloud turns in and away, and the new visitor turns in
@@ -48,17 +50,24 @@ public static class PuzzleClips
         new AnimationClip(Cry, 0.8f)
             .Position("", (0f, V(0, 0)), (0.1f, V(-14, -6)), (0.2f, V(14, -10)), (0.3f, V(-12, -10)), (0.4f, V(12, -10)), (0.55f, V(-6, -6)), (0.8f, V(0, 0)));
 
+    /// <summary>A quick "no, not there" from side to side, a little lowered; as the sway, without a tilt.</summary>
+    public static AnimationClip ShakeHeadClip() =>
+        new AnimationClip(ShakeHead, ShakeHeadLength)
+            .Position("", (0f, V(0, 0)), (0.1f, V(-18, -6)), (0.22f, V(18, -6)), (0.34f, V(-18, -6)), (0.46f, V(18, -6)), (0.6f, V(-8, -4)), (ShakeHeadLength, V(0, 0)));
+
     public static AnimatorController Visitor()
     {
         var c = new AnimatorController()
             .State(Idle, null)
             .State(RotateVisitor, RotateVisitorClip())
             .State(RotateHead, RotateHeadClip())
-            .State(Cry, CryClip());
+            .State(Cry, CryClip())
+            .State(ShakeHead, ShakeHeadClip());
         c.Transition(AnimatorController.AnyState, RotateVisitor).OnTrigger("rotateVisitor");
         c.Transition(AnimatorController.AnyState, RotateHead).OnTrigger("rotateHead");
         c.Transition(AnimatorController.AnyState, Cry).OnTrigger("cry");
-        foreach (var state in new[] { RotateVisitor, RotateHead, Cry })
+        c.Transition(AnimatorController.AnyState, ShakeHead).OnTrigger("shakeHead");
+        foreach (var state in new[] { RotateVisitor, RotateHead, Cry, ShakeHead })
         {
             c.Transition(state, Idle).AtEnd();
         }

@@ -7,6 +7,7 @@ using BuildMeAHouse.Game.Puzzle.Delivery;
 using BuildMeAHouse.Game.Puzzle.Grid;
 using BuildMeAHouse.Game.Puzzle.Palette;
 using BuildMeAHouse.Game.Puzzle.Visitor;
+using BuildMeAHouse.Game.Settings;
 using BuildMeAHouse.Game.Sound;
 using BuildMeAHouse.Game.Texts;
 
@@ -62,6 +63,9 @@ public sealed class PuzzleController : Component
 
     public int CountCurrentTips { get; private set; }
 
+    /// <summary>Wrong blocks sent back on the house being built, in gentle mode.</summary>
+    public int Slips { get; private set; }
+
     public int CountMaxTips { get; private set; }
 
     public bool IsEasyLevel { get; private set; }
@@ -87,6 +91,7 @@ public sealed class PuzzleController : Component
         Visitor.SetDayText(Shell.Text("day"), LevelStruct.LevelKey.LevelNumber);
         Windows.ShowDeliveryIfWaiting();
         Visitor.AddOnFiftyPercentRotate(ChangeBableBuilding);
+        Drops.Gentle = GentleMode.IsOn(Context.Settings);
         Drops.Landed.AddListener(OnDrop);
         RecreateBuild(LevelStruct, true);
         ChangeBableBuilding();
@@ -136,6 +141,7 @@ public sealed class PuzzleController : Component
             Visitor.StartRotateVisitorAnimation();
         }
         CountCurrentTips = CountMaxTips;
+        Slips = 0;
         if (!IsEasyLevel)
         {
             Visitor.SetTipText(Shell.Text("countTips"), CountMaxTips, CountMaxTips);
@@ -205,6 +211,23 @@ public sealed class PuzzleController : Component
             case DropOutcome.Wrong:
                 OnWrongPosition();
                 break;
+            case DropOutcome.Slip:
+                OnSlip();
+                break;
+        }
+    }
+
+    // Gentle mode: the block went back; a sad shake of the head, and after every third slip on a
+    // house the paper shows it again, free of the looks it counts.
+    private void OnSlip()
+    {
+        Slips++;
+        Visitor.ShakeHead(GentleMode.SadSeconds);
+        Shell.PlaySound(SoundKeys.Effects.ClickLockButton);
+        if (Slips % GentleMode.SlipsBeforeLook == 0)
+        {
+            Log.Info("gentle mode: the paper opens after " + InvariantText.Number(Slips) + " slips");
+            Visitor.OpenTips();
         }
     }
 

@@ -40,12 +40,18 @@ public static class PuzzleScene
         Box(root, "background", new RectF(0, 0, L.CanvasWidth, L.CanvasHeight))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.BackgroundPuzzle), RaycastTarget = false });
 
+        // Under everything else: a tap on no button sends a picked-up block to the grid, or puts it down.
+        var state = new PaletteState();
+        var taps = root.AddChild(new Node("gridTaps").Stretch());
+        taps.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
+        taps.AddComponent(new GridTaps { State = state, Area = L.GridArea });
+
         // The grid is made first, as the palette's cells drop onto it, and hung over the palette after it.
         var gridArea = new Node("gridArea").Place(Vector2.Zero, Vector2.Zero, new Vector2(L.GridArea.X, L.GridArea.Y), new Vector2(L.GridArea.Width, L.GridArea.Height));
         var grid = BuildGrid(gridArea, context);
         var house = new HouseBuilder(grid, game, res, memory.Houses, waiting);
         var drops = new BlockDrops(grid, house);
-        var palette = BuildPalette(root, context, shell, catalog, grid, drops);
+        var palette = BuildPalette(root, context, shell, catalog, grid, drops, state);
         gridArea.SetParent(root);
 
         var visitorArea = Box(root, "visitorArea", L.VisitorPanel);
@@ -57,7 +63,11 @@ public static class PuzzleScene
         var paperLayer = root.AddChild(new Node("paperLayer").Stretch());
         var parts = VisitorPanelView.Build(visitorArea, paperLayer, context, catalog, shell);
         var paper = parts.Panel.TipsPlace;
-        paper.Opened.AddListener(() => drops.CanDrag = false);
+        paper.Opened.AddListener(() =>
+        {
+            drops.CanDrag = false;
+            state.Picked?.PutDown();
+        });
         paper.Closed.AddListener(() => drops.CanDrag = true);
 
         var stars = BuildStars(root, res, grid.ParentForChild);
@@ -151,9 +161,8 @@ public static class PuzzleScene
         });
     }
 
-    private static PaletteFiller BuildPalette(Node root, EngineContext context, IPuzzleShell shell, Catalog catalog, GridController grid, BlockDrops drops)
+    private static PaletteFiller BuildPalette(Node root, EngineContext context, IPuzzleShell shell, Catalog catalog, GridController grid, BlockDrops drops, PaletteState state)
     {
-        var state = new PaletteState();
         var res = context.Resources;
         Box(root, "paletteFrame", L.PaletteFrame).AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.PaletteFrame), RaycastTarget = false });
         var view = Box(root, "paletteScroll", L.PaletteScroll);
@@ -162,6 +171,8 @@ public static class PuzzleScene
 
         var cellBack = res.LoadPicture(ArtKeys.PaletteCell);
         var emptyBack = res.LoadPicture(ArtKeys.PaletteCellEmpty);
+        var pickedBack = res.LoadPicture(ArtKeys.PaletteCellPicked);
+        var dropTarget = res.LoadPicture(ArtKeys.DropTarget);
         var cellSize = new Vector2(L.PaletteScroll.Width, L.PaletteCellHeight);
         var draggedBlock = new Template("draggedBlock", () =>
         {
@@ -175,6 +186,7 @@ public static class PuzzleScene
         {
             var cell = new Node("paletteCell").Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, cellSize);
             cell.AddComponent(new Image { Picture = cellBack });
+            var glow = cell.AddChild(new Node("picked").Stretch()).AddComponent(new Image { Picture = pickedBack, RaycastTarget = false, Enabled = false });
             var picture = cell.AddChild(new Node("picture")).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(L.Cell, L.Cell));
             var image = picture.AddComponent(new Image { RaycastTarget = false });
             cell.AddComponent(new BlockCell());
@@ -188,6 +200,9 @@ public static class PuzzleScene
                 Catalog = catalog,
                 Drops = drops,
                 State = state,
+                PickedGlow = glow,
+                DropTargetPicture = dropTarget,
+                Shell = shell,
             });
             return cell;
         });

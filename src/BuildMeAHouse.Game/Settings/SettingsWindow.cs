@@ -27,6 +27,13 @@ public sealed class SettingsWindow : Component
     /// <summary>The switch's button, whose pressed look follows the icon.</summary>
     public Button? SoundButton { get; init; }
 
+    /// <summary>The gentle mode row's switch, and its two looks.</summary>
+    public Image? GentleSwitch { get; init; }
+
+    public Picture? SwitchOn { get; init; }
+
+    public Picture? SwitchOff { get; init; }
+
     /// <summary>The picture handed to the share sheet with the text.</summary>
     public string ShareImage { get; init; } = ArtKeys.ShareGame;
 
@@ -40,7 +47,24 @@ public sealed class SettingsWindow : Component
     protected override void OnDestroy() => Context.Platform.Advertising.ShowFullScreen();
 
     /// <summary>Shows the sound icon for the current mode.</summary>
-    public void OnOpen() => ShowSound(Player?.GetSoundMode() != 0);
+    public void OnOpen()
+    {
+        ShowSound(Player?.GetSoundMode() != 0);
+        ShowGentle();
+    }
+
+    /// <summary>Gentle mode is the grown-ups' to change: the sum comes first.</summary>
+    public void ClickGentle()
+    {
+        Player?.PlaySound(Player.ClickButton);
+        GrownUpsGate.Show(Layer(), () =>
+        {
+            var on = !GentleMode.IsOn(Context.Settings);
+            GentleMode.Set(Context.Settings, on);
+            Log.Info("gentle mode " + (on ? "on" : "off"));
+            ShowGentle();
+        });
+    }
 
     public void ClickSound()
     {
@@ -88,6 +112,14 @@ public sealed class SettingsWindow : Component
     }
 
     private Node Layer() => WindowLayer ?? (DestroyWindow ?? Node).Parent ?? Node;
+
+    private void ShowGentle()
+    {
+        if (GentleSwitch is not null)
+        {
+            GentleSwitch.Picture = GentleMode.IsOn(Context.Settings) ? SwitchOn : SwitchOff;
+        }
+    }
 
     private void ShowSound(bool on)
     {

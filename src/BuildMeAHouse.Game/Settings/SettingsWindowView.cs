@@ -1,6 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.DifficultyMenu;
 using BuildMeAHouse.Game.Shell;
@@ -26,6 +27,7 @@ public static class SettingsWindowView
         var share = Choice(context, panel, "share", L.Choices[1], pictures.LoadPicture(ArtKeys.ButtonShare), terms.GetLanguage(TermKeys.Share));
         var rate = Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.ButtonRate), terms.GetLanguage(TermKeys.RateGame));
         var close = CloseButton(context, panel);
+        var (gentle, gentleSwitch) = GentleRow(context, panel, terms);
 
         var window = root.AddComponent(new SettingsWindow
         {
@@ -35,7 +37,11 @@ public static class SettingsWindowView
             SoundButton = sound,
             SoundTarget = sound.Node.GetComponent<Image>(),
             WindowLayer = windowLayer,
+            GentleSwitch = gentleSwitch,
+            SwitchOn = pictures.LoadPicture(ArtKeys.ToggleOn),
+            SwitchOff = pictures.LoadPicture(ArtKeys.ToggleOff),
         });
+        gentle.OnClick.AddListener(window.ClickGentle);
         sound.OnClick.AddListener(window.ClickSound);
         share.OnClick.AddListener(window.ShareButtonClick);
         rate.OnClick.AddListener(window.Rate);
@@ -65,6 +71,27 @@ public static class SettingsWindowView
         {
             Text = text, FontSize = fontSize, Bold = true, Color = L.Ink, ShrinkToFit = true,
         });
+
+    // One row for the grown-ups: what gentle mode does, in a picture and a line, and its switch.
+    // The whole row is the button; the grown-ups' sum comes before the change.
+    private static (Button Row, Image Switch) GentleRow(EngineContext context, Node panel, SceneTexts terms)
+    {
+        var res = context.Resources;
+        var row = DifficultyMenuScene.PlaceIn(panel, "gentleMode", L.GentleRow, L.GentleRowSize);
+        row.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0) });
+        var left = -L.GentleRowSize.X / 2;
+        DifficultyMenuScene.PlaceIn(row, "icon", new Vector2(left + L.GentleIconSize / 2, 0), new Vector2(L.GentleIconSize))
+            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.GentleMode), PreserveAspect = true, RaycastTarget = false });
+        var textWidth = L.GentleRowSize.X - L.GentleIconSize - L.GentleSwitchSize * 2 - 40;
+        DifficultyMenuScene.PlaceIn(row, "text", new Vector2(left + L.GentleIconSize + 20 + textWidth / 2, 0), new Vector2(textWidth, L.GentleRowSize.Y))
+            .AddComponent(new Label
+            {
+                Text = terms.GetLanguage(TermKeys.GentleMode), FontSize = L.GentleFontSize, Color = L.Ink, ShrinkToFit = true, Alignment = TextAlign.Left,
+            });
+        var toggle = DifficultyMenuScene.PlaceIn(row, "switch", new Vector2(-left - L.GentleSwitchSize, 0), new Vector2(L.GentleSwitchSize * 2, L.GentleSwitchSize))
+            .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ToggleOff), PreserveAspect = true, RaycastTarget = false });
+        return (row.AddComponent(new Button()), toggle);
+    }
 
     private static Button Choice(EngineContext context, Node panel, string name, Vector2 at, Engine.Rendering.Picture? picture, string caption)
     {

@@ -44,9 +44,11 @@ public static class ArtKeys
 
     // Puzzle: build grid and palette. Arches share a tab with columns, walls with windows.
     public const string GridCell = "art/ui/grid_cell";
+    public const string DropTarget = "art/ui/drop_target";
     public const string PaletteFrame = "art/ui/palette_frame";
     public const string PaletteCell = "art/ui/palette_cell";
     public const string PaletteCellEmpty = "art/ui/palette_cell_empty";
+    public const string PaletteCellPicked = "art/ui/palette_cell_picked";
     public const string TabRoof = "art/ui/tab_roof";
     public const string TabArch = "art/ui/tab_arch";
     public const string TabDoor = "art/ui/tab_door";
@@ -95,6 +97,7 @@ public static class ArtKeys
     /// <summary>The golden cup over the win window after the game's very last level, 360 × 360.</summary>
     public const string Trophy = "art/ui/trophy";
     public const string SoundOn = "art/ui/sound_on";
+    public const string GentleMode = "art/ui/gentle_mode";
     public const string SoundOff = "art/ui/sound_off";
     public const string StarLit = "art/ui/star_lit";
     public const string StarUnlit = "art/ui/star_unlit";

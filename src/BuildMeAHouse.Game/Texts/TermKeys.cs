@@ -136,6 +136,9 @@ public static class TermKeys
     /// <summary>"Sound off"</summary>
     public const string SoundOff = "soundOff";
 
+    /// <summary>"Gentle mode: a wrong block goes back and the game goes on"</summary>
+    public const string GentleMode = "gentleMode";
+
     /// <summary>"Share"</summary>
     public const string Share = "share";
 

@@ -130,6 +130,27 @@ public sealed class PuzzleRun
     public void Place(HouseCell block, Vector2 nudge = default) =>
         Drag(block.BlockKey, block.Left, block.CellIndexNum.Number1, block.CellIndexNum.Number2, nudge == default ? new Vector2(14, 22) : nudge);
 
+    /// <summary>Taps the palette's block of that key and facing (its tab chosen and its cell scrolled into view first).</summary>
+    public void TapBlock(string? key, bool left) => Host.Click(PaletteCell(key, left));
+
+    /// <summary>The canvas centre of the cells a block of that catalog size would take with its lowest-left cell at (row, column).</summary>
+    public Vector2 CellsCentre(string? key, int row, int column)
+    {
+        var item = Root.Catalog.GetItemByKey(key);
+        return Grid.ParentForChild.CanvasPosition + new Vector2(Grid.WidthCell * (column + item.Width / 2f), Grid.HeightCell * (row + item.Height / 2f));
+    }
+
+    /// <summary>Taps the block in the palette, then the middle of its place on the grid, and waits for its flight to end.</summary>
+    public void TapPlace(HouseCell block)
+    {
+        TapBlock(block.BlockKey, block.Left);
+        Host.Click(CellsCentre(block.BlockKey, block.CellIndexNum.Number1, block.CellIndexNum.Number2));
+        Host.Advance(PaletteBlock.FlightSeconds + 0.05);
+    }
+
+    /// <summary>The block a tap has picked up now, or null.</summary>
+    public PaletteBlock? Picked => SceneRoot.Find("gridTaps")!.GetComponent<GridTaps>()!.State.Picked;
+
     /// <summary>A sideways start, then on to the target, then let go.</summary>
     public void DragFrom(Vector2 from, Vector2 to, int pointer = 0)
     {

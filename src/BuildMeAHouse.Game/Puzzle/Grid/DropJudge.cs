@@ -15,6 +15,8 @@ public enum DropOutcome
     Right,
     /// <summary>Its own place, and the last free cell of the house.</summary>
     Complete,
+    /// <summary>A free place that is not its own, in gentle mode: it goes back and the level goes on.</summary>
+    Slip,
 }
 
 /// <summary>
@@ -30,6 +32,19 @@ public static class DropJudge
     /// <param name="own">The palette cell's record: key, catalog size and facing.</param>
     /// <param name="isRightBlock">The scene controller's question: key, row, column, facing.</param>
     /// <param name="snapped">Where the copy belongs on the grid when it stays.</param>
+    /// <summary>
+    /// Where the copy would settle if let go now: the snapped local position and true, or false
+    /// when it would go back. Changes nothing, and tells nothing of right or wrong.
+    /// </summary>
+    public static bool Preview(GridController grid, Node copy, BlockCell own, out Vector2 snapped)
+    {
+        int row = -1, column = -1;
+        var outOfRange = false;
+        var info = own;
+        snapped = grid.GetPositionAlignToCell(copy, ref info, ref row, ref column, ref outOfRange);
+        return !(outOfRange || row < 0 || column < 0 || grid.IsCollisionMapBuild(row, column, own.Width, own.Height));
+    }
+
     public static DropOutcome Judge(GridController grid, Node copy, BlockCell own, Func<string?, int, int, bool, bool> isRightBlock, out Vector2 snapped)
     {
         int row = -1, column = -1;

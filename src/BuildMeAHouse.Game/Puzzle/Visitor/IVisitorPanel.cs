@@ -39,6 +39,9 @@ public interface IVisitorPanel
 
     void HappySeconds(float sec);
 
+    /// <summary>The sad face and a shake of the head, then the normal face <paramref name="sec"/> seconds later.</summary>
+    void ShakeHead(float sec);
+
     void StartRotateVisitorAnimation();
 
     void RotateHead();

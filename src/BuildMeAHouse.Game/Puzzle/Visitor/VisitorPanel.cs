@@ -21,6 +21,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public const string TriggerRotateVisitor = "rotateVisitor";
     public const string TriggerRotateHead = "rotateHead";
     public const string TriggerCry = "cry";
+    public const string TriggerShakeHead = "shakeHead";
     public const string TriggerPlaySub = "playSub";
     public const string HousePictureName = "pictureHouse(Clone)";
 
@@ -104,6 +105,17 @@ public sealed class VisitorPanel : Component, IVisitorPanel
     public void HappySeconds(float sec)
     {
         Show(Happy);
+        _happyTimer = After(sec, () =>
+        {
+            _happyTimer = null;
+            ShowFace(Normal);
+        });
+    }
+
+    public void ShakeHead(float sec)
+    {
+        Show(Sad);
+        Animator?.SetTrigger(TriggerShakeHead);
         _happyTimer = After(sec, () =>
         {
             _happyTimer = null;

@@ -24,6 +24,13 @@ public static class WindowsLayout
     public static readonly Vector2 ChoiceCaptionSize = new(340, 90);
     public const float ChoiceCaptionFontSize = 58;
 
+    /// <summary>The grown-ups' gentle mode row, along the field's bottom edge: picture, words, switch.</summary>
+    public static readonly Vector2 GentleRow = new(0, -282);
+    public static readonly Vector2 GentleRowSize = new(1060, 64);
+    public const float GentleIconSize = 64;
+    public const float GentleSwitchSize = 64;
+    public const float GentleFontSize = 36;
+
     /// <summary>The share window: its message, and the share button under it.</summary>
     public static readonly Vector2 Message = new(0, 45);
     public static readonly Vector2 MessageSize = new(980, 200);
