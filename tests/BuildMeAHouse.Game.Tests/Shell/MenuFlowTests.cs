@@ -333,6 +333,36 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void Gentle_mode_is_off_at_first_switches_only_after_a_right_sum_and_survives_a_restart()
+    {
+        Assert.False(GentleMode.IsOn(_settings));
+        Tap("settings");
+        _host.Advance(0.2);
+        var window = Find(SettingsWindowView.Name).GetComponent<SettingsWindow>()!;
+        Assert.Same(window.SwitchOff, window.GentleSwitch!.Picture);
+
+        Tap("gentleMode");
+        var gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
+        TypeAnswer(gate, gate.Sum.Answer + 1);
+        Assert.False(GentleMode.IsOn(_settings));
+
+        _host.Advance(GrownUpsLockout.RestSeconds[0] + 0.1);
+        Tap("gentleMode");
+        gate = Find(ParentalGateView.RootName).GetComponent<GrownUpsKeypad>()!;
+        TypeAnswer(gate, gate.Sum.Answer);
+        Assert.True(GentleMode.IsOn(_settings));
+        Assert.Same(window.SwitchOn, window.GentleSwitch.Picture);
+
+        Start();
+        Assert.True(GentleMode.IsOn(_settings));
+        Tap("settings");
+        _host.Advance(0.2);
+        window = Find(SettingsWindowView.Name).GetComponent<SettingsWindow>()!;
+        Assert.Same(window.SwitchOn, window.GentleSwitch!.Picture);
+        Assert.Empty(_host.OverflowingLabels());
+    }
+
+    [Fact]
     public void The_promotion_picture_opens_the_fallback_link_only_after_a_right_sum()
     {
         Tap("promotion");
