@@ -222,6 +222,7 @@ public sealed class PuzzleController : Component
     private void OnSlip()
     {
         Slips++;
+        Log.Info("gentle mode: slip " + InvariantText.Number(Slips) + " on this house; the block goes back");
         Visitor.ShakeHead(GentleMode.SadSeconds);
         Shell.PlaySound(SoundKeys.Effects.ClickLockButton);
         if (Slips % GentleMode.SlipsBeforeLook == 0)

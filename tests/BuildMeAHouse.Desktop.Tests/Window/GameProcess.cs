@@ -262,6 +262,20 @@ internal sealed class GameProcess : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>The file the game follows for touch events (BUILDMEAHOUSE_TOUCH_FEED), when the test gave it one.</summary>
+    public string? TouchFeed { get; set; }
+
+    /// <summary>A finger's tap at a canvas point: a real SDL touch, pushed into the window's queue by the game's touch feed.</summary>
+    public void Touch(Letterbox mapping, System.Numerics.Vector2 point, long finger = 1)
+    {
+        var file = TouchFeed ?? throw new InvalidOperationException("The game was started without a touch feed");
+        var p = mapping.CanvasToWindow(point);
+        var at = FormattableString.Invariant($"{finger} {p.X / mapping.WindowWidth:0.00000} {p.Y / mapping.WindowHeight:0.00000}");
+        File.AppendAllText(file, $"down {at}\n");
+        Wait.Pause(Wait.HandRest);
+        File.AppendAllText(file, $"up {at}\n");
+    }
+
     public void Click(Letterbox mapping, System.Numerics.Vector2 point)
     {
         MoveTo(mapping, point);

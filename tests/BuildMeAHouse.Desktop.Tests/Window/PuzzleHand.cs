@@ -17,6 +17,24 @@ internal sealed partial class PuzzleHand(GameProcess game)
 
     public static readonly TimeSpan Soon = TimeSpan.FromSeconds(15);
 
+    /// <summary>Taps with a finger on the touch feed instead of clicking with the mouse.</summary>
+    public bool ByTouch { get; init; }
+
+    /// <summary>A block sent by a tap flies this long; until it lands no other block can be picked up.</summary>
+    private static readonly TimeSpan Flight = TimeSpan.FromMilliseconds(400);
+
+    private void Tap(Letterbox mapping, Vector2 point)
+    {
+        if (ByTouch)
+        {
+            game.Touch(mapping, point);
+        }
+        else
+        {
+            game.Click(mapping, point);
+        }
+    }
+
     public sealed record Block(string Key, int Row, int Column, int Width, bool Left);
 
     public sealed record House(List<Block> Blocks, Dictionary<string, List<(string Key, bool Left)>> Palette)
@@ -76,7 +94,7 @@ internal sealed partial class PuzzleHand(GameProcess game)
     public Screenshot ClosePaper(Letterbox mapping)
     {
         WaitForPaper();
-        game.Click(mapping, new Vector2(960, 540));
+        Tap(mapping, new Vector2(960, 540));
         _tab = null;
         game.WaitForScreen("the paper to fold away", shot => PaperShows(shot) ? "the paper still shows" : null);
         return game.WaitForStill("the puzzle without its paper");
@@ -104,23 +122,55 @@ internal sealed partial class PuzzleHand(GameProcess game)
     /// <summary>Drags <paramref name="block"/> from its palette cell (key and facing as given) to its place in the house.</summary>
     public void Place(Letterbox mapping, House house, Block block, Block? at = null)
     {
+        var cell = PaletteCell(mapping, house, block);
+
+        // The finger holds a block by the middle of its bottom edge.
+        var target = at ?? block;
+        var corner = new Vector2(house.GridLeft + target.Column * L.Cell, L.GridArea.Y + target.Row * L.Cell);
+        game.Drag(mapping, cell, corner + new Vector2(target.Width * L.Cell / 2 + 8, 16), steps: 8);
+    }
+
+    /// <summary>
+    /// Two taps: on <paramref name="block"/>'s palette cell, which picks it up, then on the middle
+    /// of its place in the house, where it flies. Gives the look of the picked-up block when asked.
+    /// </summary>
+    public Screenshot? TapPlace(Letterbox mapping, House house, Block block, bool lookAtPicked = false)
+    {
+        var cell = PaletteCell(mapping, house, block);
+        Tap(mapping, cell);
+        var picked = lookAtPicked ? game.WaitForStill("the picked-up block") : null;
+        Tap(mapping, new Vector2(house.GridLeft + (block.Column + block.Width / 2f) * L.Cell, L.GridArea.Y + (block.Row + 0.5f) * L.Cell));
+        Wait.Pause(Flight);
+        return picked;
+    }
+
+    /// <summary>Builds the whole house with taps only; every block must land.</summary>
+    public void BuildByTaps(Letterbox mapping, House house, Action<int, Screenshot?>? placed = null)
+    {
+        for (var i = 0; i < house.Blocks.Count; i++)
+        {
+            var landed = Count("Here1");
+            var picked = TapPlace(mapping, house, house.Blocks[i], lookAtPicked: placed is not null && i == 0);
+            WaitForCount("Here1", landed + 1);
+            placed?.Invoke(i + 1, picked);
+        }
+    }
+
+    // The cell of the block's palette list, its tab opened first; the list must show it without scrolling.
+    private Vector2 PaletteCell(Letterbox mapping, House house, Block block)
+    {
         var content = house.ContentOf(block);
         var index = house.Palette[content].IndexOf((block.Key, block.Left));
         Assert.True(index < 5, $"{block.Key} is cell {index + 1} of its list, out of view");
         if (_tab != content)
         {
             // The tab may be the one already open, so the palette need not change.
-            game.Click(mapping, L.Tab(L.Tabs.ToList().IndexOf(content)).Center);
+            Tap(mapping, L.Tab(L.Tabs.ToList().IndexOf(content)).Center);
             _tab = content;
             game.WaitForStill($"the palette on the {content} tab");
         }
 
-        var cell = new Vector2(L.PaletteScroll.X + L.PaletteScroll.Width / 2, L.PaletteScroll.Top - (index + 0.5f) * L.PaletteCellHeight);
-
-        // The finger holds a block by the middle of its bottom edge.
-        var target = at ?? block;
-        var corner = new Vector2(house.GridLeft + target.Column * L.Cell, L.GridArea.Y + target.Row * L.Cell);
-        game.Drag(mapping, cell, corner + new Vector2(target.Width * L.Cell / 2 + 8, 16), steps: 8);
+        return new Vector2(L.PaletteScroll.X + L.PaletteScroll.Width / 2, L.PaletteScroll.Top - (index + 0.5f) * L.PaletteCellHeight);
     }
 
     /// <summary>Builds the whole house; every block must land (the judge says "Here1" for each). <paramref name="placed"/> hears how many have.</summary>
@@ -180,12 +230,22 @@ internal sealed partial class PuzzleHand(GameProcess game)
     /// <summary>A one-wide block of the house dropped where it belongs, but with another key from its list: a wrong block.</summary>
     public void PlaceWrong(Letterbox mapping, House house)
     {
+        var (right, wrong) = WrongFor(house);
+        Place(mapping, house, wrong, right);
+    }
+
+    /// <summary>A one-wide block of the house, and another key from its list in view that would be wrong in its place.</summary>
+    public (Block Right, Block Wrong) WrongFor(House house)
+    {
         var (right, wrong) = house.Blocks
             .Where(b => b.Width == 1 && house.Palette[house.ContentOf(b)].Take(5).Any(p => p.Key != b.Key))
             .Select(b => (b, house.Palette[house.ContentOf(b)].Take(5).First(p => p.Key != b.Key)))
             .First();
-        Place(mapping, house, right with { Key = wrong.Key, Left = wrong.Left }, right);
+        return (right, right with { Key = wrong.Key, Left = wrong.Left });
     }
+
+    /// <summary>The canvas centre of the block's palette cell, its tab opened first.</summary>
+    public Vector2 CellOf(Letterbox mapping, House house, Block block) => PaletteCell(mapping, house, block);
 
     private static int Number(Group group) => int.Parse(group.Value, CultureInfo.InvariantCulture);
 

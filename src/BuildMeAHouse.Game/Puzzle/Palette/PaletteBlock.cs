@@ -23,7 +23,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
     public const float LiftScale = 1.08f;
 
     /// <summary>How much a picked-up block grows in its cell.</summary>
-    public const float PickScale = 1.18f;
+    public const float PickScale = 1.12f;
 
     /// <summary>How long a block sent by a tap flies to the grid, in seconds.</summary>
     public const double FlightSeconds = 0.25;
