@@ -109,23 +109,15 @@ internal static partial class Sdl
     }
 
     /// <summary>
-    /// Queues a finger event (SDL_TouchFingerEvent: touchId @8, fingerId @16, x @24, y @28,
-    /// pressure @40) and the mouse event SDL makes from a touch (SDL_TOUCH_MOUSEID as which @12,
-    /// left button @16, window pixels @20 and @24), as a touch screen's driver delivers them.
+    /// Queues what a touch screen's driver makes of one touch: first the mouse event SDL makes
+    /// from it (SDL_TOUCH_MOUSEID as which @12, left button @16, pressed @17, one click @18,
+    /// window pixels @20 and @24), then the finger event (SDL_TouchFingerEvent: touchId @8,
+    /// fingerId @16, x @24, y @28, pressure @40).
     /// </summary>
     public static unsafe void PushTouch(SdlEventType type, long finger, float x, float y, int width, int height)
     {
         var e = stackalloc byte[56];
         var span = new Span<byte>(e, 56);
-        span.Clear();
-        *(uint*)e = (uint)type;
-        *(long*)(e + 8) = 1;
-        *(long*)(e + 16) = finger;
-        *(float*)(e + 24) = x;
-        *(float*)(e + 28) = y;
-        *(float*)(e + 40) = type == SdlEventType.FingerUp ? 0f : 1f;
-        _ = PushEvent(e);
-
         span.Clear();
         *(uint*)e = (uint)(type switch
         {
@@ -143,6 +135,15 @@ internal static partial class Sdl
 
         *(int*)(e + 20) = (int)(x * width);
         *(int*)(e + 24) = (int)(y * height);
+        _ = PushEvent(e);
+
+        span.Clear();
+        *(uint*)e = (uint)type;
+        *(long*)(e + 8) = 1;
+        *(long*)(e + 16) = finger;
+        *(float*)(e + 24) = x;
+        *(float*)(e + 28) = y;
+        *(float*)(e + 40) = type == SdlEventType.FingerUp ? 0f : 1f;
         _ = PushEvent(e);
     }
 

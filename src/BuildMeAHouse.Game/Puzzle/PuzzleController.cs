@@ -224,7 +224,7 @@ public sealed class PuzzleController : Component
         Slips++;
         Log.Info("gentle mode: slip " + InvariantText.Number(Slips) + " on this house; the block goes back");
         Visitor.ShakeHead(GentleMode.SadSeconds);
-        Shell.PlaySound(SoundKeys.Effects.ClickLockButton);
+        Shell.PlaySound(SoundKeys.Effects.SlipBack);
         if (Slips % GentleMode.SlipsBeforeLook == 0)
         {
             Log.Info("gentle mode: the paper opens after " + InvariantText.Number(Slips) + " slips");

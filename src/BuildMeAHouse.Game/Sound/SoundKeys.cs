@@ -56,6 +56,12 @@ public static class SoundKeys
         /// <summary>The tips paper opening or closing.</summary>
         public const string ClickTips = "clickTips";
 
+        /// <summary>A palette block picked up with a tap.</summary>
+        public const string PickBlock = "pickBlock";
+
+        /// <summary>Gentle mode: a wrong block going back to the palette.</summary>
+        public const string SlipBack = "slipBack";
+
         /// <summary>The win window appearing.</summary>
         public const string WinShow = "winShow";
 

@@ -99,7 +99,7 @@ public class TapToPlaceTests
             .Select(c => c.GetComponent<BlockCell>()).OfType<BlockCell>()
             .First(i => !InvariantText.Same(i.BlockName, first.BlockKey) || i.Left != first.Left);
         var place = run.CellsCentre(first.BlockKey, first.CellIndexNum.Number1, first.CellIndexNum.Number2);
-        var heardBefore = run.Host.Audio.PlayedClipNames.Count(n => n == SoundKeys.Effects.ClickCellDay);
+        var heardBefore = run.Host.Audio.PlayedClipNames.Count(n => n == SoundKeys.Effects.PickBlock);
 
         switch (what)
         {
@@ -178,7 +178,7 @@ public class TapToPlaceTests
             Assert.Equal(expected.Item2, picked.GetComponent<BlockCell>()!.Left);
             Assert.True(picked.PickedGlow!.Enabled, "a picked-up block glows in its cell");
             Assert.True(MathF.Abs(picked.ImageContent.Node.LocalScale.Y) > 1.1f, "a picked-up block is lifted");
-            Assert.True(run.Host.Audio.PlayedClipNames.Count(n => n == SoundKeys.Effects.ClickCellDay) > heardBefore, "picking up sounds");
+            Assert.True(run.Host.Audio.PlayedClipNames.Count(n => n == SoundKeys.Effects.PickBlock) > heardBefore, "picking up sounds");
         }
 
         // Only one glow: a block put down stops glowing.
@@ -230,7 +230,7 @@ public class TapToPlaceTests
 
         Assert.Null(run.Window(LoseWindowView.TemplateName));
         Assert.Same(run.Panel.Sad, run.Panel.PlaceVisitor.Picture);
-        Assert.Contains(SoundKeys.Effects.ClickLockButton, run.Host.Audio.PlayedClipNames);
+        Assert.Contains(SoundKeys.Effects.SlipBack, run.Host.Audio.PlayedClipNames);
         run.Host.Advance(1.5);
         Assert.Same(run.Panel.Normal, run.Panel.PlaceVisitor.Picture);
         Assert.Equal(0, run.TakenCells(empty: false));

@@ -53,6 +53,17 @@ public static class Effects
         (0.08, Instruments.MusicBox(Notes.Frequency("C6"), 0.1), 0.5),
         (0.08, Instruments.Marimba(Notes.Frequency("C5"), 0.1), 0.45)), 0.45);
 
+    /// <summary>A block picked up with a tap: one soft rising "bip" on the marimba, a touch of music box on top.</summary>
+    public static float[] PickBlock() => Trim(Mix.Sequence(
+        (0.00, Instruments.Marimba(Notes.Frequency("E5"), 0.08), 0.5),
+        (0.05, Instruments.Marimba(Notes.Frequency("A5"), 0.1), 0.45),
+        (0.05, Instruments.MusicBox(Notes.Frequency("A6"), 0.1), 0.12)), 0.3, fade: 0.1);
+
+    /// <summary>Gentle mode's "not there": two soft falling marimba notes, a kind "uh-oh" and no clunk.</summary>
+    public static float[] SlipBack() => Trim(Mix.Sequence(
+        (0.00, Instruments.Marimba(Notes.Frequency("A4"), 0.14), 0.5),
+        (0.16, Instruments.Marimba(Notes.Frequency("E4"), 0.2), 0.45)), 0.55, fade: 0.2);
+
     /// <summary>The tips paper: a rustle, then the soft flap of the sheet.</summary>
     public static float[] ClickTips()
     {

@@ -20,6 +20,8 @@ public static class SoundCatalog
         new("effects", "clickUnlockBtn", Kind.Effect, false, Effects.ClickUnlockBtn),
         new("effects", "clickCellDay", Kind.Click, false, Effects.ClickCellDay),
         new("effects", "clickTips", Kind.Click, false, Effects.ClickTips),
+        new("effects", "pickBlock", Kind.Click, false, Effects.PickBlock),
+        new("effects", "slipBack", Kind.Click, false, Effects.SlipBack),
         new("effects", "winShow", Kind.Win, false, Effects.WinShow),
         new("effects", "grandFinale", Kind.Win, false, Effects.GrandFinale),
         new("effects", "loseShow", Kind.Cry, false, Effects.LoseShow),

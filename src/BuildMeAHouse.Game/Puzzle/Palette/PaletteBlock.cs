@@ -122,7 +122,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
             PickedGlow.Enabled = true;
         }
         ImageContent.Node.ScaleTo(_direction * PickScale, 0.12, Ease.OutBack);
-        Shell?.PlaySound(SoundKeys.Effects.ClickCellDay);
+        Shell?.PlaySound(SoundKeys.Effects.PickBlock);
     }
 
     /// <summary>Lets a picked-up block rest in its cell again; nothing when it is not picked up.</summary>
