@@ -82,13 +82,13 @@ public static class SettingsWindowView
         var left = -L.GentleRowSize.X / 2;
         DifficultyMenuScene.PlaceIn(row, "icon", new Vector2(left + L.GentleIconSize / 2, 0), new Vector2(L.GentleIconSize))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.GentleMode), PreserveAspect = true, RaycastTarget = false });
-        var textWidth = L.GentleRowSize.X - L.GentleIconSize - L.GentleSwitchSize * 2 - 40;
+        var textWidth = L.GentleRowSize.X - L.GentleIconSize - L.GentleSwitchSize - 50;
         DifficultyMenuScene.PlaceIn(row, "text", new Vector2(left + L.GentleIconSize + 20 + textWidth / 2, 0), new Vector2(textWidth, L.GentleRowSize.Y))
             .AddComponent(new Label
             {
                 Text = terms.GetLanguage(TermKeys.GentleMode), FontSize = L.GentleFontSize, Color = L.Ink, ShrinkToFit = true, Alignment = TextAlign.Left,
             });
-        var toggle = DifficultyMenuScene.PlaceIn(row, "switch", new Vector2(-left - L.GentleSwitchSize, 0), new Vector2(L.GentleSwitchSize * 2, L.GentleSwitchSize))
+        var toggle = DifficultyMenuScene.PlaceIn(row, "switch", new Vector2(-left - L.GentleSwitchSize / 2, 0), new Vector2(L.GentleSwitchSize))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ToggleOff), PreserveAspect = true, RaycastTarget = false });
         return (row.AddComponent(new Button()), toggle);
     }

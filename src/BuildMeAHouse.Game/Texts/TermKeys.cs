@@ -136,7 +136,7 @@ public static class TermKeys
     /// <summary>"Sound off"</summary>
     public const string SoundOff = "soundOff";
 
-    /// <summary>"Gentle mode: a wrong block goes back and the game goes on"</summary>
+    /// <summary>"Gentle mode: a wrong block goes back"</summary>
     public const string GentleMode = "gentleMode";
 
     /// <summary>"Share"</summary>

@@ -24,12 +24,15 @@ public static class WindowsLayout
     public static readonly Vector2 ChoiceCaptionSize = new(340, 90);
     public const float ChoiceCaptionFontSize = 58;
 
-    /// <summary>The grown-ups' gentle mode row, along the field's bottom edge: picture, words, switch.</summary>
-    public static readonly Vector2 GentleRow = new(0, -282);
-    public static readonly Vector2 GentleRowSize = new(1060, 64);
-    public const float GentleIconSize = 64;
-    public const float GentleSwitchSize = 64;
-    public const float GentleFontSize = 36;
+    /// <summary>
+    /// The grown-ups' gentle mode row, under the captions along the field's bottom edge: picture,
+    /// words, switch. It leaves the field's corners free.
+    /// </summary>
+    public static readonly Vector2 GentleRow = new(0, -278);
+    public static readonly Vector2 GentleRowSize = new(920, 66);
+    public const float GentleIconSize = 66;
+    public const float GentleSwitchSize = 60;
+    public const float GentleFontSize = 46;
 
     /// <summary>The share window: its message, and the share button under it.</summary>
     public static readonly Vector2 Message = new(0, 45);
