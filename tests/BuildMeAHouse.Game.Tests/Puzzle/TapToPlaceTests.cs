@@ -76,6 +76,7 @@ public class TapToPlaceTests
         { "a tap beside the grid's strip puts it down", null, 0, false },
         { "a tap on its place sends it there", null, 1, false },
         { "a tap on a taken cell sends it back", null, 1, false },
+        { "a tab tapped while the block flies: it lands all the same", null, 1, false },
         { "a tap on the strip off the grid sends it back", null, 0, false },
         { "a tap on a free wrong place loses", null, 1, true },
         { "a tap while the paper is open picks nothing up", null, 0, false },
@@ -130,6 +131,13 @@ public class TapToPlaceTests
             case "a tap on its place sends it there":
                 run.TapBlock(first.BlockKey, first.Left);
                 run.Host.Click(place);
+                break;
+            case "a tab tapped while the block flies: it lands all the same":
+                run.TapBlock(first.BlockKey, first.Left);
+                run.Host.Click(place);
+                run.Host.Tap(run.SceneRoot.Find("tab_" + BlockKind.Roof)!);
+                Assert.Equal(1, run.TakenCells(empty: false));
+                Assert.Same(run.Panel.Happy, run.Panel.PlaceVisitor.Picture);
                 break;
             case "a tap on a taken cell sends it back":
                 run.TapPlace(first);

@@ -70,6 +70,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
     private Vector2 _copyScale = Vector2.One;
     private Vector2 _direction = Vector2.One;
     private Node? _landing;
+    private Action? _landNow;
 
     public void SetImage(string? keyItem)
     {
@@ -168,20 +169,33 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
         var stays = outcome is DropOutcome.Right or DropOutcome.Complete or DropOutcome.Wrong;
         Log.Info("[creareItemCell] tap sends " + own.BlockName + ": " + outcome);
         State.Flying = true;
-        var flight = stays ? copy.MoveTo(snapped, FlightSeconds, Ease.OutCubic) : copy.MoveToCanvas(aimed, FlightSeconds, Ease.OutCubic);
-        flight.OnAbort(() => State.Flying = false);
-        flight.OnComplete(() =>
+        var landed = false;
+        void Land()
         {
+            if (landed)
+            {
+                return;
+            }
+            landed = true;
+            _landNow = null;
             State.Flying = false;
             if (stays)
             {
                 Settle(copy, snapped, outcome);
-                return;
             }
-            SlideBack(copy);
-            if (outcome == DropOutcome.Slip)
+            else if (outcome == DropOutcome.Slip)
             {
                 Drops.Report(outcome);
+            }
+        }
+        _landNow = Land;
+        var flight = stays ? copy.MoveTo(snapped, FlightSeconds, Ease.OutCubic) : copy.MoveToCanvas(aimed, FlightSeconds, Ease.OutCubic);
+        flight.OnComplete(() =>
+        {
+            Land();
+            if (!stays)
+            {
+                SlideBack(copy);
             }
         });
     }
@@ -260,6 +274,12 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
     {
         LetGo();
         DropLanding();
+        if (_landNow is { } land && !Node.IsDestroyedOrPending && TargetItem is { } flying)
+        {
+            // Another tab hid this list while the block flew: the grid has already taken it, so it lands now.
+            flying.AbortTweens();
+            land();
+        }
         if (IsPicked)
         {
             State.Picked = null;
@@ -273,6 +293,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
             copy.SetActive(false);
             copy.Destroy();
             TargetItem = null;
+            _landNow = null;
             State.Flying = false;
         }
     }
