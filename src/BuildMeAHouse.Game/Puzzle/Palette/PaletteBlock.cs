@@ -165,7 +165,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
         copy.CanvasPosition = point - half;
         var aimed = copy.CanvasPosition;
         var outcome = Drops.Judge(copy, own, out var snapped);
-        copy.CanvasPosition = ImageContent.Node.CanvasBounds().Center - half;
+        copy.CanvasPosition = FlightStart() - half;
         var stays = outcome is DropOutcome.Right or DropOutcome.Complete or DropOutcome.Wrong;
         Log.Info("[creareItemCell] tap sends " + own.BlockName + ": " + outcome);
         State.Flying = true;
@@ -330,6 +330,18 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
         }
         TargetItem = copy;
         return copy;
+    }
+
+    // The flight starts at the block's picture; a cell scrolled out of view starts it from the palette's nearest edge.
+    private Vector2 FlightStart()
+    {
+        var centre = ImageContent.Node.CanvasBounds().Center;
+        if (Node.GetComponentInParent<ScrollView>()?.Viewport is not { } view)
+        {
+            return centre;
+        }
+        var shown = view.CanvasBounds();
+        return new Vector2(Math.Clamp(centre.X, shown.X, shown.Right), Math.Clamp(centre.Y, shown.Y, shown.Top));
     }
 
     // A copy that stays where it was judged: snapped to its cells, the house's wall under a window
