@@ -50,6 +50,9 @@ public sealed class TapWindowTests(DisplayFixture fixture)
         // The first start records the first level; the win records it again.
         hand.WaitForCount("Add progress:", 2);
         DisplayFixture.Save(hand.WaitForWindowOver(puzzle!, "the win window"), $"taps-{name}-win-window");
+
+        // The progress saved says the level is won (inside the settings file, the record is a JSON text).
+        Assert.Contains("\\\"complete\\\":true", File.ReadAllText(Path.Combine(data, "settings.json")));
     }
 
     [Fact]
