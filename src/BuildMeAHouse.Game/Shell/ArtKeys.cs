@@ -97,12 +97,12 @@ public static class ArtKeys
     /// <summary>The golden cup over the win window after the game's very last level, 360 × 360.</summary>
     public const string Trophy = "art/ui/trophy";
     public const string SoundOn = "art/ui/sound_on";
-    public const string GentleMode = "art/ui/gentle_mode";
     public const string SoundOff = "art/ui/sound_off";
     public const string StarLit = "art/ui/star_lit";
     public const string StarUnlit = "art/ui/star_unlit";
     public const string ToggleOn = "art/ui/toggle_on";
     public const string ToggleOff = "art/ui/toggle_off";
+    public const string GentleMode = "art/ui/gentle_mode";
     public const string KeypadButton = "art/ui/keypad_button";
     public const string KeypadDisplay = "art/ui/keypad_display";
     public const string GateResting = "art/ui/gate_resting";
