@@ -23,7 +23,7 @@ public class SoundFilesTests
     {
         var missing = SoundKeys.AllPaths().Where(p => !File.Exists(Path.Combine(ContentRoot, p + ".wav"))).ToList();
 
-        Assert.Equal(19, SoundKeys.AllPaths().Count());
+        Assert.Equal(21, SoundKeys.AllPaths().Count());
         Assert.Empty(missing);
     }
 
