@@ -10,7 +10,7 @@ internal static class Program
 
         // Started before anything else, on a worker: the first screens wait on nothing longer than on this.
         var ahead = startup.Work.Run("reading ahead", () => ReadAhead.Start(StartupSequence.ContentRoot, startup.Work));
-        return Launch(args, startup, boot => new GameBoot(boot.Work, ahead, boot.DataDir, boot.Options.Level, boot.Options.FeedHost, boot.HeldBack));
+        return Launch(args, startup, boot => new GameBoot(boot.Work, ahead, boot.DataDir, boot.Options.Level, boot.Options.FeedHost, boot.HeldBack, boot.Said));
     }
 
     /// <summary>

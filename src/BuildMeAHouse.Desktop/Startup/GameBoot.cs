@@ -34,12 +34,13 @@ internal sealed class GameBoot : IGameBoot
     /// <param name="level">A level to open the puzzle on at once (from --level), instead of the difficulty menu; checked to exist.</param>
     /// <param name="feedHost">The promotion feed's host from the command line; it wins over game.settings.json.</param>
     /// <param name="heldBack">Set when the store must read the data folder without writing to it (the folder could not be locked).</param>
-    public GameBoot(StartupWork work, Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null, StorageProblem heldBack = StorageProblem.None)
+    /// <param name="said">What about the data folder the start has said already, which the store need not say again.</param>
+    public GameBoot(StartupWork work, Task<ReadAhead> ahead, string? dataDir, LevelChoice? level = null, string? feedHost = null, StorageProblem heldBack = StorageProblem.None, StorageProblem said = StorageProblem.None)
     {
         _ahead = ahead;
         _level = level;
         _feedHost = feedHost;
-        _settings = work.Run("opening the settings", () => OpenSettings(dataDir, heldBack));
+        _settings = work.Run("opening the settings", () => OpenSettings(dataDir, heldBack, said));
     }
 
     public string? StartupError => _program?.StartupError;
@@ -139,11 +140,11 @@ internal sealed class GameBoot : IGameBoot
         runtime.Scenes.LoadScene(PuzzleScene.Name);
     }
 
-    private static ISettingsStore OpenSettings(string? dataDir, StorageProblem heldBack)
+    private static ISettingsStore OpenSettings(string? dataDir, StorageProblem heldBack, StorageProblem said)
     {
         if (dataDir is not null)
         {
-            return new FileSettingsStore(dataDir, heldBack: heldBack);
+            return new FileSettingsStore(dataDir, heldBack: heldBack, said: said);
         }
 
         // Without a folder to write to (said when it could not be made) the child can still play;

@@ -13,8 +13,11 @@ internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile
     /// On a worker thread, beside SDL's start: the data folder locked, the log opened in it, sound
     /// and fonts set loading, the game's boot made. A folder another copy holds stops here.
     /// </summary>
-    /// <param name="makeBoot">Makes the game's boot, told when its store must not write (the folder could not be locked).</param>
-    public static Prepared Run(StartupWork work, string? dataDir, string contentRoot, ConsoleLogSink console, Func<StorageProblem, IGameBoot> makeBoot)
+    /// <param name="makeBoot">
+    /// Makes the game's boot, told when its store must not write (the folder could not be locked),
+    /// and what about the folder has been said already, so the store does not say it again.
+    /// </param>
+    public static Prepared Run(StartupWork work, string? dataDir, string contentRoot, ConsoleLogSink console, Func<StorageProblem, StorageProblem, IGameBoot> makeBoot)
     {
         var busy = false;
         string? lockProblem = null;
@@ -25,17 +28,26 @@ internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile
         }
 
         string? logProblem = null;
-        var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out logProblem);
+        var logTrouble = StorageProblem.None;
+        var logFile = dataDir is null ? null : FileLogSink.TryOpen(dataDir, out logProblem, out logTrouble);
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
         // Without the lock nothing tells this copy from a second one, and whichever wrote last
         // would undo the other's progress: it plays on as on a read-only folder. A folder that
         // refuses both the lock and the log (read-only) is said in that one line.
         var heldBack = StorageProblem.None;
+        var said = StorageProblem.None;
         if (lockProblem is not null)
         {
             heldBack = StorageProblem.NotLocked;
             var noLog = logProblem is null ? "" : ", nor can the log be written there";
             Log.Error($"Progress cannot be kept: the data folder's lock {lockProblem}{noLog}; the game plays on without saving, so that two copies can never undo each other.");
+        }
+        else if (logTrouble == StorageProblem.Full)
+        {
+            // A disk without room for a log line has none for the settings either (a save needs
+            // more): one line for both, and the store keeps quiet about it.
+            said = StorageProblem.Full;
+            Log.Error($"Progress cannot be kept and the log goes to the terminal only: the disk under the data folder {dataDir} is full; the game plays on without saving.");
         }
         else if (logProblem is not null)
         {
@@ -45,7 +57,7 @@ internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile
         // Sound and fonts load while the window opens; the game's build waits for them.
         var audio = work.Run("opening the sound", OpenAlAudioOutput.Open);
         var fonts = work.Run("reading the fonts", () => FontLibrary.Load(contentRoot));
-        var boot = makeBoot(heldBack);
+        var boot = makeBoot(heldBack, said);
         return new Prepared(folderLock, logFile, boot, new GameStart(dataDir, audio, fonts, boot));
     }
 

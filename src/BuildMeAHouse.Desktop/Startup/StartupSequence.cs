@@ -9,7 +9,8 @@ namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>What a boot is made from: the parsed options and where the content and the player's data are.</summary>
 /// <param name="HeldBack">Not <see cref="StorageProblem.None"/> when the game's store must not write to the data folder (it could not be locked).</param>
-internal sealed record BootRequest(StartupWork Work, CommandLine Options, string ContentRoot, string? DataDir, StorageProblem HeldBack = StorageProblem.None);
+/// <param name="Said">A problem of the data folder the start has said already (a full disk), which the store need not say again.</param>
+internal sealed record BootRequest(StartupWork Work, CommandLine Options, string ContentRoot, string? DataDir, StorageProblem HeldBack = StorageProblem.None, StorageProblem Said = StorageProblem.None);
 
 /// <summary>
 /// The game's start, from the command line to the window closing, in one place. Each step says
@@ -85,7 +86,7 @@ internal sealed class StartupSequence
         // 6. A worker takes the data folder's lock, opens the log in it, sets sound and fonts
         //    loading and makes the game's boot, while SDL starts on the main thread.
         AudioLibraryQuiet.Apply();
-        var preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, heldBack => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack))));
+        var preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, (heldBack, said) => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack, said))));
         Prepared? prepared = null;
         try
         {

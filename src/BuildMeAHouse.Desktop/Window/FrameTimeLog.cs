@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
+using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Storage;
 
 namespace BuildMeAHouse.Desktop.Window;
 
@@ -14,18 +17,24 @@ internal sealed partial class FrameTimeLog : IDisposable
 {
     public const string Variable = "BUILDMEAHOUSE_FRAME_LOG";
 
-    private readonly StreamWriter _writer;
+    private readonly FileStream _file;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _wallStart;
     private long _unixStart;
     private double _cpuStart;
     private bool _open;
 
-    private FrameTimeLog(StreamWriter writer)
+    // A write failed and was said; the next one that works says so, once.
+    private bool _failing;
+
+    private FrameTimeLog(FileStream file, string path)
     {
-        _writer = writer;
-        _writer.WriteLine("# start_unix_ms wall_ms cpu_ms drawn");
+        _file = file;
+        FilePath = path;
+        Write("# start_unix_ms wall_ms cpu_ms drawn");
     }
+
+    public string FilePath { get; }
 
     /// <summary>The log the environment asks for, or null (also when its file cannot be opened).</summary>
     public static FrameTimeLog? FromEnvironment(string? dataDir)
@@ -37,15 +46,30 @@ internal sealed partial class FrameTimeLog : IDisposable
         }
 
         var path = value == "1" ? Path.Combine(dataDir ?? ".", "frames.log") : value;
+        return Open(path);
+    }
+
+    /// <summary>Starts the log afresh in <paramref name="path"/>; null, said in one line, when it cannot be opened or is a link.</summary>
+    public static FrameTimeLog? Open(string path)
+    {
+        FileStream? file = null;
         try
         {
-            return new FrameTimeLog(new StreamWriter(path, append: false) { AutoFlush = true });
+            file = NoFollowFile.OpenOrCreate(path, FileAccess.Write);
+            file.SetLength(0);
+            return new FrameTimeLog(file, path);
+        }
+        catch (LinkRefusedException)
+        {
+            Log.Warning($"Frame log {path} is a symbolic link; the game does not follow it, and writes no frame times.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Frame log {path} cannot be written: {e.Message}");
-            return null;
+            file?.Dispose();
+            Log.Warning($"Frame log {path} cannot be written: {e.Message}");
         }
+
+        return null;
     }
 
     /// <summary>A frame's work begins (after the wait for it is over).</summary>
@@ -68,10 +92,32 @@ internal sealed partial class FrameTimeLog : IDisposable
         _open = false;
         var wall = _clock.Elapsed.TotalMilliseconds - _wallStart;
         var cpu = ThreadCpuMilliseconds() - _cpuStart;
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_unixStart} {wall:0.000} {cpu:0.000} {(drawn ? 1 : 0)}"));
+        Write(string.Create(CultureInfo.InvariantCulture, $"{_unixStart} {wall:0.000} {cpu:0.000} {(drawn ? 1 : 0)}"));
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _file.Dispose();
+
+    /// <summary>One unbuffered write a line: a full disk loses that frame's line, said once, and never stops the game.</summary>
+    private void Write(string line)
+    {
+        try
+        {
+            _file.Write(Encoding.ASCII.GetBytes(line + "\n"));
+            if (_failing)
+            {
+                _failing = false;
+                Log.Info($"Frame times are written to {FilePath} again.");
+            }
+        }
+        catch (IOException e)
+        {
+            if (!_failing)
+            {
+                _failing = true;
+                Log.Warning($"Frame log {FilePath} cannot be written ({e.Message}); frames go unlogged until it can.");
+            }
+        }
+    }
 
     private static double ThreadCpuMilliseconds()
     {

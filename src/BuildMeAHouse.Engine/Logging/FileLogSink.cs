@@ -38,14 +38,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string PreviousFilePath => FilePath + ".1";
 
     /// <summary>Opens the log in <paramref name="folder"/>; null with the reason when it cannot be opened.</summary>
-    public static FileLogSink? TryOpen(string folder, out string? error, long maxBytes = DefaultMaxBytes, TimeProvider? time = null)
+    public static FileLogSink? TryOpen(string folder, out string? error, long maxBytes = DefaultMaxBytes, TimeProvider? time = null) =>
+        TryOpen(folder, out error, out _, maxBytes, time);
+
+    /// <summary>Opens the log in <paramref name="folder"/>; null with the reason when it cannot be opened or its disk is full.</summary>
+    /// <param name="problem"><see cref="StorageProblem.Full"/> when the file opened but its disk has no room for a line.</param>
+    public static FileLogSink? TryOpen(string folder, out string? error, out StorageProblem problem, long maxBytes = DefaultMaxBytes, TimeProvider? time = null)
     {
         var sink = new FileLogSink(folder, maxBytes, time ?? TimeProvider.System);
+        problem = StorageProblem.None;
         try
         {
             sink.Open();
-            error = null;
-            return sink;
         }
         catch (LinkRefusedException)
         {
@@ -57,6 +61,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
             error = $"The log file {sink.FilePath} cannot be opened ({e.Message}); the game logs to the terminal only.";
             return null;
         }
+
+        // Opening takes no room, so a full disk would show only at the first line, after the
+        // start has said what the data folder can keep.
+        if (RoomProblem(sink.FilePath) is { } full)
+        {
+            sink.Dispose();
+            problem = StorageProblem.Full;
+            error = $"The log file {sink.FilePath} cannot be written: the disk is full ({full}); the game logs to the terminal only.";
+            return null;
+        }
+
+        error = null;
+        return sink;
     }
 
     public void Write(LogLevel level, string message)
@@ -100,6 +117,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Close();
             _broken = true;
+        }
+    }
+
+    /// <summary>Why a line would not fit on the log's disk now, or null. Only a full disk counts: the file itself is open for writing.</summary>
+    private static string? RoomProblem(string path)
+    {
+        try
+        {
+            DurableFile.ProbeRoomFor(path, 1024);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileSettingsStore.Classify(e) == StorageProblem.Full ? e.Message : null;
         }
     }
 

@@ -6,13 +6,15 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Storage;
 
 namespace BuildMeAHouse.Engine.Services;
 
 /// <summary>
 /// Analytics that stay on the machine: one JSON object per line, with the UTC time, appended to
 /// a file in the data folder. Nothing is sent anywhere. Capped as the log is: past about 1 MB the
-/// file moves to "….1" (the one previous file kept) and a new one starts.
+/// file moves to "….1" (the one previous file kept) and a new one starts. A name that is a
+/// symbolic link is not followed: the game appends only to a file of its own.
 /// </summary>
 public abstract class JsonLinesFile
 {
@@ -23,6 +25,12 @@ public abstract class JsonLinesFile
     private readonly Lock _gate = new();
     private readonly TimeProvider _time;
     private readonly long _maxBytes;
+
+    // A write failed and was said; the next one that works says so, once.
+    private bool _failing;
+
+    // The last line went out in part only, without its end.
+    private bool _lineCut;
 
     protected JsonLinesFile(string folder, string fileName, TimeProvider? time, long maxBytes = DefaultMaxBytes)
     {
@@ -46,26 +54,72 @@ public abstract class JsonLinesFile
             json.WriteEndObject();
         }
 
+        buffer.Write("\n"u8);
         lock (_gate)
         {
             try
             {
-                var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                var file = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write, append: true);
                 if (file.Length > _maxBytes)
                 {
+                    // Moves the name, which is the plain file just opened, not anything it could point at.
                     file.Dispose();
                     File.Move(FilePath, PreviousFilePath, overwrite: true);
-                    file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                    _lineCut = false;
+                    file = NoFollowFile.OpenOrCreate(FilePath, FileAccess.Write, append: true);
                 }
 
                 using var _ = file;
-                file.Write(buffer.WrittenSpan);
-                file.WriteByte((byte)'\n');
+                WriteLine(file, buffer.WrittenSpan);
+                if (_failing)
+                {
+                    _failing = false;
+                    Log.Info($"Analytics are written to {FilePath} again.");
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Warning($"Analytics line could not be written to {FilePath}: {e.Message}");
+                // Said once: a full disk must not add a line to the log for every event.
+                if (!_failing)
+                {
+                    _failing = true;
+                    Log.Warning(e is LinkRefusedException
+                        ? $"Analytics file {FilePath} is a symbolic link; the game does not follow it, and writes no analytics there."
+                        : $"Analytics cannot be written to {FilePath} ({e.Message}); events are not kept until it can.");
+                }
             }
+        }
+    }
+
+    /// <summary>
+    /// One write for the line and its end. A full disk can take part of it: the next line then
+    /// starts on a line of its own, so the cut one spoils only itself.
+    /// </summary>
+    private void WriteLine(FileStream file, ReadOnlySpan<byte> line)
+    {
+        var before = file.Length;
+        try
+        {
+            if (_lineCut)
+            {
+                file.Write("\n"u8);
+                _lineCut = false;
+            }
+
+            file.Write(line);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                _lineCut |= file.Length != before;
+            }
+            catch (IOException)
+            {
+                _lineCut = true;
+            }
+
+            throw;
         }
     }
 

@@ -34,7 +34,8 @@ public sealed class FileSettingsStore : ISettingsStore
     /// Set when the caller already knows this store must not write (the data folder could not be
     /// locked, and said so): the file is read, and changes stay in memory.
     /// </param>
-    public FileSettingsStore(string folder, string fileName = DefaultFileName, StorageProblem heldBack = StorageProblem.None)
+    /// <param name="said">A problem the caller has said already (a full disk, found by the log): found again at the start, it adds no line.</param>
+    public FileSettingsStore(string folder, string fileName = DefaultFileName, StorageProblem heldBack = StorageProblem.None, StorageProblem said = StorageProblem.None)
     {
         FilePath = Path.Combine(folder, fileName);
         try
@@ -51,7 +52,7 @@ public sealed class FileSettingsStore : ISettingsStore
         _persist = Load(mayWrite: heldBack == StorageProblem.None, out var salvaged);
         if (_persist)
         {
-            ProbeRoom();
+            ProbeRoom(said);
             if (salvaged && _problem == StorageProblem.None)
             {
                 Save();
@@ -176,7 +177,7 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     /// <summary>Finds a read-only folder or a full disk at the start, with one line, rather than at the first save.</summary>
-    private void ProbeRoom()
+    private void ProbeRoom(StorageProblem said)
     {
         try
         {
@@ -187,6 +188,11 @@ public sealed class FileSettingsStore : ISettingsStore
         catch (Exception e) when (IsFileSystemError(e))
         {
             _problem = Classify(e);
+            if (_problem == said)
+            {
+                return;
+            }
+
             var folder = Path.GetDirectoryName(FilePath);
             Log.Error(_problem == StorageProblem.Full
                 ? $"Progress cannot be kept: the disk under the data folder {folder} is full ({e.Message}); the game plays on without saving."

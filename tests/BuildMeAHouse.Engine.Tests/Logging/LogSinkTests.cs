@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using BuildMeAHouse.Engine.Logging;
+using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Tests.Storage;
 
 namespace BuildMeAHouse.Engine.Tests.Logging;
@@ -202,6 +203,26 @@ public partial class LogSinkTests
         var said = Assert.Single(console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("cannot be written any more", said);
         Assert.EndsWith("[warning] before the disk filled", ReadShared(sink.FilePath)[0]);
+    }
+
+    [Fact]
+    public void A_log_opened_on_a_full_disk_is_given_up_at_once_as_full_and_one_with_room_is_kept()
+    {
+        using var disk = new TinyDisk(kilobytes: 128);
+        using (var roomy = FileLogSink.TryOpen(disk.Path, out var noError, out var noProblem))
+        {
+            Assert.NotNull(roomy);
+            Assert.Null(noError);
+            Assert.Equal(StorageProblem.None, noProblem);
+        }
+
+        disk.Fill();
+
+        Assert.Null(FileLogSink.TryOpen(disk.Path, out var error, out var problem));
+        Assert.Equal(StorageProblem.Full, problem);
+        Assert.Contains("full", error);
+        Assert.Contains("terminal only", error);
+        Assert.DoesNotContain(Directory.GetFiles(disk.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     private static string[] ReadShared(string path)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using BuildMeAHouse.Engine.Services;
+using BuildMeAHouse.Engine.Tests.Logging;
 using BuildMeAHouse.Engine.Tests.Storage;
 
 namespace BuildMeAHouse.Engine.Tests.Services;
@@ -82,6 +83,117 @@ public class AnalyticsTests
         }
 
         Assert.Equal(4, Directory.GetFiles(folder.Path).Length);
+    }
+
+    public static TheoryData<string, bool> Links => new()
+    {
+        { JsonLinesAnalyticsSink.FileName, true },
+        { JsonLinesAnalyticsSink.FileName, false },
+        { JsonLinesEventAnalyticsSink.FileName, true },
+        { JsonLinesEventAnalyticsSink.FileName, false },
+    };
+
+    /// <summary>A link to a file of someone else's, or to a name not there yet, is never written through, and said once.</summary>
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_file_that_is_a_link_is_refused_with_one_line_and_nothing_is_written_through_it(string fileName, bool targetExists)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var target = folder.File("elsewhere.txt");
+        if (targetExists)
+        {
+            File.WriteAllText(target, "not the game's");
+        }
+
+        File.CreateSymbolicLink(folder.File(fileName), target);
+        var sink = Both(folder.Path).Single(s => s.FilePath == folder.File(fileName));
+
+        for (var i = 0; i < 5; i++)
+        {
+            Send(sink, $"ez/meadow/{i}");
+        }
+
+        var line = Assert.Single(log.LinesWith(sink.FilePath));
+        Assert.Contains("symbolic link", line);
+        Assert.Equal(targetExists, File.Exists(target));
+        if (targetExists)
+        {
+            Assert.Equal("not the game's", File.ReadAllText(target));
+        }
+
+        Assert.NotNull(new FileInfo(sink.FilePath).LinkTarget);
+    }
+
+    /// <summary>
+    /// A disk that fills while events come is said once, and once more when there is room again;
+    /// a line the disk cut short never swallows the next one.
+    /// </summary>
+    [Fact]
+    public void A_full_disk_is_said_once_and_once_again_when_there_is_room_and_every_later_line_is_whole()
+    {
+        using var disk = new TinyDisk(kilobytes: 128);
+        using var log = new LogCapture();
+        var sinks = Both(disk.Path);
+        foreach (var sink in sinks)
+        {
+            Send(sink, "before");
+        }
+
+        disk.Fill();
+        foreach (var sink in sinks)
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                Send(sink, $"full/{i}");
+            }
+        }
+
+        disk.Free();
+        foreach (var sink in sinks)
+        {
+            Send(sink, "after");
+            Send(sink, "after again");
+
+            var said = log.LinesWith(sink.FilePath);
+            Assert.Equal(2, said.Count);
+            Assert.Contains("cannot be written", said[0]);
+            Assert.Contains("again", said[1]);
+            var lines = File.ReadAllLines(sink.FilePath);
+            Assert.Contains("before", lines[0]);
+            Assert.InRange(lines.Count(l => !Parses(l)), 0, 1);
+            Assert.Contains("\"after\"", lines[^2]);
+            Assert.Contains("after again", lines[^1]);
+            Assert.True(Parses(lines[^2]) && Parses(lines[^1]));
+        }
+    }
+
+    private static JsonLinesFile[] Both(string folder) =>
+        [new JsonLinesAnalyticsSink(folder, new FixedTime(Noon)), new JsonLinesEventAnalyticsSink(folder, new FixedTime(Noon))];
+
+    private static void Send(JsonLinesFile sink, string label)
+    {
+        if (sink is JsonLinesAnalyticsSink analytics)
+        {
+            analytics.CustomEvent("gamePlay", new Dictionary<string, object?> { ["win"] = label });
+        }
+        else
+        {
+            ((JsonLinesEventAnalyticsSink)sink).LogEvent("gamePlay", "win", label, 0);
+        }
+    }
+
+    private static bool Parses(string line)
+    {
+        try
+        {
+            JsonDocument.Parse(line).Dispose();
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider

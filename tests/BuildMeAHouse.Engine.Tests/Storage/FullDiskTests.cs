@@ -37,6 +37,27 @@ public class FullDiskTests
         Assert.EndsWith("19", new FileSettingsStore(disk.Path).GetString("Jsons/gameProgress"));
     }
 
+    /// <summary>The start may have said the full disk already, in its line about the log: then the store adds none.</summary>
+    [Theory]
+    [InlineData(StorageProblem.None, 1)]
+    [InlineData(StorageProblem.Full, 0)]
+    [InlineData(StorageProblem.ReadOnly, 1)]
+    public void A_full_disk_said_already_adds_no_line_and_still_stops_saving(StorageProblem said, int lines)
+    {
+        using var disk = new TinyDisk(kilobytes: 256);
+        using var log = new LogCapture();
+        disk.Fill();
+
+        var store = new FileSettingsStore(disk.Path, said: said);
+
+        Assert.Equal(StorageProblem.Full, store.Problem);
+        Assert.Equal(lines, log.LinesWith(disk.Path).Count);
+        disk.Free();
+        store.SetInt("hearts", 3);
+        Assert.Equal(StorageProblem.None, store.Problem);
+        Assert.Equal(3, new FileSettingsStore(disk.Path).GetInt("hearts"));
+    }
+
     [Fact]
     public void A_disk_that_fills_during_play_is_said_once_and_nothing_saved_before_is_lost()
     {
