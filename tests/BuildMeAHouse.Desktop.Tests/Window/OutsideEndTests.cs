@@ -57,8 +57,11 @@ public sealed class OutsideEndTests(DisplayFixture fixture)
         disk.Fill();
         using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, disk.Path, new Dictionary<string, string>());
 
-        Assert.Equal(1, game.Count("Progress cannot be kept"));
-        Assert.Contains(game.Lines, l => l.Contains("Progress cannot be kept", StringComparison.Ordinal) && l.Contains("full", StringComparison.Ordinal));
+        // One line for the progress and the log alike, not one each.
+        var line = Assert.Single(game.Lines, l => l.Contains(disk.Path, StringComparison.Ordinal) && !l.StartsWith("[info]", StringComparison.Ordinal));
+        Assert.Contains("Progress cannot be kept", line);
+        Assert.Contains("full", line);
+        Assert.Contains("log goes to the terminal only", line);
         Assert.False(File.Exists(Path.Combine(disk.Path, "settings.json")));
 
         disk.Free();
