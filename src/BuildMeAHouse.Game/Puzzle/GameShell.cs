@@ -1,3 +1,4 @@
+using BuildMeAHouse.Engine.Audio;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Game.Promotion;
@@ -23,6 +24,9 @@ public interface IPuzzleShell
 
     bool IsSoundOn();
 
+    /// <summary>Puts a source of the puzzle's own (the delivery car's) under the sound switch and Ctrl+M.</summary>
+    void FollowSoundSwitch(SoundSource source);
+
     void PlayGameBackgroundMusic(string name);
 
     void StartMusicCycle(params string[] names);
@@ -41,6 +45,8 @@ public interface IPuzzleShell
 
     /// <summary>Changes scene with a plain background load, no fade.</summary>
     void LoadSceneInBackground(string name);
+
+    void ReportWin(string lvl);
 
     void ReportLeaveLevel(string nameLvl, int countHouse, int allHouse);
 
@@ -73,6 +79,8 @@ public sealed class GameShell(EngineContext context) : IPuzzleShell
 
     public bool IsSoundOn() => Sound?.IsSoundOn() ?? true;
 
+    public void FollowSoundSwitch(SoundSource source) => Sound?.Follow(source);
+
     public void PlayGameBackgroundMusic(string name) => Sound?.PlayGameBackgroundMusic(Named(Sound, name));
 
     public void StartMusicCycle(params string[] names) => Sound?.StartMusicCycle([.. names.Select(n => Named(Sound!, n))]);
@@ -86,6 +94,8 @@ public sealed class GameShell(EngineContext context) : IPuzzleShell
     public void LoadScene(string name) => SceneLoader.LoadScene(context, name);
 
     public void LoadSceneInBackground(string name) => context.Scenes.LoadScene(name);
+
+    public void ReportWin(string lvl) => Analytics.Win(context, lvl);
 
     public void ReportLeaveLevel(string nameLvl, int countHouse, int allHouse) => Analytics.LeaveLevel(context, nameLvl, countHouse, allHouse);
 

@@ -84,7 +84,7 @@ public static class PuzzleScene
             DeliveryTemplate = waiting is null ? null : CarDeliveryView.Template(context, shell, waiting),
             Game = game,
             Waiting = waiting,
-            Platform = context.Platform,
+            Shell = shell,
         };
 
         // Unless its cycle already runs, the puzzle's music starts with the scene.

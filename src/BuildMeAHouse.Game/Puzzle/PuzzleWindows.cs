@@ -1,5 +1,4 @@
 using BuildMeAHouse.Engine.Nodes;
-using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Puzzle.Delivery;
 using BuildMeAHouse.Game.Puzzle.EndWindows;
@@ -28,7 +27,8 @@ public sealed class PuzzleWindows
 
     public DeliveryQueue? Waiting { get; init; }
 
-    public required IPlatformServices Platform { get; init; }
+    /// <summary>Reports the win, through the analytics switch.</summary>
+    public required IPuzzleShell Shell { get; init; }
 
     /// <summary>The delivery car drives when something waits for it.</summary>
     public void ShowDeliveryIfWaiting()
@@ -41,9 +41,7 @@ public sealed class PuzzleWindows
 
     public void Win(LevelRecord level)
     {
-        var key = Game.ChoiceLevel.ToString();
-        Platform.Analytics.CustomEvent("gamePlay", new Dictionary<string, object?> { ["win"] = key });
-        Platform.EventAnalytics.LogEvent("gamePlay", "win", key, 0);
+        Shell.ReportWin(Game.ChoiceLevel.ToString());
         WinTemplate.Instantiate(Layer);
         if (!Game.GameProgress.ThisLevelIsFinish(level.LevelKey))
         {

@@ -18,6 +18,9 @@ public sealed class MusicSoundController : Component
 {
     public const string SoundModeVariableName = "soundMode";
 
+    /// <summary>How long one piece of music takes to give way to the next: short, but never a cut mid-phrase.</summary>
+    public const float CrossFadeSeconds = 0.6f;
+
     public string SoundPath { get; init; } = SoundKeys.Prefix.Effects;
     public string BackgroundMusicPath { get; init; } = SoundKeys.Prefix.Music;
     public string MenuMusic { get; init; } = M.Menu;
@@ -43,6 +46,8 @@ public sealed class MusicSoundController : Component
     public TimerHandle? CycleRoutine { get; private set; }
 
     private bool _cycleRunning;
+
+    private readonly List<SoundSource> _followers = [];
 
     /// <summary>The runtime's sound player, registered with the program-wide object; null before it exists.</summary>
     public static MusicSoundController? Of(EngineContext context) => context.Services.Find<MusicSoundController>();
@@ -78,12 +83,15 @@ public sealed class MusicSoundController : Component
             return;
         }
 
-        source.Stop();
-        source.Clip = clip;
-        source.Loop = true;
         if (SoundMode == 1)
         {
-            source.Play();
+            source.CrossFadeTo(clip, loop: true, CrossFadeSeconds);
+        }
+        else
+        {
+            source.Stop();
+            source.Clip = clip;
+            source.Loop = true;
         }
     }
 
@@ -122,14 +130,24 @@ public sealed class MusicSoundController : Component
         SetMode(1);
     }
 
+    /// <summary>
+    /// Mutes the music and every effect, on this source and on those that follow the switch; an
+    /// effect begun in this same frame (the switch's own click) rings out.
+    /// </summary>
     public void SoundOff()
     {
-        if (CurrentMusicSoundController is { } source)
-        {
-            source.Mute = true;
-        }
-
+        CurrentMusicSoundController?.MuteAfterThisFrame();
         SetMode(0);
+    }
+
+    /// <summary>
+    /// Puts a source of another node (the delivery car's engine and drops) under the sound switch
+    /// and Ctrl+M for as long as it lives: it plays muted while the sound is off.
+    /// </summary>
+    public void Follow(SoundSource source)
+    {
+        _followers.Add(source);
+        source.Mute = !IsSoundOn();
     }
 
     public bool IsSoundOn() => SoundMode == 1;
@@ -196,6 +214,19 @@ public sealed class MusicSoundController : Component
 
     private void SetMode(int mode)
     {
+        _followers.RemoveAll(f => f.IsDestroyed);
+        foreach (var follower in _followers)
+        {
+            if (mode == 1)
+            {
+                follower.Mute = false;
+            }
+            else
+            {
+                follower.MuteAfterThisFrame();
+            }
+        }
+
         SoundMode = mode;
         Context.Settings.SetInt(SoundModeVariableName, mode);
     }
@@ -218,10 +249,7 @@ public sealed class MusicSoundController : Component
             yield break;
         }
 
-        source.Stop();
-        source.Clip = playing;
-        source.Loop = false;
-        source.Play();
+        source.CrossFadeTo(playing, loop: false, CrossFadeSeconds);
         if (names.Length == 1)
         {
             yield break;

@@ -30,6 +30,8 @@ public sealed class RecordingShell : IPuzzleShell
 
     public bool IsSoundOn() => SoundOn;
 
+    public void FollowSoundSwitch(SoundSource source) => source.Mute = !SoundOn;
+
     public void PlayGameBackgroundMusic(string name) => Calls.Add("music " + name);
 
     public void StartMusicCycle(params string[] names) => Calls.Add("cycle " + string.Join(",", names));
@@ -49,6 +51,8 @@ public sealed class RecordingShell : IPuzzleShell
     public void LoadScene(string name) => Calls.Add("scene " + name + " (fade)");
 
     public void LoadSceneInBackground(string name) => Calls.Add("scene " + name);
+
+    public void ReportWin(string lvl) => Calls.Add("win " + lvl);
 
     public void ReportLeaveLevel(string nameLvl, int countHouse, int allHouse) => Calls.Add($"leavLvl {nameLvl} {countHouse} {allHouse}");
 

@@ -7,6 +7,7 @@ using BuildMeAHouse.Game.Puzzle.EndWindows;
 using BuildMeAHouse.Game.Puzzle.Grid;
 using BuildMeAHouse.Game.Shell;
 using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Game.Tests.Progress;
 using BuildMeAHouse.Game.Texts;
 
@@ -40,8 +41,12 @@ public class PuzzleSceneTests
         Assert.Equal(run.Grid.MapBuild.Length, run.TakenCells());
         Assert.True(run.Scene.CelebrationPane.RaycastTarget, "touches are held while the house is celebrated");
         Assert.Equal(0, run.Panel.GetHouseIndex());
+        var wins = run.Panel.GetPathSoundWin().Select(Path.GetFileName).ToList();
+        Assert.NotEmpty(wins);
+        var jingle = Assert.Single(run.Host.Audio.Voices, v => wins.Contains(v.Clip.Name));
 
         run.Host.Advance(1.6);
+        Assert.False(jingle.WasStopped, "the visitor's win sound plays to its end");
         Assert.False(run.Scene.CelebrationPane.RaycastTarget, "touches come back when the celebration ends");
         Assert.Equal(1, run.Panel.GetHouseIndex());
         Assert.Same(run.Panel.FillHousePicture, run.Panel.ContentHousesPanel.GetChild(0).GetComponent<Image>()!.Picture);
@@ -70,6 +75,38 @@ public class PuzzleSceneTests
         run.Open(new LevelKey("ez", "meadow", 3));
         Assert.NotNull(run.Window(BuildMeAHouse.Game.Puzzle.Delivery.CarDeliveryView.TemplateName));
         Assert.Equal(unlocked.Single(), run.Scene.House.Layout[0, 0].BlockKey);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_won_level_is_reported_only_with_analytics_on(bool analytics)
+    {
+        var run = PuzzleRun.Start(Meadow2);
+        if (!analytics)
+        {
+            // What "analytics": false in the game's settings leaves the application controller with.
+            run.Program.Global.AnalyticsService = NoAnalytics.Instance;
+            run.Program.Global.GoogleAnalytics = NoAnalytics.Instance;
+        }
+
+        run.ClosePaper();
+        for (var house = 0; run.Window(WinWindowView.TemplateName) is null; house++)
+        {
+            Assert.True(house < 10, "the level never ended");
+            if (house > 0)
+            {
+                run.NextHouse();
+            }
+            foreach (var block in run.Blocks())
+            {
+                run.Place(block);
+            }
+            run.Host.Advance(1.6);
+        }
+
+        Assert.True(run.Root.GameProgress.ThisLevelIsFinish(Meadow2));
+        Assert.Equal(analytics ? ["gamePlay", "gamePlay/win/" + Meadow2 + "/0"] : [], run.Host.Platform.RecordedEvents);
     }
 
     [Fact]
@@ -120,6 +157,8 @@ public class PuzzleSceneTests
         var lose = run.Window(LoseWindowView.TemplateName);
         Assert.NotNull(lose);
         Assert.Same(run.Panel.Sad, run.Panel.PlaceVisitor.Picture);
+        var cry = Assert.Single(run.Host.Audio.Voices, v => SoundKeys.Effects.CrySound.Contains(v.Clip.Name));
+        Assert.True(cry.IsPlaying);
         var record = run.Root.GameProgress.GetProgress().Single(p => p.LevelKey == Meadow2);
         Assert.False(record.Complete);
         run.Host.Advance(0.5);
@@ -127,6 +166,8 @@ public class PuzzleSceneTests
 
         lose.GetComponent<LoseWindow>()!.Restart();
         run.Host.Advance(0.2);
+        Assert.False(cry.WasStopped, "the cry is not cut by the windows or the music");
+        Assert.DoesNotContain(run.Host.Audio.Voices.GroupBy(v => (v.Clip.Name, v.StartedAt)), same => same.Count() > 1);
         Assert.Equal(0, run.Panel.GetHouseIndex());
         Assert.Null(run.Window(LoseWindowView.TemplateName));
         run.NextHouse();
@@ -187,9 +228,13 @@ public class PuzzleSceneTests
     {
         var run = PuzzleRun.Start(Meadow2);
         run.ClosePaper();
+        run.Host.Audio.ForgetEnded();
+        var before = run.Host.Audio.Voices.Count;
         run.Host.Tap(run.SceneRoot.Find("exitButton")!);
         var leave = run.Window(LoseWindowView.TemplateName);
         Assert.NotNull(leave);
+        Assert.Equal([SoundKeys.Effects.ClickButton, SoundKeys.Effects.GoToHome, SoundKeys.Effects.LoseShow],
+            run.Host.Audio.Voices.Skip(before).Select(v => v.Clip.Name).Take(3));
         Assert.Same(run.Panel.Sad, run.Panel.PlaceVisitor.Picture);
         run.Host.Advance(0.5);
         var window = leave!.GetComponent<LoseWindow>()!;

@@ -133,4 +133,67 @@ public sealed class MusicSoundControllerTests
         Assert.Empty(sounds.Loaded);
         Assert.Equal(0, player.GetSoundMode());
     }
+
+    [Fact]
+    public void A_change_of_music_cross_fades_and_never_cuts_the_click_that_caused_it()
+    {
+        var (host, player, sounds) = Start();
+        sounds.Add(SoundKeys.Prefix.Music + "bdMenu", 10f);
+        sounds.Add(SoundKeys.Prefix.Music + "intro", 10f);
+        sounds.Add(SoundKeys.Prefix.Music + "loop", 10f);
+        sounds.Add(SoundKeys.Prefix.Effects + "clickCellDay", 0.45f);
+        player.PlayGameBackgroundMusic("bdMenu");
+        host.Frame();
+        var menu = host.Audio.Voices[^1];
+
+        // The level cell's click, then the puzzle's music; later the menu's again over the leave window's click.
+        player.PlaySound(player.ClickCellDay);
+        var cell = host.Audio.Voices[^1];
+        player.StartMusicCycle(["intro", "loop"]);
+        host.Advance(0.3);
+        var intro = host.Audio.Voices.Single(v => v.Clip.Name == "intro");
+        Assert.True(menu.IsPlaying && menu.Volume is > 0f and < 1f, "the menu's music fades out");
+        Assert.True(intro.Volume is > 0f and < 1f, "the puzzle's music fades in");
+        Assert.True(cell.IsPlaying);
+
+        host.Advance(MusicSoundController.CrossFadeSeconds);
+        Assert.True(menu.WasStopped);
+        Assert.Equal(1f, intro.Volume);
+        Assert.False(cell.IsPlaying);
+        Assert.False(cell.WasStopped, "the click played to its end");
+
+        player.PlaySound(player.ClickCellDay);
+        var leave = host.Audio.Voices[^1];
+        player.PlayGameBackgroundMusic("bdMenu");
+        host.Advance(0.4);
+        Assert.True(leave.IsPlaying);
+        host.Advance(0.1);
+        Assert.False(leave.WasStopped);
+    }
+
+    [Fact]
+    public void Switching_the_sound_off_keeps_the_switchs_own_click_and_silences_everything_else()
+    {
+        var (host, player, sounds) = Start();
+        sounds.Add(SoundKeys.Prefix.Music + "bdMenu", 10f);
+        sounds.Add(SoundKeys.Prefix.Effects + "clickBtn", 0.25f);
+        player.PlayGameBackgroundMusic("bdMenu");
+        player.PlaySound(player.ClickButton);
+        host.Frame();
+
+        // The settings switch: its click, then the sound off, in one frame.
+        player.PlaySound(player.ClickButton);
+        player.SoundOff();
+        var voices = host.Audio.Voices;
+        Assert.Equal([0f, 0f, 1f], voices.Select(v => v.Volume));
+
+        // Ctrl+M back on and off again a frame after a click: that click is not spared.
+        player.ToggleSound();
+        player.PlaySound(player.ClickButton);
+        host.Frame();
+        host.Runtime.SendKeyCommand(BuildMeAHouse.Engine.Input.KeyCommand.ToggleSound);
+        host.Frame();
+        Assert.False(player.IsSoundOn());
+        Assert.All(host.Audio.Voices, v => Assert.Equal(0f, v.Volume));
+    }
 }

@@ -61,9 +61,10 @@ public sealed class DeliveryCar : Component
 
     protected override void Start()
     {
-        if (!Shell.IsSoundOn() && Audio is not null)
+        // The car's source plays muted while the sound is off, so the switch and Ctrl+M reach it mid-drive.
+        if (Audio is not null)
         {
-            Audio.Enabled = false;
+            Shell.FollowSoundSwitch(Audio);
         }
 
         Shell.PlayGameBackgroundMusic(SoundKeys.Music.NewItemAndAnimalAnimationBackground);
@@ -80,7 +81,7 @@ public sealed class DeliveryCar : Component
 
         IndexItem = 1;
         IndexSmoke = 1;
-        if (Audio is { Enabled: true } && EngineClip is not null)
+        if (Audio is not null && EngineClip is not null)
         {
             Audio.Clip = EngineClip;
             Audio.Loop = true;
@@ -180,9 +181,6 @@ public sealed class DeliveryCar : Component
         Car.SetAsLastSibling();
         OkButton.SetAsLastSibling();
         IndexItem++;
-        if (Audio is { Enabled: true })
-        {
-            Audio.PlayOneShot(Context.Resources.LoadSound(NewItemSoundPath));
-        }
+        Audio?.PlayOneShot(Context.Resources.LoadSound(NewItemSoundPath));
     }
 }

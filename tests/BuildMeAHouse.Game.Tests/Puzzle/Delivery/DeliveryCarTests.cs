@@ -139,6 +139,34 @@ public class DeliveryCarTests
         Deliver();
         _host.Advance(PuzzleClips.CarDriveSeconds(3) + 0.5);
         Assert.Equal(3, Delivered.Count);
-        Assert.Empty(_host.Audio.PlayedClipNames);
+        Assert.NotEmpty(_host.Audio.Voices);
+        Assert.All(_host.Audio.Voices, v => Assert.Equal(0f, v.Volume));
+    }
+
+    [Fact]
+    public void Ctrl_M_and_the_sound_switch_reach_the_cars_engine_and_drops_while_it_drives()
+    {
+        var (realHost, realRoot) = Hosts.Start(new ShippedContent());
+        var program = ProgramWideObject.Create(realHost.Runtime);
+        realHost.Advance(0.2);
+        program.NewItems.AddNewAnimal([Stores.Animal("owl")]);
+        program.NewItems.AddNewItems([Make.Block("arch_brick", "arch")]);
+        CarDeliveryView.Template(realHost.Context).Instantiate(realRoot);
+        realHost.Frame();
+        var engine = realHost.Audio.Voices.Single(v => v.Clip.Name.EndsWith(SoundKeys.Effects.CarEngine, StringComparison.Ordinal));
+        Assert.True(engine.Volume > 0f);
+
+        realHost.Runtime.SendKeyCommand(BuildMeAHouse.Engine.Input.KeyCommand.ToggleSound);
+        realHost.Frame();
+        Assert.False(program.Sound.IsSoundOn());
+        Assert.Equal(0f, engine.Volume);
+        realHost.Advance(PuzzleClips.CarDriveSeconds(2));
+        var drops = realHost.Audio.Voices.Where(v => v.Clip.Name.EndsWith(SoundKeys.Effects.NewItem, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, drops.Count);
+        Assert.All(drops, d => Assert.Equal(0f, d.Volume));
+
+        program.Sound.SoundOn();
+        Assert.True(engine.Volume > 0f || engine.WasStopped);
+        Assert.All(realHost.Audio.Voices.Where(v => v.IsPlaying), v => Assert.True(v.Volume > 0f, v.Clip.Name + " stays muted"));
     }
 }
