@@ -76,7 +76,7 @@ path=$(awk -v n="$moves" 'BEGIN { for (i = 1; i <= n; i++) { a = i / 45 * 6.2832
 
 measure() {
   local i=$1 log=$work/game$i.log frames=$work/frames$i.log
-  BUILDMEAHOUSE_FRAME_LOG=$frames dotnet "$game" --data-dir "$work/data$i" --level ez/meadow/1 >"$log" 2>&1 &
+  BUILDMEAHOUSE_FRAME_LOG=$frames dotnet "$game" --data-dir "$work/data$i" --level ez/meadow/1 --verbose >"$log" 2>&1 &
   local g=$!; pids+=($g)
   wait_line "$log" "palette wall:"
   sleep 1.5

@@ -1,7 +1,7 @@
 namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>What the player (or a parent) may say on the command line.</summary>
-internal sealed record CommandLine(string? DataDir, string? Language, bool Fullscreen, bool Help, LevelChoice? Level = null, string? FeedHost = null)
+internal sealed record CommandLine(string? DataDir, string? Language, bool Fullscreen, bool Help, LevelChoice? Level = null, string? FeedHost = null, bool Verbose = false)
 {
     public static readonly string[] Languages = ["ru", "en", "de"];
 
@@ -17,6 +17,8 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
           --level D/T/N    open the puzzle on one level at once, for example --level ez/meadow/1
           --feed-host HOST ask HOST (for example https://feed.example) for the studio's
                            promotion; without it the game asks no one (see game.settings.json)
+          --verbose        also log what a developer follows a run by (each house's
+                           layout, the palette, every drop) at debug level
           --help           show this text
 
         Keys: Esc goes back, Ctrl+M switches the sound on or off, F11 or Alt+Enter full screen.
@@ -31,6 +33,7 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
         var help = false;
         LevelChoice? level = null;
         string? feedHost = null;
+        var verbose = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -46,6 +49,9 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
                     break;
                 case "--fullscreen" when inlineValue is null:
                     fullscreen = true;
+                    break;
+                case "--verbose" when inlineValue is null:
+                    verbose = true;
                     break;
                 case "--data-dir":
                 {
@@ -97,7 +103,7 @@ internal sealed record CommandLine(string? DataDir, string? Language, bool Fulls
             }
         }
 
-        return (new CommandLine(dataDir, language, fullscreen, help, level, feedHost), null);
+        return (new CommandLine(dataDir, language, fullscreen, help, level, feedHost, verbose), null);
     }
 
     /// <summary>

@@ -66,6 +66,7 @@ internal sealed class StartupSequence
         // From here a signal closes the game as its window's close would.
         using var outsideEnd = OutsideEnd.ListenForSignals();
         var console = new ConsoleLogSink();
+        Log.DebugEnabled = options.Verbose;
         Log.SetSinks(console);
         var dataDir = DataFolder.Prepare(options.DataDir);
 

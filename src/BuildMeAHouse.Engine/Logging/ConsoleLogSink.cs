@@ -29,6 +29,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public static string Prefix(LogLevel level) => level switch
     {
+        LogLevel.Debug => "[debug]",
         LogLevel.Info => "[info]",
         LogLevel.Warning => "[warning]",
         _ => "[error]",

@@ -96,7 +96,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
                 _writer.WriteLine(line);
                 _writer.Flush();
-                if (level != LogLevel.Info)
+                if (level >= LogLevel.Warning)
                 {
                     _stream.Flush(flushToDisk: true);
                 }

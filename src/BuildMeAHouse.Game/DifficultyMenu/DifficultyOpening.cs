@@ -59,7 +59,7 @@ public static class DifficultyOpening
         var d = root.Difficulties.FindByKey(key);
         if (d == default)
         {
-            Log.Error("Difficuld:" + key + " not found. Look at" + AppSettings.DifficultiesFile);
+            Log.Error("Difficulty " + key + " not found. Look at " + AppSettings.DifficultiesFile);
             return false;
         }
 

@@ -20,7 +20,7 @@ public sealed partial class HouseGenerator
         }
         if (!useBlockGroupType.TryGetValue(BlockKind.Roof, out var roofs) || roofs.Length == 0)
         {
-            Log.Error("No roof block is allowed: the house stays without a roof.");
+            Log.Warning("No roof block is allowed: the house stays without a roof.");
             return;
         }
 
@@ -37,7 +37,7 @@ public sealed partial class HouseGenerator
         }
         if (n < 2)
         {
-            Log.Error("roff not set. house is small");
+            Log.Debug("roof not set: the house is too small");
             return;
         }
 
@@ -94,7 +94,7 @@ public sealed partial class HouseGenerator
             {
                 if (Log.HasSinks)
                 {
-                    Log.Error("roof widths cannot fill a stretch of " + InvariantText.Number(n) + "; the roof stays open.");
+                    Log.Warning("roof widths cannot fill a stretch of " + InvariantText.Number(n) + "; the roof stays open.");
                 }
                 break;
             }
@@ -179,7 +179,7 @@ public sealed partial class HouseGenerator
         var maxTypeElement = listed.Find(b => b.BlockKey == resKey);
         if (Log.HasSinks)
         {
-            Log.Error("res:" + resKey + " " + InvariantText.Number(resCount) + " cound doplicate:" + InvariantText.Number(required) + "maxTypeElement:" + maxTypeElement.ToString());
+            Log.Debug("res:" + resKey + " " + InvariantText.Number(resCount) + " count duplicate:" + InvariantText.Number(required) + "maxTypeElement:" + maxTypeElement.ToString());
         }
         if (resCount >= required)
         {
@@ -190,7 +190,7 @@ public sealed partial class HouseGenerator
         var others = listed.FindAll(b => b.BlockKey != maxTypeElement.BlockKey && b.Type == maxTypeElement.Type);
         if (Log.HasSinks)
         {
-            Log.Error("count change:" + InvariantText.Number(toChange) + "onlyOther:" + InvariantText.Number(others.Count));
+            Log.Debug("count change:" + InvariantText.Number(toChange) + " onlyOther:" + InvariantText.Number(others.Count));
         }
         for (var r = 0; r < layout.GetLength(0); r++)
         {
@@ -203,7 +203,7 @@ public sealed partial class HouseGenerator
                 }
                 if (Log.HasSinks)
                 {
-                    Log.Error("change block (duplicate) otherlength:" + others.ToString() + " this:" + cell.BlockKey + " to " + cell.BlockKey);
+                    Log.Debug("change block (duplicate) otherlength:" + others.ToString() + " this:" + cell.BlockKey + " to " + cell.BlockKey);
                 }
                 cell.BlockKey = maxTypeElement.BlockKey;
                 if (--toChange == 0)

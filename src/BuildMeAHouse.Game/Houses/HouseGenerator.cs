@@ -68,7 +68,7 @@ public sealed partial class HouseGenerator
         var wantNew = waitingNew is { Count: > 0 };
         if (!HasBlocks(useBlockGroupType, BlockKind.Wall) && countRow > 1)
         {
-            Log.Error("No wall block is allowed: the house keeps the cells no other block could take empty.");
+            Log.Warning("No wall block is allowed: the house keeps the cells no other block could take empty.");
         }
 
         var dontTryInsert = new List<string>(_bot.Count);
@@ -106,9 +106,9 @@ public sealed partial class HouseGenerator
             if (isNew)
             {
                 type = record.TypeBlock!;
-                if (Log.HasSinks)
+                if (Log.HasDebugSinks)
                 {
-                    Log.Error("new item not null" + record.Key);
+                    Log.Debug("new block built in: " + record.Key);
                 }
             }
             else
@@ -143,9 +143,9 @@ public sealed partial class HouseGenerator
         {
             var wall = walls[_rand.Next(walls.Length)];
             layout[r, c] = new HouseCell(wall.Key, new NumberPair(r, c), BlockKind.Wall, Facing(wall));
-            if (Log.HasSinks)
+            if (Log.HasDebugSinks)
             {
-                Log.Info("Could not find a Item. Out attempt. rowId:" + InvariantText.Number(r) + " colId:" + InvariantText.Number(c));
+                Log.Debug("no block fits at row " + InvariantText.Number(r) + " column " + InvariantText.Number(c) + "; a wall fills it");
             }
         }
         return 1;
@@ -179,9 +179,9 @@ public sealed partial class HouseGenerator
     // A block that reaches past the layout keeps the cells written before the edge.
     private void GuardedFill(CatalogBlock record, int xMin, int yMin, int xMax, int yMax, HouseCell[,] layout)
     {
-        if (!FillCell(record, xMin, yMin, xMax, yMax, layout, Facing(record)) && Log.HasSinks)
+        if (!FillCell(record, xMin, yMin, xMax, yMax, layout, Facing(record)) && Log.HasDebugSinks)
         {
-            Log.Error("out of range: p:" + InvariantText.Number(xMin) + " k " + InvariantText.Number(yMin) + "  w:" + InvariantText.Number(record.Width)
+            Log.Debug("out of range: p:" + InvariantText.Number(xMin) + " k " + InvariantText.Number(yMin) + "  w:" + InvariantText.Number(record.Width)
                 + " h" + InvariantText.Number(record.Height) + " colId:" + InvariantText.Number(xMin) + " rowId:" + InvariantText.Number(yMin) + " :" + record.Key);
         }
     }
@@ -204,7 +204,7 @@ public sealed partial class HouseGenerator
         var countCol = layout.GetLength(1);
         if (countRow < yMax || countCol < xMax)
         {
-            Log.Error("");
+            Log.Debug("block " + record.Key + " reaches past the layout");
         }
         var cell = new HouseCell(record.Key, new NumberPair(yMin, xMin), record.TypeBlock, leftDirection);
         for (var x = xMin; x < xMax; x++)
@@ -239,9 +239,9 @@ public sealed partial class HouseGenerator
     /// </summary>
     public bool CheckCanPlaceStairs(HouseCell[,] layout, int indexX, int indexY, CatalogBlock record, ref bool leftDirection)
     {
-        if (Log.HasSinks)
+        if (Log.HasDebugSinks)
         {
-            Log.Error("indexX:" + InvariantText.Number(indexX) + " indexY:" + InvariantText.Number(indexY));
+            Log.Debug("stairs tried at indexX:" + InvariantText.Number(indexX) + " indexY:" + InvariantText.Number(indexY));
         }
         var countCol = layout.GetLength(1);
         if (countCol <= 4 || indexY != 0)

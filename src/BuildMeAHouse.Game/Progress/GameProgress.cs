@@ -47,7 +47,7 @@ public sealed class GameProgress(ISettingsStore store)
     /// <summary>Records one play of a level; its first recording earns a heart, won or not.</summary>
     public void AddLevelToProgress(LevelKey lvlKey, bool winLvl)
     {
-        Log.Error("Add progress:" + lvlKey.ToString());
+        Log.Info("Add progress:" + lvlKey.ToString());
         var i = IndexOf(lvlKey);
         ProgressRecord record;
         if (i < 0)
@@ -94,7 +94,7 @@ public sealed class GameProgress(ISettingsStore store)
     {
         if (_progress.Count == 0)
         {
-            Log.Error("progeress empty");
+            Log.Debug("progress empty");
             return default;
         }
         for (var i = _progress.Count - 1; i >= 0; i--)

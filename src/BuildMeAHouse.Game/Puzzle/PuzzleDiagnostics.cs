@@ -6,16 +6,22 @@ namespace BuildMeAHouse.Game.Puzzle;
 
 /// <summary>
 /// The puzzle's log lines about each new house: its layout, each block with its place, and what
-/// every palette list offers. A tester (and the window tests) learns the target house from them.
+/// every palette list offers, at debug level (--verbose). A tester (and the window tests) learns
+/// the target house from them.
 /// </summary>
 public static class PuzzleDiagnostics
 {
     /// <summary>The layout row by row, and each block with its place.</summary>
     public static void LogLayout(HouseCell[,] layout)
     {
+        if (!Log.HasDebugSinks)
+        {
+            return;
+        }
+
         foreach (var line in HouseContents.LayoutLines(layout))
         {
-            Log.Error(line);
+            Log.Debug(line);
         }
         for (var r = 0; r < layout.GetLength(0); r++)
         {
@@ -25,7 +31,7 @@ public static class PuzzleDiagnostics
                 if (!string.IsNullOrEmpty(e.BlockKey) && e.CellIndexNum == new NumberPair(r, c))
                 {
                     HouseContents.GetSizeGenerateZone(layout, c, r, out var width, out var height);
-                    Log.Info("house block " + e.BlockKey + " row " + InvariantText.Number(r) + " column " + InvariantText.Number(c)
+                    Log.Debug("house block " + e.BlockKey + " row " + InvariantText.Number(r) + " column " + InvariantText.Number(c)
                         + " width " + InvariantText.Number(width) + " height " + InvariantText.Number(height) + (e.Left ? " left" : " right"));
                 }
             }
@@ -33,6 +39,11 @@ public static class PuzzleDiagnostics
     }
 
     /// <summary>One palette list's entries in order, each with its facing.</summary>
-    public static void LogPalette(string content, IEnumerable<HouseCell> entries) =>
-        Log.Info("palette " + content + ":" + string.Concat(entries.Select(e => " " + e.BlockKey + (e.Left ? "/left" : "/right"))));
+    public static void LogPalette(string content, IEnumerable<HouseCell> entries)
+    {
+        if (Log.HasDebugSinks)
+        {
+            Log.Debug("palette " + content + ":" + string.Concat(entries.Select(e => " " + e.BlockKey + (e.Left ? "/left" : "/right"))));
+        }
+    }
 }

@@ -31,7 +31,7 @@ public sealed class FadePanel : Component
     }
 
     /// <summary>Animation event at the end.</summary>
-    public void EndAnimation() => Log.Error("EndAnimationBlackScreen");
+    public void EndAnimation() => Log.Debug("fade panel: the fade ended");
 
     protected override void Awake()
     {

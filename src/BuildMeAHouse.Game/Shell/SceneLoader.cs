@@ -68,7 +68,7 @@ public sealed class SceneLoader : Component
     }
 
     /// <summary>The fade's start event.</summary>
-    public void OnStartAnimation() => Log.Error("AnimationStart");
+    public void OnStartAnimation() => Log.Debug("scene change: the fade began");
 
     protected override void Awake()
     {

@@ -67,7 +67,7 @@ public sealed class TextTable
         _ = lang;
         if (Language is null)
         {
-            Log.Error("_language not loaded");
+            Log.Error("texts: the language is not loaded");
             return LocalizedText.Empty;
         }
 

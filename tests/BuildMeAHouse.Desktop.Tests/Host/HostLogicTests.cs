@@ -13,12 +13,13 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "/tmp/x", "--lang", "DE", "--fullscreen" }, "/tmp/x", "de", true, false)]
     [InlineData(new[] { "--lang=ru", "--data-dir=/d" }, "/d", "ru", false, false)]
     [InlineData(new[] { "--help" }, null, null, false, true)]
-    public void Options_are_read(string[] args, string? dataDir, string? lang, bool fullscreen, bool help)
+    [InlineData(new[] { "--verbose", "--lang", "en" }, null, "en", false, false, true)]
+    public void Options_are_read(string[] args, string? dataDir, string? lang, bool fullscreen, bool help, bool verbose = false)
     {
         var (options, error) = CommandLine.Parse(args);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(dataDir, lang, fullscreen, help), options);
+        Assert.Equal(new CommandLine(dataDir, lang, fullscreen, help, Verbose: verbose), options);
     }
 
     [Theory]
@@ -38,6 +39,7 @@ public sealed class CommandLineTests
     [InlineData("--lang")]
     [InlineData("--data-dir")]
     [InlineData("--fullscreen=yes")]
+    [InlineData("--verbose=1")]
     [InlineData("--level", "ez/meadow")]
     [InlineData("--level", "ez/meadow/one")]
     [InlineData("--level")]

@@ -57,7 +57,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
             var links = Path.Combine(folder, "links.txt");
             var environment = FakeLinkOpener(folder, links);
-            using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, environment, "--lang", "en");
+            using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, environment, "--lang", "en", "--verbose");
             game.WaitForLine("Scene 'difficultyMenu' loaded", PuzzleHand.Soon);
 
             var child = new Child(game, new Random(seed));

@@ -9,7 +9,7 @@ namespace BuildMeAHouse.Desktop.Tests.Window;
 /// <summary>
 /// A tester's hand on the puzzle in the real window. It learns the target house as a tester
 /// would: from the game's log (the layout printer's "house block" lines and the palette lines
-/// that follow each "countChild2:" batch) and the layout table's geometry.
+/// that follow each "grid cleared:" batch) and the layout table's geometry.
 /// </summary>
 internal sealed partial class PuzzleHand(GameProcess game)
 {
@@ -51,16 +51,16 @@ internal sealed partial class PuzzleHand(GameProcess game)
     public void WaitForCount(string text, int n, TimeSpan? timeout = null) => game.WaitForCount(text, n, timeout ?? Soon);
 
     /// <summary>The number of houses the printer has laid out so far; each new house (or restart) prints one more.</summary>
-    public int HousesPrinted => Count("countChild2:");
+    public int HousesPrinted => Count("grid cleared:");
 
     /// <summary>The house of the <paramref name="batch"/>-th printer batch (from 1), once its five palette lines are out.</summary>
     public House Target(int batch)
     {
-        WaitForCount("countChild2:", batch);
+        WaitForCount("grid cleared:", batch);
         return Wait.For($"house {batch} to be printed whole", Soon, () =>
         {
             var lines = game.Lines.ToList();
-            var start = lines.Select((l, i) => (l, i)).Where(p => p.l.Contains("countChild2:", StringComparison.Ordinal)).ElementAt(batch - 1).i;
+            var start = lines.Select((l, i) => (l, i)).Where(p => p.l.Contains("grid cleared:", StringComparison.Ordinal)).ElementAt(batch - 1).i;
             var blocks = new List<Block>();
             var palette = new Dictionary<string, List<(string, bool)>>();
             foreach (var line in lines.Skip(start))
@@ -173,14 +173,14 @@ internal sealed partial class PuzzleHand(GameProcess game)
         return new Vector2(L.PaletteScroll.X + L.PaletteScroll.Width / 2, L.PaletteScroll.Top - (index + 0.5f) * L.PaletteCellHeight);
     }
 
-    /// <summary>Builds the whole house; every block must land (the judge says "Here1" for each). <paramref name="placed"/> hears how many have.</summary>
+    /// <summary>Builds the whole house; every block must land (the judge says "block landed:" for each). <paramref name="placed"/> hears how many have.</summary>
     public void Build(Letterbox mapping, House house, Action<int>? placed = null)
     {
         for (var i = 0; i < house.Blocks.Count; i++)
         {
-            var landed = Count("Here1");
+            var landed = Count("block landed:");
             Place(mapping, house, house.Blocks[i]);
-            WaitForCount("Here1", landed + 1);
+            WaitForCount("block landed:", landed + 1);
             placed?.Invoke(i + 1);
         }
     }

@@ -12,7 +12,7 @@ public sealed class PuzzleWindowTests(DisplayFixture fixture)
     public void A_whole_level_is_built_with_the_mouse_and_won_and_a_wrong_block_loses()
     {
         var data = Directory.CreateTempSubdirectory("bmah-puzzle-").FullName;
-        using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--level", "ez/meadow/1"))
+        using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--level", "ez/meadow/1", "--verbose"))
         {
             var hand = new PuzzleHand(game);
             var mapping = game.Mapping(game.Screenshot());
@@ -35,7 +35,7 @@ public sealed class PuzzleWindowTests(DisplayFixture fixture)
                         DisplayFixture.Save(game.Screenshot(), "puzzle-half-built");
                     }
                 });
-                hand.WaitForCount("Here2", batch);
+                hand.WaitForCount("house complete", batch);
                 if (batch == 1)
                 {
                     DisplayFixture.Save(game.Screenshot(), "puzzle-house-finished");
@@ -48,7 +48,7 @@ public sealed class PuzzleWindowTests(DisplayFixture fixture)
         }
 
         var fresh = Directory.CreateTempSubdirectory("bmah-puzzle-").FullName;
-        using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, fresh, new Dictionary<string, string>(), "--level", "ez/meadow/1"))
+        using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, fresh, new Dictionary<string, string>(), "--level", "ez/meadow/1", "--verbose"))
         {
             var hand = new PuzzleHand(game);
             var mapping = game.Mapping(game.Screenshot());

@@ -37,7 +37,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
         string frameTimes;
         try
         {
-            using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en"))
+            using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en", "--verbose"))
             {
                 var hand = new PuzzleHand(game);
                 game.WaitForLine("Scene 'difficultyMenu' loaded", Soon);
@@ -62,14 +62,14 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 var batch = hand.HousesPrinted;
                 var house = hand.Target(batch);
                 var before = Shot(hand.ClosePaper(mapping), "whole-2-puzzle");
-                var judged = hand.Count("Here0");
+                var judged = hand.Count("drop judged:");
                 hand.PlaceWrong(mapping, house);
-                hand.WaitForCount("Here0", judged + 1);
+                hand.WaitForCount("drop judged:", judged + 1);
                 var lose = Shot(hand.WaitForWindowOver(before, "the lose window"), "whole-2-lose");
                 Assert.True(Compare.MeanDifference(win, lose) > 3, "the lose window looks like the win window");
 
                 game.Click(mapping, Centre + new Vector2(W.ButtonGap, W.ButtonsY));
-                hand.WaitForCount("countChild2:", batch + 1);
+                hand.WaitForCount("grid cleared:", batch + 1);
                 Shot(hand.WaitForPaper(), "whole-2-restarted");
                 PlayToWin(hand, mapping, levels[1].CountHouseBuild, firstBatch: batch + 1);
                 Shot(hand.WaitForWindowOver(before, "the second win window"), "whole-2-win");
@@ -92,9 +92,9 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
                 house = hand.Target(batch);
                 Shot(hand.WaitForPaper(), "whole-3-paper");
                 before = Shot(hand.ClosePaper(mapping), "whole-3-puzzle");
-                judged = hand.Count("Here0");
+                judged = hand.Count("drop judged:");
                 hand.PlaceWrong(mapping, house);
-                hand.WaitForCount("Here0", judged + 1);
+                hand.WaitForCount("drop judged:", judged + 1);
                 Shot(hand.WaitForWindowOver(before, "the third level's lose window"), "whole-3-lose");
                 game.Click(mapping, Centre + new Vector2(-W.ButtonGap, W.ButtonsY));
                 WaitForScene(game, "gameMenu", 3);
@@ -128,7 +128,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
     private static Screenshot PlayToWin(PuzzleHand hand, Letterbox mapping, int houses, int firstBatch)
     {
         Screenshot? puzzle = null;
-        var done = hand.Count("Here2");
+        var done = hand.Count("house complete");
         for (var i = 0; i < houses; i++)
         {
             // The next house's paper opens half way through the change.
@@ -136,7 +136,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
             var closed = hand.ClosePaper(mapping);
             puzzle ??= closed;
             hand.Build(mapping, house);
-            hand.WaitForCount("Here2", done + i + 1);
+            hand.WaitForCount("house complete", done + i + 1);
         }
 
         return puzzle!;

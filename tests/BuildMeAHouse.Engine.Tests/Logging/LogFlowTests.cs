@@ -26,4 +26,27 @@ public class LogFlowTests
         Assert.Equal(["mine", "from my task", "mine again"], mine.Lines.Select(l => l.Message));
         Assert.Equal(["theirs"], theirs.Lines.Select(l => l.Message));
     }
+
+    [Fact]
+    public void Debug_lines_reach_only_a_capture_that_asks_for_them_and_are_marked_as_debug()
+    {
+        var plain = new MemoryLogSink();
+        var verbose = new MemoryLogSink();
+        using (Log.CaptureFlow(plain))
+        {
+            Assert.False(Log.HasDebugSinks);
+            Log.Debug("layout");
+            Log.Info("scene loaded");
+        }
+
+        using (Log.CaptureFlow(verbose, debug: true))
+        {
+            Assert.True(Log.HasDebugSinks);
+            Log.Debug("layout");
+        }
+
+        Assert.Equal([(LogLevel.Info, "scene loaded")], plain.Lines);
+        Assert.Equal([(LogLevel.Debug, "layout")], verbose.Lines);
+        Assert.Equal("[debug]", ConsoleLogSink.Prefix(LogLevel.Debug));
+    }
 }

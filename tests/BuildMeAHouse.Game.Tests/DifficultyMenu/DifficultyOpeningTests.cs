@@ -94,7 +94,7 @@ public sealed class ChooseDifficultyTests
         Assert.False(DifficultyOpening.Choose(root, "ez"));
         Assert.Equal(default, root.ChoiceDifficulty);
         Assert.False(DifficultyOpening.Choose(root, "nightmare"));
-        Assert.Contains("Difficuld:nightmare not found. Look atJsons/Difficulty", log.Lines);
+        Assert.Contains("Difficulty nightmare not found. Look at Jsons/Difficulty", log.Lines);
 
         root.GameProgress.AddHeart(1);
         Assert.True(DifficultyOpening.Choose(root, "ez"));

@@ -27,7 +27,7 @@ public class GeneratorExamplesTests
         Assert.Equal(Cell("big", 0, 2, "wall"), house[0, 2]);
         Assert.Contains("out of range: p:0 k 0  w:2 h3 colId:0 rowId:0 :big", log.Lines);
         Assert.Contains("out of range: p:2 k 0  w:2 h3 colId:2 rowId:0 :big", log.Lines);
-        Assert.Contains("roff not set. house is small", log.Lines);
+        Assert.Contains("roof not set: the house is too small", log.Lines);
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public class GeneratorExamplesTests
         new HouseGenerator(new Random(1)).SetDuplicateAtOneHouse(house, [], 2);
         Assert.Equal(Cell("A", 1, 1, "wall"), house[1, 1]);
         Assert.Equal(Cell("D", 0, 1, "door"), house[0, 1]);
-        Assert.Contains("res:A 2 cound doplicate:3maxTypeElement:blockKey:A CellIndexNum:num1:0; num2:0 type:wall left:True", log.Lines);
-        Assert.Contains("count change:1onlyOther:1", log.Lines);
+        Assert.Contains("res:A 2 count duplicate:3maxTypeElement:blockKey:A CellIndexNum:num1:0; num2:0 type:wall left:True", log.Lines);
+        Assert.Contains("count change:1 onlyOther:1", log.Lines);
     }
 
     [Fact]

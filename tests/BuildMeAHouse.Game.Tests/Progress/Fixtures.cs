@@ -59,7 +59,7 @@ public sealed class LogCapture : IDisposable
 
     private readonly IDisposable _capture;
 
-    public LogCapture() => _capture = Log.CaptureFlow(Sink);
+    public LogCapture() => _capture = Log.CaptureFlow(Sink, debug: true);
 
     public IEnumerable<string> Lines => Sink.Lines.Select(l => l.Message);
 

@@ -35,7 +35,7 @@ public class GameControllerTests
         Assert.Equal(Ez1, root.CurrentLevel.LevelKey);
         Assert.Equal(default, root.ChoiceDifficulty);
         Assert.Equal(default, root.ChoiceLevel);
-        Assert.Contains("progeress empty", log.Lines);
+        Assert.Contains("progress empty", log.Lines);
         Assert.Equal(
             """{"progress":[{"lvlKey":{"difficultyKey":"ez","lvlType":"t1","lvlnum":1},"coundPlay":1,"numberOfAttempts":1,"complete":false}],"nameUnlickDiff":["ez"],"needAnimationDiff":[],"countHeart":1}""",
             _settings.GetString(AppSettings.ProgressKey));

@@ -213,13 +213,13 @@ public class ProgramWideStateTests
         using (var log = new LogCapture())
         {
             Assert.Equal(default, store.GetLastWinLevel("ez"));
-            Assert.Contains("progeress empty", log.Lines);
+            Assert.Contains("progress empty", log.Lines);
         }
         store.AddLevelToProgress(new LevelKey("ez", "t1", 1), false);
         using (var log = new LogCapture())
         {
             Assert.Equal(default, store.GetLastWinLevel("ez"));
-            Assert.DoesNotContain("progeress empty", log.Lines);
+            Assert.DoesNotContain("progress empty", log.Lines);
             store.AddLevelToProgress(new LevelKey("ez", "t1", 3), false);
             Assert.Contains("Add progress:difficultyKey:ez lvlType:t1 lvlnum:3", log.Lines);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
+using BuildMeAHouse.Game.Progress;
 
 namespace BuildMeAHouse.Game.Puzzle.Grid;
 
@@ -55,15 +56,15 @@ public static class DropJudge
         {
             return DropOutcome.SlideBack;
         }
-        Log.Info("Here0");
+        Log.Debug("drop judged: " + own.BlockName + " at row " + InvariantText.Number(row) + " column " + InvariantText.Number(column));
         if (!isRightBlock(own.BlockName, row, column, own.Left))
         {
             return DropOutcome.Wrong;
         }
-        Log.Info("Here1");
+        Log.Debug("block landed: " + own.BlockName);
         if (grid.FillMapBuild(row, column, info.Width, info.Height))
         {
-            Log.Info("Here2");
+            Log.Debug("house complete");
             return DropOutcome.Complete;
         }
         return DropOutcome.Right;

@@ -133,12 +133,11 @@ public sealed class GridController : Component
     /// <summary>Destroys the cells and the dropped blocks alike.</summary>
     public void ClearGrid()
     {
-        Log.Error("countChild:" + InvariantText.Number(ParentForChild.ChildCount));
+        Log.Debug("grid cleared: " + InvariantText.Number(ParentForChild.ChildCount) + " cells and blocks go");
         foreach (var child in ParentForChild.Children.ToList())
         {
             child.Destroy();
         }
-        Log.Error("countChild2:" + InvariantText.Number(ParentForChild.ChildCount));
     }
 
     public bool IsFillThisCell(int row, int column) => MapBuild[row, column];

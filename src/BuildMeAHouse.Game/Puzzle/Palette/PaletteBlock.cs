@@ -202,7 +202,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
 
     public void OnBeginDrag(PointerEvent e)
     {
-        Log.Info("[creareItemCell] OnBeginDrag Called");
+        Log.Debug("drag began: " + GetComponent<BlockCell>()?.BlockName);
         if (State.BlockInHand is not null || State.Flying)
         {
             // A second finger while a block is in hand, or one in flight, changes nothing.
@@ -236,7 +236,6 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
 
     public void OnDrag(PointerEvent e)
     {
-        Log.Info("[creareItemCell] OnDrag Called");
         if (IsDrag && e.PointerId == _pointer)
         {
             Follow(e.Position);
@@ -245,7 +244,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
 
     public void OnEndDrag(PointerEvent e)
     {
-        Log.Info("[creareItemCell] OnEndDrag Called");
+        Log.Debug("drag ended: " + GetComponent<BlockCell>()?.BlockName);
         if (!IsDrag || e.PointerId != _pointer)
         {
             return;

@@ -215,7 +215,7 @@ public sealed class VisitorPanel : Component, IVisitorPanel
         obj.AnchoredPosition = Vector2.Zero;
         obj.SetParent(Bubble);
         var scale = BubbleScale(Bubble.Size, new Vector2(houseWidth, houseHeight));
-        Log.Error("scale1:" + scale.ToString(InvariantText.EnUS));
+        Log.Debug("visitor scale:" + scale.ToString(InvariantText.EnUS));
         obj.LocalScale = new Vector2(scale, scale);
         obj.AnchoredPosition += new Vector2(-0.5f * houseWidth * scale, 0f);
     }
@@ -293,9 +293,8 @@ public sealed class VisitorPanel : Component, IVisitorPanel
         var parentHeight = ContentHousesPanel.Parent?.Height ?? 0f;
         var rowHeight = ContentHousesPanel.Height;
         var y = ContentHousesPanel.LocalPosition.Y;
-        Log.Warning("parentHeight:" + parentHeight.ToString(InvariantText.EnUS));
-        Log.Warning("currPaneSize:" + rowHeight.ToString(InvariantText.EnUS));
-        Log.Warning("freeSize:" + (parentHeight + y).ToString(InvariantText.EnUS));
+        Log.Debug("houses row: parent height " + parentHeight.ToString(InvariantText.EnUS) + ", row height " + rowHeight.ToString(InvariantText.EnUS)
+            + ", free " + (parentHeight + y).ToString(InvariantText.EnUS));
         var factor = rowHeight > 0 ? (parentHeight + y) / rowHeight : 1f;
         ContentHousesPanel.LocalScale = factor < 1f ? new Vector2(factor, factor) : Vector2.One;
     }
