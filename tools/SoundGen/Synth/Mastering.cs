@@ -34,14 +34,19 @@ public static class Mastering
     /// <summary>How far above the ceiling a peak may be driven into the soft limiter.</summary>
     public const double MaxLimitDb = 3;
 
-    /// <summary>Loudness in LUFS: wins on top, then effects, cries a little softer, clicks and music well under.</summary>
+    /// <summary>
+    /// Loudness of the file in LUFS: wins on top, then effects, cries a little softer, clicks near the
+    /// music. Played through OpenAL to stereo a sound measures about 1.3 LU lower (a short click,
+    /// measured over one 400 ms block, about 2.5 lower), so the music is heard near -18 LUFS
+    /// (bench/loudness.sh measures what is heard).
+    /// </summary>
     public static double TargetLufs(Kind kind) => kind switch
     {
-        Kind.Win => -14,
-        Kind.Effect => -17,
-        Kind.Cry => -18,
-        Kind.Click => -21,
-        _ => -22,
+        Kind.Win => -12.5,
+        Kind.Effect => -14,
+        Kind.Cry => -15,
+        Kind.Click => -17,
+        _ => -16.5,
     };
 
     public static (short[] Samples, MasterReport Report) Finish(float[] raw, Kind kind, bool loop,
