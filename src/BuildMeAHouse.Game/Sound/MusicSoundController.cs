@@ -11,8 +11,9 @@ namespace BuildMeAHouse.Game.Sound;
 
 /// <summary>
 /// The sound player on the program-wide object: the music (one piece or a cycle) and the short
-/// effects through one sound source, and the player's sound switch kept under "soundMode".
-/// Callers name a sound by one of the fields below, never by path.
+/// effects through one sound source, and the player's sound switch kept under "soundMode", which
+/// other sources may follow (<see cref="Follow"/>). A change of music cross-fades and leaves the
+/// effects already playing to ring out. Callers name a sound by one of the fields below, never by path.
 /// </summary>
 public sealed class MusicSoundController : Component
 {
