@@ -35,18 +35,20 @@ public static class Mastering
     public const double MaxLimitDb = 3;
 
     /// <summary>
-    /// Loudness of the file in LUFS: wins on top, then effects, cries a little softer, clicks near the
-    /// music. Played through OpenAL to stereo a sound measures about 1.3 LU lower (a short click,
-    /// measured over one 400 ms block, about 2.5 lower), so the music is heard near -18 LUFS
-    /// (bench/loudness.sh measures what is heard).
+    /// Loudness of the file in LUFS: wins on top, then effects, cries a little softer, clicks just
+    /// under the music. Played through OpenAL to stereo a sound measures 1 to 2 LU lower (a short
+    /// click, measured over one 400 ms block, about 2.5 lower), so the music is heard near -19
+    /// LUFS (bench/loudness.sh measures what is heard). The music keeps 1 LU under the softest
+    /// cry, effect and win, which the limiter holds up (the car's engine at -16, a win at -15.3);
+    /// the cries keep 1 LU under that win.
     /// </summary>
     public static double TargetLufs(Kind kind) => kind switch
     {
         Kind.Win => -12.5,
         Kind.Effect => -14,
-        Kind.Cry => -15,
-        Kind.Click => -17,
-        _ => -16.5,
+        Kind.Cry => -16.4,
+        Kind.Click => -18.5,
+        _ => -17.5,
     };
 
     public static (short[] Samples, MasterReport Report) Finish(float[] raw, Kind kind, bool loop,
