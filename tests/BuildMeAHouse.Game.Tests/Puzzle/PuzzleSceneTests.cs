@@ -7,6 +7,7 @@ using BuildMeAHouse.Game.Puzzle.EndWindows;
 using BuildMeAHouse.Game.Puzzle.Grid;
 using BuildMeAHouse.Game.Shell;
 using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Game.Tests.Progress;
 using BuildMeAHouse.Game.Texts;
@@ -107,6 +108,33 @@ public class PuzzleSceneTests
 
         Assert.True(run.Root.GameProgress.ThisLevelIsFinish(Meadow2));
         Assert.Equal(analytics ? ["gamePlay", "gamePlay/win/" + Meadow2 + "/0"] : [], run.Host.Platform.RecordedEvents);
+    }
+
+    [Fact]
+    public void A_house_built_logs_no_error_or_warning_and_a_drag_no_line_per_pointer_move()
+    {
+        using var log = new LogCapture();
+        var run = PuzzleRun.Start(Meadow2);
+        run.ClosePaper();
+        foreach (var block in run.Blocks())
+        {
+            run.Place(block);
+        }
+        run.Host.Advance(1.6);
+        Assert.DoesNotContain(log.Sink.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Debug && l.Message.StartsWith("house block ", StringComparison.Ordinal));
+
+        // Off the grid and back: a short drag and a long one write the same lines.
+        run.NextHouse();
+        var from = run.PaletteCell(run.Blocks()[0].BlockKey, run.Blocks()[0].Left);
+        int LinesOfDrag(int steps)
+        {
+            var before = log.Sink.Lines.Count;
+            run.Host.Drag(from, from + new Vector2(-400, 300), steps);
+            run.Host.Advance(1);
+            return log.Sink.Lines.Count - before;
+        }
+        Assert.Equal(LinesOfDrag(4), LinesOfDrag(40));
     }
 
     [Fact]
