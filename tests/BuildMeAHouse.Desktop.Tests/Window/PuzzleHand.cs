@@ -149,9 +149,9 @@ internal sealed partial class PuzzleHand(GameProcess game)
     {
         for (var i = 0; i < house.Blocks.Count; i++)
         {
-            var landed = Count("Here1");
+            var landed = Count("block landed:");
             var picked = TapPlace(mapping, house, house.Blocks[i], lookAtPicked: placed is not null && i == 0);
-            WaitForCount("Here1", landed + 1);
+            WaitForCount("block landed:", landed + 1);
             placed?.Invoke(i + 1, picked);
         }
     }

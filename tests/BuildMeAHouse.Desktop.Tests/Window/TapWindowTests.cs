@@ -22,7 +22,7 @@ public sealed class TapWindowTests(DisplayFixture fixture)
         var feed = Path.Combine(data, "touch.feed");
         File.WriteAllText(feed, "");
         var environment = byTouch ? new Dictionary<string, string> { ["BUILDMEAHOUSE_TOUCH_FEED"] = feed } : new Dictionary<string, string>();
-        using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, environment, "--level", "ez/meadow/1");
+        using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, environment, "--level", "ez/meadow/1", "--verbose");
         if (byTouch)
         {
             game.WaitForLine("Touch feed: following");
@@ -44,7 +44,7 @@ public sealed class TapWindowTests(DisplayFixture fixture)
                     DisplayFixture.Save(picked, $"taps-{name}-picked-up");
                 }
             });
-            hand.WaitForCount("Here2", batch);
+            hand.WaitForCount("house complete", batch);
         }
 
         // The first start records the first level; the win records it again.
@@ -60,7 +60,7 @@ public sealed class TapWindowTests(DisplayFixture fixture)
     {
         var data = Directory.CreateTempSubdirectory("bmah-gentle-").FullName;
         File.WriteAllText(Path.Combine(data, "settings.json"), """{ "ints": { "gentleMode": 1 }, "texts": {} }""");
-        using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--level", "ez/meadow/1");
+        using var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--level", "ez/meadow/1", "--verbose");
         var hand = new PuzzleHand(game);
         var mapping = game.Mapping(game.Screenshot());
         var house = hand.Target(1);
@@ -90,11 +90,11 @@ public sealed class TapWindowTests(DisplayFixture fixture)
         var slips = hand.Count("gentle mode: slip");
         var records = hand.Count("Add progress:");
         game.Xdotool("mouseup", "1");
-        game.WaitForCount("[creareItemCell] OnEndDrag Called", 1);
+        game.WaitForCount("drag ended:", 1);
         var shake = game.WaitForChange(puzzle, "the visitor's shake of the head", area: Visitor(mapping));
         DisplayFixture.Save(shake, "gentle-head-shake");
-        hand.WaitForCount("Here0", 1);
-        Assert.Equal(0, hand.Count("Here1"));
+        hand.WaitForCount("drop judged:", 1);
+        Assert.Equal(0, hand.Count("block landed:"));
 
         // No loss: the block goes home, the level goes on and nothing is recorded as lost.
         game.WaitForScreen("the visitor to look as before the slip", shot =>
@@ -105,7 +105,7 @@ public sealed class TapWindowTests(DisplayFixture fixture)
         Assert.Equal(records, hand.Count("Add progress:"));
         Assert.Equal(slips + 1, hand.Count("gentle mode: slip"));
         hand.Build(mapping, house);
-        hand.WaitForCount("Here2", 1);
+        hand.WaitForCount("house complete", 1);
     }
 
     private static (int X, int Y, int W, int H) Visitor(Engine.Hosting.Letterbox mapping)

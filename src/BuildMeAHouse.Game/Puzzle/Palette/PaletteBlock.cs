@@ -167,7 +167,7 @@ public sealed class PaletteBlock : Component, IBeginDragHandler, IDragHandler, I
         var outcome = Drops.Judge(copy, own, out var snapped);
         copy.CanvasPosition = FlightStart() - half;
         var stays = outcome is DropOutcome.Right or DropOutcome.Complete or DropOutcome.Wrong;
-        Log.Info("[creareItemCell] tap sends " + own.BlockName + ": " + outcome);
+        Log.Debug("tap sends " + own.BlockName + ": " + outcome);
         State.Flying = true;
         var landed = false;
         void Land()
