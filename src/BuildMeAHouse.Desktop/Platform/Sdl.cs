@@ -172,6 +172,75 @@ internal static partial class Sdl
         return (*(IntPtr*)(info + 8), *(IntPtr*)(info + 16));
     }
 
+    /// <summary>SDL_Rect: a place in screen pixels.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X;
+        public int Y;
+        public int Width;
+        public int Height;
+    }
+
+    /// <summary>SDL_WindowFlags the host reads.</summary>
+    [Flags]
+    public enum WindowFlags : uint
+    {
+        Fullscreen = 0x1,
+        Shown = 0x4,
+        Hidden = 0x8,
+        Minimized = 0x40,
+        Maximized = 0x80,
+        FullscreenDesktop = Fullscreen | 0x1000,
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetNumVideoDisplays")]
+    public static partial int GetNumVideoDisplays();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    public static partial int GetDisplayBounds(int displayIndex, out Rect bounds);
+
+    /// <summary>The display less its panels and docks, as the window manager says (the whole display without one).</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static partial int GetDisplayUsableBounds(int displayIndex, out Rect bounds);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static partial int GetWindowDisplayIndex(IntPtr window);
+
+    /// <summary>The frame's widths around the client area; -1 while the window manager has not said (or there is none).</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowBordersSize")]
+    public static partial int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
+    /// <summary>Places the client area's top-left corner (SDL reckons the frame in itself).</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowPosition")]
+    public static partial void SetWindowPosition(IntPtr window, int x, int y);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowPosition")]
+    public static partial void GetWindowPosition(IntPtr window, out int x, out int y);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowSize")]
+    public static partial void SetWindowSize(IntPtr window, int width, int height);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
+    public static partial uint GetWindowFlagsRaw(IntPtr window);
+
+    public static WindowFlags GetWindowFlags(IntPtr window) => (WindowFlags)GetWindowFlagsRaw(window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_ShowWindow")]
+    public static partial void ShowWindow(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_RaiseWindow")]
+    public static partial void RaiseWindow(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_RestoreWindow")]
+    public static partial void RestoreWindow(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_MaximizeWindow")]
+    public static partial void MaximizeWindow(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_PumpEvents")]
+    public static partial void PumpEvents();
+
     [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
     private static partial IntPtr GetCurrentVideoDriverPtr();
 

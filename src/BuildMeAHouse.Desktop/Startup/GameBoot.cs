@@ -1,3 +1,4 @@
+using System.Numerics;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Engine.Hosting;
@@ -79,7 +80,7 @@ internal sealed class GameBoot : IGameBoot
         else
         {
             StartProgram(runtime, ahead);
-            RunStartUp(timing, host.WindowWaits);
+            RunStartUp(timing, host.WindowWaits, host.Window is HostWindow window ? window.OpeningSize : new Vector2(DesktopHost.WindowWidth, DesktopHost.WindowHeight));
         }
 
         return new BuiltGame(runtime, timing);
@@ -106,7 +107,7 @@ internal sealed class GameBoot : IGameBoot
     /// starts drawing its pictures at the sizes the window's first frame will want. It stops
     /// early when <paramref name="windowWaits"/> says so, or after more frames than start-up takes.
     /// </summary>
-    private void RunStartUp(SceneChangeTiming timing, Func<bool> windowWaits)
+    private void RunStartUp(SceneChangeTiming timing, Func<bool> windowWaits, Vector2 opening)
     {
         for (var frame = 0; frame < StartUpFrames && !timing.SwapPending && !timing.QuitRequested && StartupError is null && !windowWaits(); frame++)
         {
@@ -121,7 +122,7 @@ internal sealed class GameBoot : IGameBoot
         // Swapped in and started here too (its start sets the looks it opens with), so the
         // window's first frame only draws it.
         timing.Step(0);
-        var window = new Letterbox(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
+        var window = new Letterbox((int)opening.X, (int)opening.Y);
         SvgRasterizer.DrawAhead(PictureSizes.Of(window, timing.DrawActiveScenePictures));
     }
 

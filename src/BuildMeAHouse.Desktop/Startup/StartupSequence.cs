@@ -98,7 +98,7 @@ internal sealed class StartupSequence
             XErrorWatch.Listen(outsideEnd);
             DisplayChecks.ChooseVideoDriver();
             var handover = new GameHandover(Thread.CurrentThread);
-            using var host = new DesktopHost(options.Fullscreen, Work, handover, outsideEnd);
+            using var host = new DesktopHost(options.Fullscreen, Work, handover, dataDir, outsideEnd);
 
             // 8. Main thread, waits for step 6: a folder another copy holds stops here, windowless.
             prepared = preparing.GetAwaiter().GetResult();

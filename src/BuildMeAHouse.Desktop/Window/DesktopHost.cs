@@ -21,12 +21,13 @@ namespace BuildMeAHouse.Desktop.Window;
 /// </summary>
 internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommands
 {
-    /// <summary>The window's size when it opens: two thirds of the design canvas.</summary>
+    /// <summary>The window's size when nothing better is known: two thirds of the design canvas.</summary>
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowSizing _sizing;
+    private readonly WindowKeeper _keeper;
     private readonly FramePacer _pacer = new();
     private readonly InputDrain _input;
     private readonly FirstFrame _firstFrame = new();
@@ -36,6 +37,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     private readonly GameHandover _handover;
     private readonly bool _startFullscreen;
     private readonly OutsideEnd _outsideEnd;
+    private readonly bool _startMaximized;
 
     private GameStart? _game;
     private FrameTimeLog? _frameLog;
@@ -48,14 +50,14 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     /// <summary>Makes the window (SDL starts here); on the main thread, which runs it from then on.</summary>
     /// <param name="work">Start-up's tasks; the first to fail ends the window at its next frame.</param>
     /// <param name="handover">Where the game, built meanwhile, is taken from once the graphics are up.</param>
+    /// <param name="dataDir">Where the window's place is kept for next time; null keeps it for this run only.</param>
     /// <param name="outsideEnd">A signal or the window destroyed from outside: closes the window as the player would.</param>
-    public DesktopHost(bool fullscreen, StartupWork work, GameHandover handover, OutsideEnd? outsideEnd = null)
+    public DesktopHost(bool fullscreen, StartupWork work, GameHandover handover, string? dataDir, OutsideEnd? outsideEnd = null)
     {
         _work = work;
         _outsideEnd = outsideEnd ?? new OutsideEnd();
         _outsideEnd.Requested += Sdl.PushWakeEvent;
         _handover = handover;
-        _startFullscreen = fullscreen;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowWidth,
@@ -79,8 +81,15 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
                 : $"no display answers on DISPLAY={display}");
         }
 
-        HostWindow = new HostWindow(ScreenSizeNow());
-        _sizing = new WindowSizing(_graphics, Window, new Point(WindowWidth, WindowHeight));
+        _keeper = new WindowKeeper(dataDir, Window.Handle);
+        var opening = _keeper.Opening;
+        _startFullscreen = fullscreen || opening.Fullscreen;
+        _startMaximized = opening.Maximized;
+        _graphics.PreferredBackBufferWidth = opening.Place.Width;
+        _graphics.PreferredBackBufferHeight = opening.Place.Height;
+
+        HostWindow = new HostWindow(ScreenSizeNow()) { OpeningSize = new Vector2(opening.Place.Width, opening.Place.Height) };
+        _sizing = new WindowSizing(_graphics, Window, new Point(opening.Place.Width, opening.Place.Height));
         _sizing.Changed += Redraw;
         _input = new InputDrain(this);
         Activated += (_, _) => HostWindow.RaiseFocusChanged(true);
@@ -131,6 +140,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     {
         var game = _game ?? throw new InvalidOperationException("the window has no game to run");
         _frameLog = FrameTimeLog.FromEnvironment(game.DataDir);
+        ShowWindow();
         _fonts = game.Fonts.GetAwaiter().GetResult();
         var renderer = Sdl.GlRenderer();
         var software = IsSoftwareRenderer(renderer);
@@ -162,6 +172,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
 
     protected override void UnloadContent()
     {
+        _keeper.Save();
         if (_frameTimes.Frames > 0)
         {
             Log.Info(_frameTimes.Summary());
@@ -185,6 +196,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
 
         _sizing.FollowClientSize();
         _sizing.FallBackIfFullscreenRefused(now);
+        _keeper.Follow(Window.Handle, _graphics.IsFullScreen, now);
         var hadInput = _input.Drain(driver, new Vector2(_sizing.ClientSize.X, _sizing.ClientSize.Y));
         var wasStill = driver.IsStill;
         driver.Step(delta);
@@ -261,6 +273,44 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         }
 
         _firstFrame.Presented();
+    }
+
+    /// <summary>
+    /// Places and shows the window as soon as the graphics are up, and puts the loading screen's
+    /// sky and meadow in it at once: the game's own first frame may be seconds away on a busy
+    /// machine, and a window left black that long looks broken.
+    /// </summary>
+    private void ShowWindow()
+    {
+        // Software GL keeps the size the window was made with until a picture has been
+        // presented; one presented while the window is hidden makes the first one seen whole.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
+        var planned = _keeper.Opening.Place;
+        var shown = _keeper.Show(Window.Handle, () => _pacer.Now);
+
+        // Set through MonoGame too, which from then on leaves the window where it is instead of
+        // centring it again on every change of size.
+        Window.Position = new Point(shown.X, shown.Y);
+        if (_graphics.PreferredBackBufferWidth != shown.Width || _graphics.PreferredBackBufferHeight != shown.Height)
+        {
+            _graphics.PreferredBackBufferWidth = shown.Width;
+            _graphics.PreferredBackBufferHeight = shown.Height;
+            _graphics.ApplyChanges();
+        }
+
+        if (_startMaximized)
+        {
+            Sdl.MaximizeWindow(Window.Handle);
+        }
+
+        _sizing.FollowClientSize();
+        var refitted = (planned.Width, planned.Height) != (shown.Width, shown.Height) || _startMaximized;
+        for (var times = refitted ? 2 : 1; times > 0; times--)
+        {
+            LoadingBackdrop.Draw(GraphicsDevice, _sizing.ClientSize);
+            GraphicsDevice.Present();
+        }
     }
 
     private void Redraw()

@@ -33,6 +33,9 @@ internal sealed class HostWindow(Vector2 screenSize) : IHostWindow
         remove => Forget(ref _pauseChanged, value);
     }
 
+    /// <summary>The client area's size the window opens with, which the first frame's pictures are drawn ahead for.</summary>
+    public Vector2 OpeningSize { get; init; } = new(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
+
     public Vector2 ScreenSize
     {
         get
