@@ -32,6 +32,7 @@ internal static unsafe class SdlEventWatch
 {
     private static readonly ConcurrentQueue<RawInput> Queue = new();
     private static bool _installed;
+    private static int _answerSoon;
 
     public static void Install()
     {
@@ -53,9 +54,38 @@ internal static unsafe class SdlEventWatch
         }
     }
 
-    public static bool TryDequeue(out RawInput input) => Queue.TryDequeue(out input);
+    public static bool TryDequeue(out RawInput input)
+    {
+        if (!Queue.TryDequeue(out input))
+        {
+            return false;
+        }
+
+        if (input.Kind != RawInputKind.PointerMove)
+        {
+            Interlocked.Decrement(ref _answerSoon);
+        }
+
+        return true;
+    }
 
     public static bool IsEmpty => Queue.IsEmpty;
+
+    /// <summary>
+    /// True when something waits that the game should answer now rather than at the next frame:
+    /// a press, a release, a key or a change of the window. Moves only ever wait for the frame.
+    /// </summary>
+    public static bool AnswerSoon => Volatile.Read(ref _answerSoon) > 0;
+
+    private static void Enqueue(RawInput input)
+    {
+        if (input.Kind != RawInputKind.PointerMove)
+        {
+            Interlocked.Increment(ref _answerSoon);
+        }
+
+        Queue.Enqueue(input);
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnEvent(IntPtr userData, IntPtr e)
@@ -86,7 +116,7 @@ internal static unsafe class SdlEventWatch
                 }
 
                 var kind = type == SdlEventType.MouseButtonDown ? RawInputKind.PointerDown : RawInputKind.PointerUp;
-                Queue.Enqueue(new RawInput(kind, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
+                Enqueue(new RawInput(kind, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
                 return;
             }
             case SdlEventType.MouseMotion:
@@ -97,7 +127,7 @@ internal static unsafe class SdlEventWatch
                     return;
                 }
 
-                Queue.Enqueue(new RawInput(RawInputKind.PointerMove, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
+                Enqueue(new RawInput(RawInputKind.PointerMove, 0, false, *(int*)(e + 20), *(int*)(e + 24)));
                 return;
             }
             case SdlEventType.FingerDown or SdlEventType.FingerUp or SdlEventType.FingerMotion:
@@ -109,7 +139,7 @@ internal static unsafe class SdlEventWatch
                     SdlEventType.FingerUp => RawInputKind.PointerUp,
                     _ => RawInputKind.PointerMove,
                 };
-                Queue.Enqueue(new RawInput(kind, *(long*)(e + 16), true, *(float*)(e + 24), *(float*)(e + 28)));
+                Enqueue(new RawInput(kind, *(long*)(e + 16), true, *(float*)(e + 24), *(float*)(e + 28)));
                 return;
             }
             case SdlEventType.KeyDown:
@@ -117,7 +147,7 @@ internal static unsafe class SdlEventWatch
                 // SDL_KeyboardEvent: repeat @13, keysym.scancode @16, keysym.mod @24.
                 if (KeyMap.Translate(*(int*)(e + 16), *(ushort*)(e + 24), repeat: e[13] != 0) is { } kind)
                 {
-                    Queue.Enqueue(new RawInput(kind, 0, false, 0, 0));
+                    Enqueue(new RawInput(kind, 0, false, 0, 0));
                 }
 
                 return;
@@ -130,12 +160,12 @@ internal static unsafe class SdlEventWatch
                 if (what is SdlWindowEventId.Shown or SdlWindowEventId.Exposed or SdlWindowEventId.Resized or SdlWindowEventId.SizeChanged
                     or SdlWindowEventId.Maximized or SdlWindowEventId.Restored or SdlWindowEventId.FocusGained)
                 {
-                    Queue.Enqueue(new RawInput(RawInputKind.WindowChanged, 0, false, 0, 0));
+                    Enqueue(new RawInput(RawInputKind.WindowChanged, 0, false, 0, 0));
                 }
 
                 if (what is SdlWindowEventId.Minimized or SdlWindowEventId.Restored)
                 {
-                    Queue.Enqueue(new RawInput(what == SdlWindowEventId.Minimized ? RawInputKind.Minimized : RawInputKind.Restored, 0, false, 0, 0));
+                    Enqueue(new RawInput(what == SdlWindowEventId.Minimized ? RawInputKind.Minimized : RawInputKind.Restored, 0, false, 0, 0));
                 }
 
                 return;

@@ -238,6 +238,14 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_MaximizeWindow")]
     public static partial void MaximizeWindow(IntPtr window);
 
+    /// <summary>Drops queued events of one type; the event watch has seen them as they came.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_FlushEvent")]
+    public static partial void FlushEvent(uint type);
+
+    [LibraryImport(Library, EntryPoint = "SDL_HasEvents")]
+    [return: MarshalAs(UnmanagedType.I4)]
+    public static partial bool HasEvents(uint minType, uint maxType);
+
     [LibraryImport(Library, EntryPoint = "SDL_PumpEvents")]
     public static partial void PumpEvents();
 

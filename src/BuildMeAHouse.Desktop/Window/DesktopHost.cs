@@ -189,6 +189,12 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     {
         _work.ThrowIfFailed();
         var driver = _driver!;
+        if (_firstFrame.Shown && (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowFlags.Minimized | Sdl.WindowFlags.Hidden)) != 0)
+        {
+            HiddenFrame(driver);
+            return;
+        }
+
         var policy = _pacer.Policy;
         var delta = _pacer.NextFrame(driver.FrameRate, _firstFrame.Shown);
         _frameLog?.Begin();
@@ -232,6 +238,23 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         }
 
         if (driver.QuitRequested || _outsideEnd.Reason is not null)
+        {
+            Exit();
+        }
+    }
+
+    /// <summary>
+    /// A frame while nobody can see the window: the game goes on a few times a second (it has
+    /// been told it is paused) and nothing is drawn; a restore is an event, which wakes it at once.
+    /// </summary>
+    private void HiddenFrame(IFrameDriver driver)
+    {
+        var delta = _pacer.NextHiddenFrame();
+        _input.Drain(driver, new Vector2(_sizing.ClientSize.X, _sizing.ClientSize.Y));
+        driver.Step(delta);
+        SuppressDraw();
+        _pacer.Policy.Invalidate();
+        if (driver.QuitRequested)
         {
             Exit();
         }
