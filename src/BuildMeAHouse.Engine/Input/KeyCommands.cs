@@ -43,6 +43,12 @@ public sealed class KeyCommands
     /// <summary>Raised on the main thread, in the input phase, when the sound key is pressed.</summary>
     public event Action? ToggleSoundRequested;
 
+    /// <summary>
+    /// Raised in the input phase when <see cref="KeyCommand.Back"/> finds no back button to click:
+    /// a screen with nowhere to go back to (the first menu) may answer it its own way.
+    /// </summary>
+    public event Action? BackUnanswered;
+
     internal bool HasQueued => _queue.Count > 0;
 
     /// <summary>The button <see cref="KeyCommand.Back"/> would click now, or null when none answers.</summary>
@@ -82,6 +88,7 @@ public sealed class KeyCommands
                     break;
                 case KeyCommand.Back:
                     Log.Info("Back key: no back button answers here");
+                    _guard(() => BackUnanswered?.Invoke(), "back key with no back button");
                     break;
                 case KeyCommand.ToggleSound:
                     Log.Info("Sound key");

@@ -1,10 +1,14 @@
+using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Promotion;
 using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Shell.Windows;
 using BuildMeAHouse.Game.Sound;
+using BuildMeAHouse.Game.Texts;
 
 namespace BuildMeAHouse.Game.DifficultyMenu;
 
@@ -29,7 +33,16 @@ public sealed class DifficultyMenuController : Component
     /// <summary>Shows the hearts the player has collected.</summary>
     public required Label HeartsText { get; init; }
 
+    /// <summary>The see-through panel that holds the touches while a difficulty opens.</summary>
+    public Node? BlockPanel { get; init; }
+
     private MusicSoundController? Player => Context.Services.Find<MusicSoundController>();
+
+    private Node? _leaveQuestion;
+
+    protected override void OnEnable() => Context.Keys.BackUnanswered += AskToLeave;
+
+    protected override void OnDisable() => Context.Keys.BackUnanswered -= AskToLeave;
 
     protected override void Start()
     {
@@ -96,6 +109,61 @@ public sealed class DifficultyMenuController : Component
         Player?.PlaySound(Player.ClickLockButton);
         SettingsWindowPreference.Instantiate(ParentWindow);
     }
+
+    /// <summary>
+    /// Esc on the first menu, where there is nowhere to go back to: asks the grown-up whether to
+    /// leave the game. Yes saves and quits; no, the close button or Esc again leave the menu as it
+    /// was. Nothing is asked while a window, a fade or an opening difficulty covers the menu.
+    /// </summary>
+    public void AskToLeave()
+    {
+        if (_leaveQuestion is { IsDestroyedOrPending: false } || Covered())
+        {
+            return;
+        }
+
+        var texts = SceneTexts.Of(Context);
+        _leaveQuestion = WindowFactory.Of(Context)?.ShowYesNo(
+            new LocalizedText(texts.GetLanguage(TermKeys.LeaveGame)),
+            new LocalizedText(texts.GetLanguage(TermKeys.Yes)),
+            new LocalizedText(texts.GetLanguage(TermKeys.No)),
+            Leave,
+            null,
+            ParentWindow,
+            closeBtn: false);
+        if (_leaveQuestion is not null)
+        {
+            Player?.PlaySound(Player.ClickLockButton);
+            Log.Info("Leave the game? asked");
+        }
+    }
+
+    private void Leave()
+    {
+        if (GameController.Loaded(Context) is { } root)
+        {
+            root.GameProgress.Save();
+            root.UnlockedItems.Save();
+        }
+
+        Log.Info("Leaving the game");
+        Context.Runtime.RequestQuit();
+    }
+
+    /// <summary>True when a tap in the middle of the menu would land on something above it.</summary>
+    private bool Covered()
+    {
+        if (Window.CountOpen(Context) > 0)
+        {
+            return true;
+        }
+
+        var hit = Context.Raycast(new Vector2(GameRuntime.CanvasWidth / 2, GameRuntime.CanvasHeight / 2));
+        var fade = Context.Services.Find<FadePanel>()?.Node;
+        return hit is not null && (Within(hit, ParentWindow) || Within(hit, BlockPanel) || Within(hit, fade));
+    }
+
+    private static bool Within(Node hit, Node? layer) => layer is not null && (hit == layer || hit.IsDescendantOf(layer));
 
     /// <summary>The promotion image.</summary>
     public void OpenKickStarterGameURL()

@@ -118,6 +118,7 @@ public static class DifficultyMenuScene
             ParentWindow = windowLayer,
             KickStarterImage = promotionImage,
             HeartsText = heartsText,
+            BlockPanel = blockPanel,
         });
         easy!.OnClick.AddListener(menu.OpenEasyLevel);
         settingsButton.OnClick.AddListener(menu.OpenSettings);

@@ -34,6 +34,9 @@ public static class TermKeys
     /// <summary>"Leaving already?"</summary>
     public const string Leaving = "LEAVING";
 
+    /// <summary>"Leave the game?", asked of a grown-up who pressed Esc on the first menu.</summary>
+    public const string LeaveGame = "leaveGame";
+
     /// <summary>"We built a house in Build Me a House!"</summary>
     public const string ShareWinLevel = "shareWinLvl";
 
