@@ -1,4 +1,5 @@
 using BuildMeAHouse.Engine.Input;
+using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Settings;
 using BuildMeAHouse.Game.Shell;
 using BuildMeAHouse.Game.Tests.Progress;
@@ -34,6 +35,46 @@ public sealed class GrownUpKeyTests
         finally
         {
         }
+    }
+
+    [Fact]
+    public void Esc_on_the_difficulty_menu_asks_to_leave_and_only_yes_quits()
+    {
+        var session = Session.Start(2);
+        const string question = "yesNoWindow";
+
+        // No, Esc again and the close button each leave the game running on the menu.
+        foreach (var answer in new[] { "no", null, "exit" })
+        {
+            Back(session);
+            Assert.True(session.Exists(question), "Esc on the difficulty menu asked nothing");
+            Assert.Contains("?", session.Find(question + "/content/mainText").GetComponentInChildren<Label>()!.Text, StringComparison.Ordinal);
+            if (answer is null)
+            {
+                Back(session);
+            }
+            else
+            {
+                session.Tap(question + "/content/" + answer);
+                session.Host.Advance(0.3);
+            }
+
+            Assert.False(session.Exists(question), $"the question stayed open after {answer ?? "Esc"}");
+            Assert.False(session.Host.Runtime.QuitRequested);
+            Assert.Equal(GameScenes.DifficultyMenu, session.Active);
+        }
+
+        // Over the settings window Esc closes that, and asks nothing.
+        session.Tap("settings");
+        session.Host.Advance(0.3);
+        Back(session);
+        Assert.False(session.Exists(SettingsWindowView.Name));
+        Assert.False(session.Exists(question));
+
+        Back(session);
+        session.Tap(question + "/content/yes");
+        session.Host.Advance(0.1);
+        Assert.True(session.Host.Runtime.QuitRequested);
     }
 
     private static void Back(Session session)
