@@ -7,7 +7,7 @@ using BuildMeAHouse.Engine.Storage;
 namespace BuildMeAHouse.Desktop.Startup;
 
 /// <summary>What holds the data folder for this copy; <see cref="Game"/> is null when another copy holds it.</summary>
-internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile, IGameBoot? Boot, GameStart? Game) : IDisposable
+internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile, IGameBoot? Boot, GameStart? Game, FirstCopyCall? Call = null) : IDisposable
 {
     /// <summary>
     /// On a worker thread, beside SDL's start: the data folder locked, the log opened in it, sound
@@ -17,7 +17,8 @@ internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile
     /// Makes the game's boot, told when its store must not write (the folder could not be locked),
     /// and what about the folder has been said already, so the store does not say it again.
     /// </param>
-    public static Prepared Run(StartupWork work, string? dataDir, string contentRoot, ConsoleLogSink console, Func<StorageProblem, StorageProblem, IGameBoot> makeBoot)
+    /// <param name="raise">Asked when a second copy started on the same folder wants this copy's window in front.</param>
+    public static Prepared Run(StartupWork work, string? dataDir, string contentRoot, ConsoleLogSink console, Func<StorageProblem, StorageProblem, IGameBoot> makeBoot, Action? raise = null)
     {
         var busy = false;
         string? lockProblem = null;
@@ -58,11 +59,13 @@ internal sealed record Prepared(DataFolderLock? FolderLock, FileLogSink? LogFile
         var audio = work.Run("opening the sound", OpenAlAudioOutput.Open);
         var fonts = work.Run("reading the fonts", () => FontLibrary.Load(contentRoot));
         var boot = makeBoot(heldBack, said);
-        return new Prepared(folderLock, logFile, boot, new GameStart(dataDir, audio, fonts, boot));
+        var call = folderLock is not null && raise is not null ? FirstCopyCall.Listen(dataDir!, raise) : null;
+        return new Prepared(folderLock, logFile, boot, new GameStart(dataDir, audio, fonts, boot), call);
     }
 
     public void Dispose()
     {
+        Call?.Dispose();
         LogFile?.Dispose();
         FolderLock?.Dispose();
     }

@@ -87,7 +87,8 @@ internal sealed class StartupSequence
         // 6. A worker takes the data folder's lock, opens the log in it, sets sound and fonts
         //    loading and makes the game's boot, while SDL starts on the main thread.
         AudioLibraryQuiet.Apply();
-        var preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, (heldBack, said) => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack, said))));
+        var raise = new RaiseRequest();
+        var preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, (heldBack, said) => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack, said)), raise.Ask));
         Prepared? prepared = null;
         try
         {
@@ -98,13 +99,15 @@ internal sealed class StartupSequence
             XErrorWatch.Listen(outsideEnd);
             DisplayChecks.ChooseVideoDriver();
             var handover = new GameHandover(Thread.CurrentThread);
-            using var host = new DesktopHost(options.Fullscreen, Work, handover, dataDir, outsideEnd);
+            using var host = new DesktopHost(options.Fullscreen, Work, handover, dataDir, outsideEnd, raise);
 
             // 8. Main thread, waits for step 6: a folder another copy holds stops here, windowless.
             prepared = preparing.GetAwaiter().GetResult();
             if (prepared.Game is not { } game)
             {
-                Console.Error.WriteLine($"Build Me a House is already running with this data folder: {dataDir}");
+                // This copy shows nothing of its own: the one running is brought to the front.
+                var raised = dataDir is not null && FirstCopyCall.AskToRaise(dataDir);
+                Console.Error.WriteLine($"Build Me a House is already running with this data folder: {dataDir}{(raised ? "; its window is brought to the front" : "")}");
                 return ExitCodes.AlreadyRunning;
             }
 

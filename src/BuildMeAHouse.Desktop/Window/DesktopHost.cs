@@ -38,6 +38,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     private readonly bool _startFullscreen;
     private readonly OutsideEnd _outsideEnd;
     private readonly bool _startMaximized;
+    private readonly RaiseRequest _raise;
 
     private GameStart? _game;
     private FrameTimeLog? _frameLog;
@@ -52,8 +53,10 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     /// <param name="handover">Where the game, built meanwhile, is taken from once the graphics are up.</param>
     /// <param name="dataDir">Where the window's place is kept for next time; null keeps it for this run only.</param>
     /// <param name="outsideEnd">A signal or the window destroyed from outside: closes the window as the player would.</param>
-    public DesktopHost(bool fullscreen, StartupWork work, GameHandover handover, string? dataDir, OutsideEnd? outsideEnd = null)
+    /// <param name="raise">Asked, from any thread, to bring the window to the front.</param>
+    public DesktopHost(bool fullscreen, StartupWork work, GameHandover handover, string? dataDir, OutsideEnd? outsideEnd = null, RaiseRequest? raise = null)
     {
+        _raise = raise ?? new RaiseRequest();
         _work = work;
         _outsideEnd = outsideEnd ?? new OutsideEnd();
         _outsideEnd.Requested += Sdl.PushWakeEvent;
@@ -189,6 +192,17 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     {
         _work.ThrowIfFailed();
         var driver = _driver!;
+        if (_raise.Take())
+        {
+            if ((Sdl.GetWindowFlags(Window.Handle) & Sdl.WindowFlags.Minimized) != 0)
+            {
+                Sdl.RestoreWindow(Window.Handle);
+            }
+
+            Sdl.ShowWindow(Window.Handle);
+            Sdl.RaiseWindow(Window.Handle);
+        }
+
         if (_firstFrame.Shown && (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowFlags.Minimized | Sdl.WindowFlags.Hidden)) != 0)
         {
             HiddenFrame(driver);
