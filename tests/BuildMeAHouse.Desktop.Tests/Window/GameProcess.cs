@@ -62,14 +62,30 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts <paramref name="dll"/> (the game or the test host) and returns once its window shows a steady first screen.</summary>
     public static GameProcess StartWindow(string dll, string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
+        // The window opens where it was left; these tests want it in the corner at 1280 × 720.
+        RememberWindow(dataDir, new PixelRect(0, 0, DesktopHost.WindowWidth, DesktopHost.WindowHeight));
         var game = Start(dll, display, dataDir, environment, args);
-        game.Display = display;
-        game.WaitForLine("First frame drawn", TimeSpan.FromSeconds(30));
-        game.WindowId = Wait.For("the game's window to be on the display", Wait.Soon, () =>
+        game.WaitForWindow(display);
+
+        // The first frames are drawn at the size the window began with.
+        game.WaitForStill("the new window's first screen", size: (DesktopHost.WindowWidth, DesktopHost.WindowHeight));
+        return game;
+    }
+
+    /// <summary>Leaves <paramref name="place"/> in the data folder as the window's place last time.</summary>
+    public static void RememberWindow(string dataDir, PixelRect place, bool maximized = false, bool fullscreen = false) =>
+        RememberedWindow.Open(dataDir).Save(new WindowState(place, maximized, fullscreen));
+
+    /// <summary>Waits for the first frame and finds the game's window on <paramref name="display"/>.</summary>
+    public void WaitForWindow(string display)
+    {
+        Display = display;
+        WaitForLine("First frame drawn", TimeSpan.FromSeconds(30));
+        WindowId = Wait.For("the game's window to be on the display", Wait.Soon, () =>
         {
             try
             {
-                return Tools.Run(display, "xdotool", "search", "--pid", game._process.Id.ToString(), "--name", "Build Me a House")
+                return Tools.Run(display, "xdotool", "search", "--pid", _process.Id.ToString(), "--name", "Build Me a House")
                     .Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
             }
             catch (InvalidOperationException)
@@ -78,10 +94,14 @@ internal sealed class GameProcess : IDisposable
                 return null;
             }
         });
+    }
 
-        // The first frames are drawn at the size the window began with.
-        game.WaitForStill("the new window's first screen", size: (DesktopHost.WindowWidth, DesktopHost.WindowHeight));
-        return game;
+    /// <summary>The window's client area on the screen, as the X server has it.</summary>
+    public PixelRect Geometry()
+    {
+        var text = Tools.Run(Display, "xdotool", "getwindowgeometry", "--shell", WindowId);
+        int Read(string name) => int.Parse(text.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return new PixelRect(Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
     }
 
     public static GameProcess Start(string dll, string? display, string dataDir, params string[] args) =>

@@ -12,6 +12,9 @@ public sealed class SecondCopyTests(DisplayFixture fixture)
         {
             using (var first = GameProcess.StartWindow(fixture.Display.Name, dataDir))
             {
+                // Hidden, as a minimised window is: the second copy brings it back.
+                first.Xdotool("windowunmap", first.WindowId);
+                Wait.Until("the first window to be hidden", Wait.Soon, () => !Visible(first));
                 var log = Path.Combine(dataDir, "game.log");
                 var logBefore = File.ReadAllText(log);
 
@@ -20,8 +23,14 @@ public sealed class SecondCopyTests(DisplayFixture fixture)
 
                 Assert.Equal(5, code);
                 var line = Assert.Single(second.Lines, l => l.Trim().Length > 0);
-                Assert.Equal($"Build Me a House is already running with this data folder: {dataDir}", line);
-                Assert.Equal(logBefore, File.ReadAllText(log));
+                Assert.Equal($"Build Me a House is already running with this data folder: {dataDir}; its window is brought to the front", line);
+                Wait.Until("the first window to be shown again", Wait.Soon, () => Visible(first));
+                first.WaitForLine("Another copy of the game was started on this data folder: this window is brought to the front");
+
+                // The first copy's log gains its one line, and nothing from the second copy.
+                var added = File.ReadAllText(log)[logBefore.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                Assert.Contains(added, l => l.Contains("Another copy of the game was started", StringComparison.Ordinal));
+                Assert.DoesNotContain(added, l => l.Contains("already running", StringComparison.Ordinal));
                 first.Kill();
             }
 
@@ -32,6 +41,19 @@ public sealed class SecondCopyTests(DisplayFixture fixture)
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static bool Visible(GameProcess game)
+    {
+        try
+        {
+            return Tools.Run(game.Display, "xdotool", "search", "--onlyvisible", "--name", "Build Me a House").Contains(game.WindowId, StringComparison.Ordinal);
+        }
+        catch (InvalidOperationException)
+        {
+            // xdotool fails when no window matches.
+            return false;
         }
     }
 }
