@@ -30,7 +30,9 @@ game=(
   "libxcursor1 libXcursor.so.1"
 )
 # The window tests: their own X server, with Mesa's software OpenGL, since it has no graphics
-# card; xdotool moves the mouse, xwd reads the window, setxkbmap switches the keyboard layout.
+# card; xdotool moves the mouse, xwd reads the window, setxkbmap switches the keyboard layout;
+# openbox is a small window manager for the tests of the window under one, wmctrl asks it to move
+# and resize the window in one go, xprop reads the window manager's answers.
 window_tests=(
   "${game[@]}"
   "libglx-mesa0 libGLX_mesa.so.0"
@@ -39,6 +41,9 @@ window_tests=(
   "xdotool xdotool"
   "x11-apps xwd"
   "x11-xkb-utils setxkbmap"
+  "openbox openbox"
+  "wmctrl wmctrl"
+  "x11-utils xprop"
 )
 if [ "$1" = game ]; then wanted=("${game[@]}"); else wanted=("${window_tests[@]}"); fi
 

@@ -126,7 +126,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
 
     void IWindowCommands.ToggleFullscreen()
     {
-        _sizing.ToggleFullscreen(_pacer.Now);
+        _sizing.ToggleFullscreen(_pacer.Now, _keeper.WindowedPlace);
         HostWindow.ScreenMeasured(ScreenSizeNow());
     }
 

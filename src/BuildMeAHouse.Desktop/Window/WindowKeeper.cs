@@ -55,6 +55,9 @@ internal sealed class WindowKeeper
         _kept = _seen = Opening;
     }
 
+    /// <summary>The window's place when it was last neither maximised nor full screen.</summary>
+    public PixelRect WindowedPlace => _seen.Place;
+
     /// <summary>Where and how the window opens.</summary>
     public WindowState Opening { get; private set; }
 

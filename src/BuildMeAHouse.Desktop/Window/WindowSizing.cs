@@ -21,6 +21,7 @@ internal sealed class WindowSizing
     private Point _windowedSize;
     private double? _fullscreenAskedAt;
     private bool _resizing;
+    private bool _maximizedBefore;
 
     public WindowSizing(GraphicsDeviceManager graphics, GameWindow window, Point size)
     {
@@ -40,11 +41,15 @@ internal sealed class WindowSizing
     /// <summary>The canvas's place in the window.</summary>
     public Letterbox Mapping { get; private set; }
 
-    public void ToggleFullscreen(double now)
+    /// <param name="windowed">The window's place when last neither maximised nor full screen.</param>
+    public void ToggleFullscreen(double now, PixelRect windowed)
     {
         if (!_graphics.IsFullScreen)
         {
-            _windowedSize = ClientSize;
+            // A maximised window comes back maximised, over the size it had before, so that
+            // leaving maximised later still finds that size.
+            _maximizedBefore = (Sdl.GetWindowFlags(_window.Handle) & Sdl.WindowFlags.Maximized) != 0;
+            _windowedSize = _maximizedBefore && windowed.Width > 0 ? new Point(windowed.Width, windowed.Height) : ClientSize;
             _fullscreenAskedAt = now;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
@@ -60,6 +65,11 @@ internal sealed class WindowSizing
         }
 
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen && _maximizedBefore)
+        {
+            Sdl.MaximizeWindow(_window.Handle);
+        }
+
         Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
         UpdateMapping();
         Changed?.Invoke();
