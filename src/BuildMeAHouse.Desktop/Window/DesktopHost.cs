@@ -92,6 +92,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         _graphics.PreferredBackBufferHeight = opening.Place.Height;
 
         HostWindow = new HostWindow(ScreenSizeNow()) { OpeningSize = new Vector2(opening.Place.Width, opening.Place.Height) };
+        HostWindow.WindowMeasured(HostWindow.OpeningSize);
         _sizing = new WindowSizing(_graphics, Window, new Point(opening.Place.Width, opening.Place.Height));
         _sizing.Changed += Redraw;
         _input = new InputDrain(this);
@@ -216,6 +217,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
 
         _sizing.FollowClientSize();
         _sizing.FallBackIfFullscreenRefused(now);
+        HostWindow.WindowMeasured(new Vector2(_sizing.ClientSize.X, _sizing.ClientSize.Y));
         _keeper.Follow(Window.Handle, _graphics.IsFullScreen, now);
         var hadInput = _input.Drain(driver, new Vector2(_sizing.ClientSize.X, _sizing.ClientSize.Y));
         var wasStill = driver.IsStill;

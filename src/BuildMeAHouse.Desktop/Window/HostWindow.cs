@@ -16,6 +16,7 @@ internal sealed class HostWindow(Vector2 screenSize) : IHostWindow
 {
     private readonly Lock _gate = new();
     private Vector2 _screenSize = screenSize;
+    private Vector2 _windowSize = new(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
     private bool _focused = true;
     private bool _paused;
     private Action<bool>? _focusChanged;
@@ -35,6 +36,26 @@ internal sealed class HostWindow(Vector2 screenSize) : IHostWindow
 
     /// <summary>The client area's size the window opens with, which the first frame's pictures are drawn ahead for.</summary>
     public Vector2 OpeningSize { get; init; } = new(DesktopHost.WindowWidth, DesktopHost.WindowHeight);
+
+    public Vector2 WindowSize
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _windowSize;
+            }
+        }
+    }
+
+    /// <summary>On the main thread, each frame: the client area's size now.</summary>
+    public void WindowMeasured(Vector2 size)
+    {
+        lock (_gate)
+        {
+            _windowSize = size;
+        }
+    }
 
     public Vector2 ScreenSize
     {

@@ -16,6 +16,8 @@ public sealed class HeadlessPlatformServices : IPlatformServices, IAnalyticsSink
 
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
 
+    public Vector2 WindowSize { get; set; } = new(1920, 1080);
+
     public int QualityLevel { get; set; } = 2;
 
     public int TargetFrameRate { get; set; } = 60;

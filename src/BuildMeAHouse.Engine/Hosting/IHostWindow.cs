@@ -11,6 +11,9 @@ public interface IHostWindow
     /// <summary>The size of the screen (or window) in pixels.</summary>
     Vector2 ScreenSize { get; }
 
+    /// <summary>The size of the game's window (its drawing area) in pixels now.</summary>
+    Vector2 WindowSize => ScreenSize;
+
     /// <summary>Puts a text on the system clipboard; false when there is none.</summary>
     bool SetClipboardText(string text);
 

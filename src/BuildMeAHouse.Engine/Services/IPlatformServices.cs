@@ -14,6 +14,9 @@ public interface IPlatformServices
     /// <summary>Screen size in pixels.</summary>
     Vector2 ScreenSize { get; }
 
+    /// <summary>The game window's drawing area in pixels now; what the design canvas is fitted into.</summary>
+    Vector2 WindowSize => ScreenSize;
+
     /// <summary>Graphics quality level; 0 is the lowest.</summary>
     int QualityLevel { get; set; }
 

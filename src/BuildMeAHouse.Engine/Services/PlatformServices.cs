@@ -67,6 +67,8 @@ public sealed class PlatformServices : IPlatformServices, IDisposable
 
     public Vector2 ScreenSize => _window.ScreenSize;
 
+    public Vector2 WindowSize => _window.WindowSize;
+
     /// <summary>0 is the lowest; what a level lowers is the renderer's matter.</summary>
     public int QualityLevel
     {

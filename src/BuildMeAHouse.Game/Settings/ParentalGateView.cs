@@ -3,6 +3,7 @@ using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Shell;
+using BuildMeAHouse.Game.Shell.Windows;
 using L = BuildMeAHouse.Game.Settings.ParentalGateLayout;
 
 namespace BuildMeAHouse.Game.Settings;
@@ -22,6 +23,7 @@ public static class ParentalGateView
 
         var panel = root.AddChild(new Node("panel").Place(Centre, Centre, Vector2.Zero, L.PanelSize));
         panel.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.WindowPanel) });
+        panel.AddComponent(new ReadableOnSmallWindows());
 
         Text(panel, "title", L.Title, L.TitleSize, title, L.TitleFontSize, bold: true).ShrinkToFit = true;
         var question = Text(panel, "question", L.Question, L.QuestionSize, "", L.QuestionFontSize, bold: true);

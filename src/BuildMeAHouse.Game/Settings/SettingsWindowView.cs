@@ -55,6 +55,7 @@ public static class SettingsWindowView
         var root = WindowTemplates.Blocker(name);
         var panel = DifficultyMenuScene.PlaceIn(root, "content", Vector2.Zero, L.PanelSize);
         panel.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.WindowPanel) });
+        panel.AddComponent(new ReadableOnSmallWindows());
         return (root, panel);
     }
 

@@ -68,6 +68,7 @@ public static class WindowTemplates
         var content = root.AddChild(new Node("content")
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, L.WindowPanelSize));
         content.AddComponent(new Image { Picture = panel, Color = panel is null ? Rgba.FromBytes(0xff, 0xf4, 0xd6) : Rgba.White });
+        content.AddComponent(new ReadableOnSmallWindows());
         return (root, content);
     }
 
