@@ -123,8 +123,9 @@ public sealed class PuzzleRun
     {
         var from = PaletteCell(key, left);
         var width = Root.Catalog.GetItemByKey(key).Width * Grid.WidthCell;
-        var corner = Grid.ParentForChild.CanvasPosition + new Vector2(Grid.WidthCell * column, Grid.HeightCell * row) + nudge;
-        DragFrom(from, corner + new Vector2(width / 2, 0), pointer);
+        // Through the cells' own transform: on a small window the house is drawn bigger.
+        var target = Vector2.Transform(new Vector2(Grid.WidthCell * column + width / 2, Grid.HeightCell * row), Grid.ParentForChild.WorldMatrix) + nudge;
+        DragFrom(from, target, pointer);
     }
 
     public void Place(HouseCell block, Vector2 nudge = default) =>

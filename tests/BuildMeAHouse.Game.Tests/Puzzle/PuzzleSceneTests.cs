@@ -137,6 +137,37 @@ public class PuzzleSceneTests
         Assert.Equal(LinesOfDrag(4), LinesOfDrag(40));
     }
 
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(800, 1000)]
+    public void On_a_small_window_the_house_is_drawn_with_bigger_cells_and_built_as_before(int width, int height)
+    {
+        var run = PuzzleRun.Start(Meadow2);
+        var designed = run.Grid.ParentForChild.CanvasBounds();
+        run.Host.Platform.WindowSize = new Vector2(width, height);
+        run.Host.Advance(0.1);
+
+        var pixelsPerUnit = new Engine.Hosting.Letterbox(width, height).ScaleY;
+        var cellPixels = run.Grid.WidthCell * run.Grid.ParentForChild.LocalScale.X * pixelsPerUnit;
+        Assert.True(cellPixels >= GridController.SmallestCellPixels - 0.5f, $"a cell is {cellPixels:0.0} px");
+        var drawn = run.Grid.ParentForChild.CanvasBounds();
+        Assert.Equal(designed.Y, drawn.Y, 2); // still standing on the ground
+        Assert.Equal(designed.X + designed.Width / 2, drawn.X + drawn.Width / 2, 2); // and in the middle of its strip
+
+        run.ClosePaper();
+        foreach (var block in run.Blocks())
+        {
+            run.Place(block);
+        }
+
+        Assert.Equal(run.Grid.MapBuild.Length, run.TakenCells());
+
+        // Back at a large window the house is drawn as designed.
+        run.Host.Platform.WindowSize = new Vector2(1920, 1080);
+        run.Host.Advance(0.1);
+        Assert.Equal(1f, run.Grid.ParentForChild.LocalScale.X);
+    }
+
     [Fact]
     public void A_new_puzzle_never_starts_with_the_visitor_the_last_one_ended_with()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
@@ -39,6 +40,11 @@ public sealed class GridController : Component
     public required Node ParentForChild { get; init; }
 
     public Node[,] GridsCell { get; private set; } = new Node[0, 0];
+
+    /// <summary>A cell is drawn at least this many screen pixels wide where the house has room, so a small window stays playable.</summary>
+    public const float SmallestCellPixels = 56f;
+
+    private Vector2 _fittedFor;
 
     public bool[,] MapBuild { get; private set; } = new bool[0, 0];
 
@@ -126,8 +132,43 @@ public sealed class GridController : Component
                 MapBuild[r, c] = false;
             }
         }
-        var parentWidth = ParentForChild.Parent?.Width ?? ParentForChild.Width;
-        ParentForChild.AnchoredPosition = new Vector2((parentWidth - ParentForChild.Width) * 0.5f, ParentForChild.AnchoredPosition.Y);
+        FitToWindow();
+    }
+
+    /// <summary>
+    /// How much bigger than designed the house is drawn in a game window of <paramref name="windowSize"/>
+    /// pixels: enough for <see cref="SmallestCellPixels"/> a cell, as far as <paramref name="room"/> takes
+    /// the house; 1 at the usual sizes.
+    /// </summary>
+    public static float CellScaleFor(Vector2 windowSize, float cell, Vector2 house, Vector2 room)
+    {
+        var pixelsPerUnit = new Letterbox((int)windowSize.X, (int)windowSize.Y).ScaleY;
+        if (cell <= 0 || house.X <= 0 || house.Y <= 0 || pixelsPerUnit <= 0)
+        {
+            return 1f;
+        }
+
+        var wanted = SmallestCellPixels / (cell * pixelsPerUnit);
+        var fits = MathF.Min(room.X / house.X, room.Y / house.Y);
+        return Math.Clamp(wanted, 1f, MathF.Max(1f, fits));
+    }
+
+    protected override void Update()
+    {
+        if (Context.Platform.WindowSize != _fittedFor)
+        {
+            FitToWindow();
+        }
+    }
+
+    /// <summary>Scales the house for the window's size and centres it on its strip, standing on the ground.</summary>
+    private void FitToWindow()
+    {
+        var strip = ParentForChild.Parent?.Size ?? ParentForChild.Size;
+        _fittedFor = Context?.Platform.WindowSize ?? new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight);
+        var scale = CellScaleFor(_fittedFor, MathF.Min(WidthCell, HeightCell), ParentForChild.Size, strip);
+        ParentForChild.LocalScale = new Vector2(scale);
+        ParentForChild.AnchoredPosition = new Vector2((strip.X - ParentForChild.Width * scale) * 0.5f, ParentForChild.AnchoredPosition.Y);
     }
 
     /// <summary>Destroys the cells and the dropped blocks alike.</summary>
