@@ -14,7 +14,7 @@ namespace BuildMeAHouse.Desktop.Tests.Setup;
 public sealed class SystemPackagesTests : IDisposable
 {
     private static readonly string[] AllWindowTestPackages =
-        ["libgl1", "libx11-6", "libxext6", "libxrandr2", "libxi6", "libxcursor1", "libglx-mesa0", "libgl1-mesa-dri", "xvfb", "xdotool", "x11-apps", "x11-xkb-utils"];
+        ["libgl1", "libx11-6", "libxext6", "libxrandr2", "libxi6", "libxcursor1", "libglx-mesa0", "libgl1-mesa-dri", "xvfb", "xdotool", "x11-apps", "x11-xkb-utils", "openbox", "wmctrl", "x11-utils"];
 
     private static readonly string[] GamePackages = ["libgl1", "libx11-6", "libxext6", "libxrandr2", "libxi6", "libxcursor1"];
 
@@ -121,7 +121,7 @@ public sealed class SystemPackagesTests : IDisposable
 
         var run = Run("window-tests", uid: 1000, sudo: "nopasswd");
 
-        Assert.Equal((0, "installing libglx-mesa0 libgl1-mesa-dri xvfb xdotool x11-apps x11-xkb-utils for the window tests\n", ""), run.Outcome);
+        Assert.Equal((0, "installing libglx-mesa0 libgl1-mesa-dri xvfb xdotool x11-apps x11-xkb-utils openbox wmctrl x11-utils for the window tests\n", ""), run.Outcome);
         Assert.All(AptCalls(), call => Assert.StartsWith("sudo noninteractive ", call, StringComparison.Ordinal));
         Assert.Empty(AllWindowTestPackages.Except(InstalledPackages()));
     }
@@ -177,9 +177,12 @@ public sealed class SystemPackagesTests : IDisposable
         var game = Run("game", uid: 0, sudo: "nopasswd", apt: false);
         Program("xdotool");
         Program("xwd");
+        Program("openbox");
+        Program("wmctrl");
+        Program("xprop");
         Library("libXi.so.6");
 
-        Assert.Equal((1, "", "The window tests need programs and libraries this system does not have: libXi.so.6 xdotool xwd; install them with its package manager\n"), tests.Outcome);
+        Assert.Equal((1, "", "The window tests need programs and libraries this system does not have: libXi.so.6 xdotool xwd openbox wmctrl xprop; install them with its package manager\n"), tests.Outcome);
         Assert.Equal((1, "", "The game needs programs and libraries this system does not have: libXi.so.6; install them with its package manager\n"), game.Outcome);
         Assert.Equal((0, "", ""), Run("window-tests", uid: 0, sudo: "nopasswd", apt: false).Outcome);
     }

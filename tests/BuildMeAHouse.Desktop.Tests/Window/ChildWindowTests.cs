@@ -122,8 +122,20 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             wasOnMenu |= scene == "difficultyMenu";
             var shot = game.Screenshot();
             var mapping = game.Mapping(shot);
+            var asked = game.Count("Leave the game? asked");
+            var closed = game.Count("Back key clicks 'exit'");
             game.Xdotool("key", "--window", game.WindowId, "Escape");
-            if (Answered(game, shot, scene))
+            var answered = Answered(game, shot, scene);
+            if (answered && game.Count("Leave the game? asked") > asked)
+            {
+                // On the first menu Esc asks whether to leave: the grown-up stays (Esc again) and goes on by the easy button.
+                game.Xdotool("key", "--window", game.WindowId, "Escape");
+                game.WaitForCount("Back key clicks 'exit'", closed + 1, TimeSpan.FromSeconds(5));
+                shot = game.WaitForStill("the menu without the question");
+                answered = false;
+            }
+
+            if (answered)
             {
                 // In the puzzle Esc presses the exit button; the leave window's menu button leads on.
                 if (game.Lines.LastOrDefault(l => l.Contains("Back key clicks", StringComparison.Ordinal))?.EndsWith("'exitButton'", StringComparison.Ordinal) == true

@@ -165,7 +165,7 @@ public sealed class GridController : Component
     private void FitToWindow()
     {
         var strip = ParentForChild.Parent?.Size ?? ParentForChild.Size;
-        _fittedFor = Context?.Platform.WindowSize ?? new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight);
+        _fittedFor = Node?.Context?.Platform.WindowSize ?? new Vector2(GameRuntime.CanvasWidth, GameRuntime.CanvasHeight);
         var scale = CellScaleFor(_fittedFor, MathF.Min(WidthCell, HeightCell), ParentForChild.Size, strip);
         ParentForChild.LocalScale = new Vector2(scale);
         ParentForChild.AnchoredPosition = new Vector2((strip.X - ParentForChild.Width * scale) * 0.5f, ParentForChild.AnchoredPosition.Y);
