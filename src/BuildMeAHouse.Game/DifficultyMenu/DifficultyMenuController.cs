@@ -5,6 +5,7 @@ using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Promotion;
+using BuildMeAHouse.Game.Settings;
 using BuildMeAHouse.Game.Shell;
 using BuildMeAHouse.Game.Shell.Windows;
 using BuildMeAHouse.Game.Sound;
@@ -112,8 +113,10 @@ public sealed class DifficultyMenuController : Component
 
     /// <summary>
     /// Esc on the first menu, where there is nowhere to go back to: asks the grown-up whether to
-    /// leave the game. Yes saves and quits; no, the close button or Esc again leave the menu as it
-    /// was. Nothing is asked while a window, a fade or an opening difficulty covers the menu.
+    /// leave the game. Yes, once the grown-ups' sum is solved (a child mashing Esc and the big
+    /// green button must not end the game), saves and quits; no, the close button or Esc again
+    /// leave the menu as it was. Nothing is asked while a window, a fade or an opening difficulty
+    /// covers the menu.
     /// </summary>
     public void AskToLeave()
     {
@@ -127,7 +130,7 @@ public sealed class DifficultyMenuController : Component
             new LocalizedText(texts.GetLanguage(TermKeys.LeaveGame)),
             new LocalizedText(texts.GetLanguage(TermKeys.Yes)),
             new LocalizedText(texts.GetLanguage(TermKeys.No)),
-            Leave,
+            () => GrownUpsGate.Show(ParentWindow, Leave),
             null,
             ParentWindow,
             closeBtn: false);

@@ -71,10 +71,23 @@ public sealed class GrownUpKeyTests
         Assert.False(session.Exists(SettingsWindowView.Name));
         Assert.False(session.Exists(question));
 
-        Back(session);
-        session.Tap(question + "/content/yes");
-        session.Host.Advance(0.1);
-        Assert.True(session.Host.Runtime.QuitRequested);
+        // Yes asks for the grown-ups' sum first: a wrong answer stays, the right one quits.
+        foreach (var right in new[] { false, true })
+        {
+            Back(session);
+            session.Tap(question + "/content/yes");
+            session.Host.Advance(0.3);
+            var gate = session.Find(ParentalGateView.RootName).GetComponentInChildren<GrownUpsKeypad>()!;
+            var answer = (gate.Sum.Answer + (right ? 0 : 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var key in answer)
+            {
+                session.Tap(ParentalGateView.RootName + "/panel/key" + key);
+            }
+
+            session.Tap(ParentalGateView.RootName + "/panel/ok");
+            session.Host.Advance(0.1);
+            Assert.Equal(right, session.Host.Runtime.QuitRequested);
+        }
     }
 
     private static void Back(Session session)
