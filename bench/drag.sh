@@ -92,6 +92,6 @@ for trial in range(12):
 starts = [t for t, _ in frames()]
 latency = sorted(min(s for s in starts if s >= r) - r for r in releases if any(s >= r for s in starts))
 print(f"frames drawn a second while dragging: calm {calm:.1f}, flooded with moves {flood:.1f}")
-print(f"flood / calm: {flood / calm:.2f} (1.00 is paced; about 2 draws a frame per queued move)")
+print(f"flood / calm: {flood / calm:.2f} (near 1 when paced; a host that starts a frame for each queued move comes out near 3)")
 print(f"release to the next frame's start, ms: median {latency[len(latency) // 2]}, max {latency[-1]} (of {len(latency)})")
 PY
