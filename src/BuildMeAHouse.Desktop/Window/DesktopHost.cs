@@ -270,7 +270,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         driver.Step(delta);
         SuppressDraw();
         _pacer.Policy.Invalidate();
-        if (driver.QuitRequested)
+        if (driver.QuitRequested || _outsideEnd.Reason is not null)
         {
             Exit();
         }
