@@ -111,6 +111,9 @@ internal sealed class StartupSequence
                 return ExitCodes.AlreadyRunning;
             }
 
+            // The window's place is kept only by the copy that holds the folder.
+            host.KeepWindowPlace(prepared.FolderLock is not null);
+
             // 9. A worker waits for sound and fonts, builds the game and runs its start-up while
             //    the main thread makes the graphics device; the main thread takes the game from
             //    the worker when the device is up (the handover), and runs it until the window closes.

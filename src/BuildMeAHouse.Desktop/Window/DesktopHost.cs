@@ -100,6 +100,9 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         Deactivated += (_, _) => HostWindow.RaiseFocusChanged(false);
     }
 
+    /// <summary>Whether the window's place may be kept in the data folder: only by the copy that holds its lock.</summary>
+    public void KeepWindowPlace(bool mayWrite) => _keeper.MayWrite = mayWrite;
+
     /// <summary>What the game is given of the window.</summary>
     public HostWindow HostWindow { get; }
 

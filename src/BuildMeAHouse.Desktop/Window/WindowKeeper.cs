@@ -19,8 +19,15 @@ internal sealed class WindowKeeper
     /// <summary>A place held this long counts as chosen and is saved (a drag or a resize has ended).</summary>
     private const double SaveAfterStillSeconds = 1.0;
 
+    /// <summary>
+    /// A place to open at, as "x y width height maximized fullscreen", for the tests and the
+    /// benchmarks: it wins over the remembered place, and the window's place is then not kept.
+    /// </summary>
+    public const string EnvironmentVariable = "BUILDMEAHOUSE_WINDOW";
+
     private readonly RememberedWindow _remembered;
     private readonly bool _wasRemembered;
+    private readonly bool _placeGiven;
     private WindowState _kept;
     private WindowState _seen;
     private double _seenSince;
@@ -32,7 +39,9 @@ internal sealed class WindowKeeper
         _remembered = RememberedWindow.Open(dataDir);
         var displays = Displays(usable: false);
         var usable = Displays(usable: true);
-        var state = _remembered.Load();
+        var given = Environment.GetEnvironmentVariable(EnvironmentVariable) is { Length: > 0 } text ? WindowState.Parse(text) : null;
+        _placeGiven = given is not null;
+        var state = given ?? _remembered.Load();
         if (state is { } last && WindowPlacement.StillFits(last.Place, displays))
         {
             Opening = last;
@@ -57,6 +66,12 @@ internal sealed class WindowKeeper
 
     /// <summary>The window's place when it was last neither maximised nor full screen.</summary>
     public PixelRect WindowedPlace => _seen.Place;
+
+    /// <summary>Set once the data folder is known to be this copy's to write; until then nothing is saved.</summary>
+    public bool MayWrite
+    {
+        set => _remembered.MayWrite = value && !_placeGiven;
+    }
 
     /// <summary>Where and how the window opens.</summary>
     public WindowState Opening { get; private set; }

@@ -65,19 +65,29 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void The_remembered_state_lasts_in_the_data_folder_and_a_broken_file_forgets_it()
+    public void The_remembered_state_lasts_in_the_data_folder_is_written_only_when_allowed_and_a_broken_file_forgets_it()
     {
         var dir = Directory.CreateTempSubdirectory("bmah-window-state-").FullName;
         try
         {
+            var path = Path.Combine(dir, RememberedWindow.FileName);
             Assert.Null(RememberedWindow.Open(dir).Load());
 
+            // Not the folder's holder (its lock is another copy's, or could not be taken): nothing is written.
             var state = new WindowState(new PixelRect(30, 40, 1024, 576), Maximized: true, Fullscreen: false);
             RememberedWindow.Open(dir).Save(state);
+            Assert.False(File.Exists(path));
+
+            var file = RememberedWindow.Open(dir);
+            file.MayWrite = true;
+            file.Save(state);
             Assert.Equal(state, RememberedWindow.Open(dir).Load());
 
-            File.WriteAllText(Path.Combine(dir, RememberedWindow.FileName), "{ \"ints\": {}, \"texts\": { \"window\": \"30 40 big 576 1 0\" } }");
-            Assert.Null(RememberedWindow.Open(dir).Load());
+            foreach (var broken in new[] { "", "[]", "{\"x\": 30}", "{\"x\": \"far\", \"y\": 40, \"width\": 1024, \"height\": 576, \"maximized\": true, \"fullscreen\": false}", "30 40 1024 576 1 0" })
+            {
+                File.WriteAllText(path, broken);
+                Assert.Null(RememberedWindow.Open(dir).Load());
+            }
         }
         finally
         {

@@ -62,9 +62,10 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts <paramref name="dll"/> (the game or the test host) and returns once its window shows a steady first screen.</summary>
     public static GameProcess StartWindow(string dll, string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        // The window opens where it was left; these tests want it in the corner at 1280 × 720.
-        RememberWindow(dataDir, new PixelRect(0, 0, DesktopHost.WindowWidth, DesktopHost.WindowHeight));
-        var game = Start(dll, display, dataDir, environment, args);
+        // These tests want the window in the corner at 1280 × 720, whatever the screen.
+        var placed = new Dictionary<string, string>(environment);
+        placed.TryAdd(WindowKeeper.EnvironmentVariable, $"0 0 {DesktopHost.WindowWidth} {DesktopHost.WindowHeight} 0 0");
+        var game = Start(dll, display, dataDir, placed, args);
         game.WaitForWindow(display);
 
         // The first frames are drawn at the size the window began with.
@@ -73,8 +74,12 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Leaves <paramref name="place"/> in the data folder as the window's place last time.</summary>
-    public static void RememberWindow(string dataDir, PixelRect place, bool maximized = false, bool fullscreen = false) =>
-        RememberedWindow.Open(dataDir).Save(new WindowState(place, maximized, fullscreen));
+    public static void RememberWindow(string dataDir, PixelRect place, bool maximized = false, bool fullscreen = false)
+    {
+        var file = RememberedWindow.Open(dataDir);
+        file.MayWrite = true;
+        file.Save(new WindowState(place, maximized, fullscreen));
+    }
 
     /// <summary>Waits for the first frame and finds the game's window on <paramref name="display"/>.</summary>
     public void WaitForWindow(string display)

@@ -71,9 +71,11 @@ public sealed class GrownUpKeyTests
         Assert.False(session.Exists(SettingsWindowView.Name));
         Assert.False(session.Exists(question));
 
-        // Yes asks for the grown-ups' sum first: a wrong answer stays, the right one quits.
+        // Yes asks for the grown-ups' sum first: a wrong answer stays, the right one quits. A
+        // wrong answer locks the sum for a while, so each answer gets a menu of its own.
         foreach (var right in new[] { false, true })
         {
+            session = Session.Start(3);
             Back(session);
             session.Tap(question + "/content/yes");
             session.Host.Advance(0.3);
