@@ -23,6 +23,11 @@ internal sealed class WindowSizing
     private bool _resizing;
     private bool _maximizedBefore;
 
+    /// <summary>Since the last full-screen switch: the window manager takes a moment to put the window back.</summary>
+    private readonly System.Diagnostics.Stopwatch _toggles = new();
+
+    private const long ToggleSettleMilliseconds = 1000;
+
     public WindowSizing(GraphicsDeviceManager graphics, GameWindow window, Point size)
     {
         _graphics = graphics;
@@ -65,6 +70,7 @@ internal sealed class WindowSizing
         }
 
         _graphics.ApplyChanges();
+        _toggles.Restart();
         if (!_graphics.IsFullScreen && _maximizedBefore)
         {
             Sdl.MaximizeWindow(_window.Handle);
@@ -101,10 +107,13 @@ internal sealed class WindowSizing
             return;
         }
 
-        // While full screen is asked for, applying a size would ask again. GL draws into the
-        // window as it is, so the device is only told the real size, which its viewport and
-        // y flip are reckoned from.
-        if (_graphics.IsFullScreen)
+        // While full screen is asked for, applying a size would ask again; a maximised window,
+        // or one just back from full screen while the window manager puts it back, would be
+        // asked for the size it shows now, and that would become its size once unmaximised.
+        // GL draws into the window as it is, so the device is only told the real size, which
+        // its viewport and y flip are reckoned from.
+        var maximized = (Sdl.GetWindowFlags(_window.Handle) & Sdl.WindowFlags.Maximized) != 0;
+        if (_graphics.IsFullScreen || maximized || (_toggles.IsRunning && _toggles.ElapsedMilliseconds < ToggleSettleMilliseconds))
         {
             pp.BackBufferWidth = size.X;
             pp.BackBufferHeight = size.Y;
