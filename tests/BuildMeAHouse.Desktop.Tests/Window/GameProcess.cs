@@ -62,10 +62,25 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts <paramref name="dll"/> (the game or the test host) and returns once its window shows a steady first screen.</summary>
     public static GameProcess StartWindow(string dll, string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        // These tests want the window in the corner at 1280 × 720, whatever the screen.
         var placed = new Dictionary<string, string>(environment);
-        placed.TryAdd(WindowKeeper.EnvironmentVariable, $"0 0 {DesktopHost.WindowWidth} {DesktopHost.WindowHeight} 0 0");
-        var game = Start(dll, display, dataDir, placed, args);
+        placed.TryAdd(WindowKeeper.EnvironmentVariable, CornerPlace);
+        return AwaitWindow(Start(dll, display, dataDir, placed, args), display);
+    }
+
+    /// <summary>Starts a program made ready by the caller (the Windows build under Wine) and returns once its window shows a steady first screen.</summary>
+    public static GameProcess StartWindow(ProcessStartInfo start, string display)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.Environment.TryAdd(WindowKeeper.EnvironmentVariable, CornerPlace);
+        return AwaitWindow(new GameProcess(Process.Start(start)!), display);
+    }
+
+    // These tests want the window in the corner at 1280 × 720, whatever the screen.
+    private static string CornerPlace => $"0 0 {DesktopHost.WindowWidth} {DesktopHost.WindowHeight} 0 0";
+
+    private static GameProcess AwaitWindow(GameProcess game, string display)
+    {
         game.WaitForWindow(display);
 
         // The first frames are drawn at the size the window began with.

@@ -125,7 +125,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
     }
 
     /// <summary>Closes each house's paper and builds the house; the last one wins the level. The puzzle's first look without the paper.</summary>
-    private static Screenshot PlayToWin(PuzzleHand hand, Letterbox mapping, int houses, int firstBatch)
+    internal static Screenshot PlayToWin(PuzzleHand hand, Letterbox mapping, int houses, int firstBatch)
     {
         Screenshot? puzzle = null;
         var done = hand.Count("house complete");
@@ -143,14 +143,14 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
     }
 
     /// <summary>Waits for the <paramref name="times"/>-th load of <paramref name="scene"/> and for its fade to end; gives its first steady look.</summary>
-    private static Screenshot WaitForScene(GameProcess game, string scene, int times)
+    internal static Screenshot WaitForScene(GameProcess game, string scene, int times)
     {
         game.WaitForCount($"Scene '{scene}' loaded", times, Soon);
         return game.WaitForStill($"the scene '{scene}'");
     }
 
     /// <summary>The centre of a level's cell: twelve levels lie in three rows of four around the grid's centre.</summary>
-    private static Vector2 Cell(int index)
+    internal static Vector2 Cell(int index)
     {
         const int columns = 4, rows = 3;
         var size = new Vector2(columns * M.CellSize.X + (columns - 1) * M.CellSpacing.X, rows * M.CellSize.Y + (rows - 1) * M.CellSpacing.Y);
