@@ -42,6 +42,8 @@ wants() { local t; for t in "${targets[@]}"; do [ "$t" = "$1" ] && return 0; don
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 name=build-me-a-house
+# The game's icon, which its window shows too.
+icon_svg=content/art/ui/game_icon.svg
 version=$(dotnet msbuild src/BuildMeAHouse.Desktop -getProperty:Version -nologo | tr -d '[:space:]')
 [ -n "$version" ] || { echo "package.sh: the Desktop project gave no Version" >&2; exit 1; }
 stage=$out/stage
@@ -87,13 +89,22 @@ publish() {
   esac
   step "publish $rid (ReadyToRun: $r2r, composite: $composite)"
   rm -rf "$dir"
+  local icon=()
+  if [ "$rid" = win-x64 ]; then
+    # The program's icon in Explorer and the taskbar, drawn from the game's SVG.
+    packtool ico "$icon_svg" "$stage/$name.ico" >/dev/null
+    icon=(-p:ApplicationIcon="$stage/$name.ico")
+  fi
   # The SDK's ReadyToRun step is incremental and misses a switch to or from composite: it would
   # ship the other mode's stale images, and the program would abort at start.
   rm -rf "src/BuildMeAHouse.Desktop/obj/Release/net10.0/$rid/R2R"
   dotnet publish src/BuildMeAHouse.Desktop -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun="$r2r" -p:PublishReadyToRunComposite="$composite" -p:PublishTrimmed=false \
-    -p:DebugType=none -p:DebugSymbols=false -o "$dir" -v q -nologo >/dev/null
-  # Skia's Windows build brings 110 MB of native debug symbols; players need none of them.
+    -p:DebugType=none -p:DebugSymbols=false "${icon[@]}" -o "$dir" -v q -nologo >/dev/null
+  # Skia's Windows build brings 110 MB of native debug symbols, and the runtime its debugger's
+  # and crash dumper's parts (5 MB on Windows); players need none of them.
+  find "$dir" -maxdepth 1 \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dwarf' -o -name 'createdump' -o -name 'createdump.exe' \
+    -o -name 'Microsoft.DiaSymReader.Native.*.dll' -o -name '*mscordaccore*' -o -name '*mscordbi.*' \) -delete
   find "$dir" -name '*.pdb' -delete
 
   local lib got
@@ -152,12 +163,12 @@ debian() {
   install -m 755 packaging/debian/launcher.sh "$root/usr/bin/$name"
   install -m 644 "packaging/$name.desktop" "$root/usr/share/applications/$name.desktop"
   install -m 644 "packaging/$name.metainfo.xml" "$root/usr/share/metainfo/$name.metainfo.xml"
-  packtool icons "packaging/$name.svg" "$root/usr/share/icons/hicolor" >/dev/null
+  packtool icons "$icon_svg" "$root/usr/share/icons/hicolor" "$name" >/dev/null
   copyright > "$root/usr/share/doc/$name/copyright"
 
   find "$root" -type d -exec chmod 755 {} +
   find "$root" -type f -exec chmod 644 {} +
-  chmod 755 "$root/usr/bin/$name" "$root/opt/$name/BuildMeAHouse" "$root/opt/$name/createdump"
+  chmod 755 "$root/usr/bin/$name" "$root/opt/$name/BuildMeAHouse"
   local size; size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
   sed -e "s/@VERSION@/$version/" -e "s/@INSTALLED_SIZE@/$size/" packaging/debian/control.in > "$root/DEBIAN/control"
   (cd "$root" && find opt usr -type f -print0 | sort -z | xargs -0 md5sum) > "$root/DEBIAN/md5sums"

@@ -1,11 +1,13 @@
 // Build-time helper of tools/package.sh.
-//   PackTool icons ICON.svg OUT_DIR     hicolor PNGs at the usual sizes and the SVG itself
+//   PackTool icons ICON.svg OUT_DIR [NAME]  hicolor PNGs at the usual sizes and the SVG itself, named NAME
+//   PackTool ico ICON.svg OUT.ico       the Windows program's icon
+//   PackTool icns ICON.svg OUT.icns     the macOS app bundle's icon
 //   PackTool licenses DEPS_JSON OUT_DIR  the licence of every library a published build carries
 using BuildMeAHouse.Packaging;
 
-const string usage = "usage: PackTool icons ICON.svg OUT_DIR | PackTool licenses APP.deps.json OUT_DIR";
+const string usage = "usage: PackTool icons ICON.svg OUT_DIR [NAME] | PackTool ico ICON.svg OUT.ico | PackTool icns ICON.svg OUT.icns | PackTool licenses APP.deps.json OUT_DIR";
 
-if (args.Length != 3)
+if (args.Length != 3 && !(args.Length == 4 && args[0] == "icons"))
 {
     Console.Error.WriteLine(usage);
     return 2;
@@ -16,8 +18,16 @@ try
     switch (args[0])
     {
         case "icons":
-            foreach (var file in IconSet.Write(args[1], args[2]))
+            foreach (var file in IconSet.Write(args[1], args[2], args.Length == 4 ? args[3] : null))
                 Console.WriteLine(file);
+            return 0;
+        case "ico":
+            WindowsIcon.Write(args[1], args[2]);
+            Console.WriteLine(args[2]);
+            return 0;
+        case "icns":
+            MacIcon.Write(args[1], args[2]);
+            Console.WriteLine(args[2]);
             return 0;
         case "licenses":
             var packages = LicenseCollector.Collect(args[1], NuGetFolder.Find(), args[2]);

@@ -5,14 +5,14 @@ namespace BuildMeAHouse.Packaging.Tests;
 public sealed class IconSetTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("icons-").FullName;
-    private static string GameIcon => Path.Combine(AppContext.BaseDirectory, "build-me-a-house.svg");
+    private static string GameIcon => Path.Combine(AppContext.BaseDirectory, "game_icon.svg");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void The_game_icon_is_written_at_every_hicolor_size_drawn_on_a_clear_background()
     {
-        var written = IconSet.Write(GameIcon, _dir);
+        var written = IconSet.Write(GameIcon, _dir, "build-me-a-house");
 
         Assert.Equal(IconSet.Sizes.Length + 1, written.Count);
         foreach (var size in IconSet.Sizes)

@@ -73,6 +73,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Build Me a House";
+        AfterFirstFrame(() => WindowIcon.Apply(Window.Handle, StartupSequence.ContentRoot));
 
         // Without a reachable display SDL falls back to drivers whose windows nobody can see.
         var driver = Sdl.CurrentVideoDriver();
