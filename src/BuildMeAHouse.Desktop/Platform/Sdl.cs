@@ -147,6 +147,13 @@ internal static partial class Sdl
         _ = PushEvent(e);
     }
 
+    /// <summary>SDL_MESSAGEBOX_ERROR: the box shows the error sign.</summary>
+    public const uint MessageBoxError = 0x10;
+
+    /// <summary>A message box with an OK button; waits until it is closed.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
+
     [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
     public static partial IntPtr CreateSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
 

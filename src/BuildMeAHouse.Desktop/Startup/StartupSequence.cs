@@ -34,7 +34,7 @@ internal sealed class StartupSequence
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
+            FailureLine.Say(error!, null, null);
             return ExitCodes.Usage;
         }
 
@@ -48,7 +48,7 @@ internal sealed class StartupSequence
         var contentRoot = ContentRoot;
         if (options.Level is { } level && LevelCheck.Refuse(level, contentRoot) is { } refused)
         {
-            Console.Error.WriteLine(refused.Line);
+            FailureLine.Say(refused.Line, null, null);
             return refused.ExitCode;
         }
 
@@ -56,10 +56,14 @@ internal sealed class StartupSequence
         var xDisplay = DisplayChecks.XDisplay();
         var xAnswers = xDisplay is not null && !DisplayChecks.NoLocalXServer(xDisplay) ? XServerProbe.Ask(xDisplay) : null;
 
-        // 4. Main thread: from here whatever goes wrong, the player sees one line, never a stack trace.
+        // 4. Main thread: from here whatever goes wrong, the player sees one line, never a stack
+        //    trace; it is kept in game.log too, and shown in a box when no terminal shows it.
+        string? dataDir = null;
+        Task<Prepared>? preparing = null;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            Console.Error.WriteLine($"Build Me a House stopped: {(e.ExceptionObject as Exception)?.Message}");
+            var log = preparing is { IsCompletedSuccessfully: true } ? preparing.Result.LogFile : null;
+            FailureLine.Say($"Build Me a House stopped: {(e.ExceptionObject as Exception)?.Message}", log, log is null ? dataDir : null);
             Environment.Exit(ExitCodes.Failed);
         };
 
@@ -68,19 +72,19 @@ internal sealed class StartupSequence
         var console = new ConsoleLogSink();
         Log.DebugEnabled = options.Verbose;
         Log.SetSinks(console);
-        var dataDir = DataFolder.Prepare(options.DataDir);
+        dataDir = DataFolder.Prepare(options.DataDir);
 
         // 5. Main thread, waits for the X server's answer: said before sound and fonts start
         //    loading, so nothing else reaches the terminal.
         if (DisplayChecks.NoDisplayNamed())
         {
-            Console.Error.WriteLine("Build Me a House needs a display: no DISPLAY or WAYLAND_DISPLAY is set");
+            FailureLine.Say("Build Me a House needs a display: no DISPLAY or WAYLAND_DISPLAY is set", null, dataDir);
             return ExitCodes.NoDisplay;
         }
 
         if (xDisplay is not null && (xAnswers is null || !xAnswers()))
         {
-            Console.Error.WriteLine($"Build Me a House cannot open its window on DISPLAY={xDisplay}: no X server answers there");
+            FailureLine.Say($"Build Me a House cannot open its window on DISPLAY={xDisplay}: no X server answers there", null, dataDir);
             return ExitCodes.NoDisplay;
         }
 
@@ -88,7 +92,7 @@ internal sealed class StartupSequence
         //    loading and makes the game's boot, while SDL starts on the main thread.
         AudioLibraryQuiet.Apply();
         var raise = new RaiseRequest();
-        var preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, (heldBack, said) => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack, said)), raise.Ask));
+        preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, (heldBack, said) => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack, said)), raise.Ask));
         Prepared? prepared = null;
         try
         {
@@ -105,9 +109,18 @@ internal sealed class StartupSequence
             prepared = preparing.GetAwaiter().GetResult();
             if (prepared.Game is not { } game)
             {
-                // This copy shows nothing of its own: the one running is brought to the front.
                 var raised = dataDir is not null && FirstCopyCall.AskToRaise(dataDir);
-                Console.Error.WriteLine($"Build Me a House is already running with this data folder: {dataDir}{(raised ? "; its window is brought to the front" : "")}");
+                var line = $"Build Me a House is already running with this data folder: {dataDir}";
+                if (raised)
+                {
+                    // The running copy comes to the front; this one shows nothing of its own.
+                    Console.Error.WriteLine(line + "; its window is brought to the front");
+                }
+                else
+                {
+                    // The other copy's log is not this copy's to write.
+                    FailureLine.Say(line, null, null);
+                }
                 return ExitCodes.AlreadyRunning;
             }
 
@@ -130,36 +143,39 @@ internal sealed class StartupSequence
             // 10. Main thread, the window closed: content the game found broken says so.
             if (prepared.Boot?.StartupError is { } contentError)
             {
-                Console.Error.WriteLine($"Build Me a House cannot start: {contentError}");
-                return ExitCodes.BrokenContent;
+                return Fail($"Build Me a House cannot start: {contentError}", ExitCodes.BrokenContent);
             }
 
             return ExitCodes.Ok;
         }
         catch (ContentFileException e)
         {
-            Console.Error.WriteLine($"Build Me a House cannot start: {e.Message}");
-            return ExitCodes.BrokenContent;
+            return Fail($"Build Me a House cannot start: {e.Message}", ExitCodes.BrokenContent);
         }
         catch (NoDisplayException e)
         {
-            Console.Error.WriteLine($"Build Me a House needs a display: {e.Message}");
-            return ExitCodes.NoDisplay;
+            return Fail($"Build Me a House needs a display: {e.Message}", ExitCodes.NoDisplay);
         }
         catch (Exception e) when (DisplayChecks.IsNoWindow(e))
         {
-            Console.Error.WriteLine(DisplayChecks.NoWindowLine(e));
-            return ExitCodes.NoDisplay;
+            return Fail(DisplayChecks.NoWindowLine(e), ExitCodes.NoDisplay);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Build Me a House stopped: {DisplayChecks.FirstLine(e.Message)}");
-            return ExitCodes.Failed;
+            return Fail($"Build Me a House stopped: {DisplayChecks.FirstLine(e.Message)}", ExitCodes.Failed);
         }
         finally
         {
             // After the window, which says its last line as it closes.
             (prepared ?? Settled(preparing))?.Dispose();
+        }
+
+        // Into the log this copy opened; none is opened when another copy holds the folder.
+        int Fail(string line, int code)
+        {
+            var settled = prepared ?? Settled(preparing);
+            FailureLine.Say(line, settled?.LogFile, settled is { Game: null } ? null : dataDir);
+            return code;
         }
     }
 

@@ -198,6 +198,8 @@ public sealed class WindowTests(DisplayFixture fixture)
             var line = Assert.Single(game.Lines, l => l.Trim().Length > 0);
             Assert.StartsWith("Build Me a House ", line, StringComparison.Ordinal);
             Assert.Contains(display is null ? "needs a display" : $"DISPLAY={display}: no X server answers there", line, StringComparison.Ordinal);
+            // Kept for a parent who started the game without a terminal.
+            Assert.Contains($"[error] {line}", File.ReadAllLines(Path.Combine(fixture.DataDir, "game.log")).Select(l => l[(l.IndexOf(' ') + 1)..]));
         }
         finally
         {
@@ -233,6 +235,7 @@ public sealed class WindowTests(DisplayFixture fixture)
             var line = Assert.Single(errors);
             Assert.Contains(named, line, StringComparison.Ordinal);
             Assert.DoesNotContain(game.Lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+            Assert.Contains($"[error] {line}", File.ReadAllLines(Path.Combine(fixture.DataDir, "game.log")).Select(l => l[(l.IndexOf(' ') + 1)..]));
         }
         finally
         {
