@@ -127,9 +127,8 @@ publish() {
     compgen -G "$dir/$lang/*.resources.dll" >/dev/null || fail "$rid: the $lang texts ($lang/*.resources.dll) are missing"
   done
 
-  packtool licenses "$dir/BuildMeAHouse.deps.json" "$dir/licenses" >/dev/null
-  mkdir -p "$dir/licenses/SPDX"
-  cp packaging/licenses/*.txt "$dir/licenses/SPDX/"
+  # Stops when a library has no licence text or a shipped file belongs to no library.
+  packtool licenses "$dir/BuildMeAHouse.deps.json" "$dir/licenses" "$dir" packaging/licenses >/dev/null
   echo "   $rid: ${#natives[@]} native libraries for $machine, $have content files, $(du -sm "$dir" | cut -f1) MB"
 }
 

@@ -16,12 +16,20 @@ internal static class LicenseCollector
 
     private static readonly string[] LicenseFileWords = ["license", "licence", "notice", "copying"];
 
-    public static IReadOnlyList<Library> Collect(string depsJson, string packagesFolder, string outDir)
+    /// <param name="textsDir">
+    /// The licence texts the packages only name (SPDX-ID.txt) and, in notices/, what a package
+    /// leaves out (notices/PACKAGE-ID.txt: the LGPL of OpenAL Soft, say). When given, a library
+    /// with no licence text at all stops the build.
+    /// </param>
+    public static IReadOnlyList<Library> Collect(string depsJson, string packagesFolder, string outDir, string? textsDir = null)
     {
         var libraries = ReadLibraries(depsJson)
             .Select(l => Describe(l.Id, l.Version, packagesFolder))
+            .Select(l => WithNotices(l, textsDir))
             .OrderBy(l => l.Id, StringComparer.OrdinalIgnoreCase)
             .ToList();
+        if (textsDir is not null)
+            CheckTexts(libraries, textsDir);
 
         Directory.CreateDirectory(outDir);
         foreach (var library in libraries.Where(l => l.Files.Count > 0))
@@ -30,11 +38,70 @@ internal static class LicenseCollector
             var target = Path.Combine(outDir, library.Id);
             Directory.CreateDirectory(target);
             foreach (var file in library.Files)
-                File.Copy(Path.Combine(source, file), Path.Combine(target, file), overwrite: true);
+            {
+                var from = Path.Combine(source, file);
+                if (!File.Exists(from) && textsDir is not null)
+                    from = Path.Combine(textsDir, "notices", library.Id + ".txt");
+                File.Copy(from, Path.Combine(target, file), overwrite: true);
+            }
+        }
+
+        if (textsDir is not null)
+        {
+            var spdx = Directory.CreateDirectory(Path.Combine(outDir, "SPDX")).FullName;
+            foreach (var text in Directory.GetFiles(textsDir, "*.txt"))
+                File.Copy(text, Path.Combine(spdx, Path.GetFileName(text)), overwrite: true);
         }
 
         File.WriteAllText(Path.Combine(outDir, "README.txt"), Summary(libraries));
         return libraries;
+    }
+
+    /// <summary>The notice kept in the repository for a package that ships without it, added to the package's own files.</summary>
+    private static Library WithNotices(Library library, string? textsDir)
+    {
+        var notice = textsDir is null ? null : Path.Combine(textsDir, "notices", library.Id + ".txt");
+        if (notice is null || !File.Exists(notice))
+            return library;
+
+        // A first line "Licence: ..." says what the package itself leaves unsaid.
+        var first = File.ReadLines(notice).FirstOrDefault() ?? "";
+        var license = first.StartsWith(LicenceLine, StringComparison.Ordinal) ? first[LicenceLine.Length..].Trim() : library.License;
+        return library with { License = license, Files = [.. library.Files, NoticeFile] };
+    }
+
+    private const string LicenceLine = "Licence: ";
+
+    /// <summary>The name the kept notice takes in a library's folder.</summary>
+    public const string NoticeFile = "NOTICE-Build-Me-a-House.txt";
+
+    /// <summary>Each library carries its own licence files, or each licence its expression names has its text.</summary>
+    private static void CheckTexts(IReadOnlyList<Library> libraries, string textsDir)
+    {
+        var missing = new List<string>();
+        foreach (var library in libraries)
+        {
+            // Of "A OR B" one text is enough, as the library is shipped under that one.
+            var covered = library.License.Split(" OR ")
+                .Select(LicenseIds)
+                .Any(ids => ids.Count > 0 && ids.All(id => File.Exists(Path.Combine(textsDir, id + ".txt"))));
+            if (library.Files.Count == 0 && !covered)
+                missing.Add($"{library.Id} ({library.License})");
+        }
+
+        if (missing.Count > 0)
+            throw new InvalidDataException($"no licence text for {string.Join(", ", missing)}: add its SPDX text or a notice under {textsDir}");
+    }
+
+    /// <summary>The SPDX identifiers of an expression such as "MIT OR Apache-2.0"; none for a file or a web address.</summary>
+    internal static IReadOnlyList<string> LicenseIds(string license)
+    {
+        if (license.StartsWith("see ", StringComparison.Ordinal) || license.Contains("://", StringComparison.Ordinal) || license.Contains(' ') && !license.Contains(" OR ", StringComparison.Ordinal) && !license.Contains(" AND ", StringComparison.Ordinal) && !license.Contains(" WITH ", StringComparison.Ordinal))
+            return [];
+        return license.Replace("(", " ").Replace(")", " ")
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Where(w => w is not ("OR" or "AND" or "WITH"))
+            .ToList();
     }
 
     /// <summary>The NuGet packages and the runtime pack of a deps.json; the game's own projects are left out.</summary>

@@ -91,4 +91,41 @@ public sealed class LicenseCollectorTests : IDisposable
         Assert.Contains(message, error.Message);
         Assert.False(File.Exists(Path.Combine(Out, "README.txt")));
     }
+    [Theory]
+    [InlineData("MIT", true)]
+    [InlineData("Unlicense OR MIT", true)]
+    [InlineData("MIT AND Apache-2.0", false)]
+    [InlineData("Apache-2.0", false)]
+    [InlineData("", false)]
+    public void With_the_kept_texts_a_library_whose_licence_has_no_text_stops_the_build(string expression, bool covered)
+    {
+        var texts = Directory.CreateDirectory(Path.Combine(_root, "texts")).FullName;
+        File.WriteAllText(Path.Combine(texts, "MIT.txt"), "MIT text");
+        Package("Tiny.Json", "2.1.0", expression.Length == 0 ? "" : $"""<license type="expression">{expression}</license>""");
+        var deps = WriteDeps("""{ "libraries": { "Tiny.Json/2.1.0": { "type": "package" } } }""");
+
+        if (covered)
+        {
+            LicenseCollector.Collect(deps, Packages, Out, texts);
+            Assert.Equal("MIT text", File.ReadAllText(Path.Combine(Out, "SPDX", "MIT.txt")));
+        }
+        else
+        {
+            var error = Assert.Throws<InvalidDataException>(() => LicenseCollector.Collect(deps, Packages, Out, texts));
+            Assert.Contains("no licence text for Tiny.Json", error.Message);
+        }
+    }
+
+    [Fact]
+    public void A_kept_notice_joins_the_packages_own_files_and_says_the_licence_it_left_unsaid()
+    {
+        var texts = Directory.CreateDirectory(Path.Combine(_root, "texts", "notices")).Parent!.FullName;
+        File.WriteAllText(Path.Combine(texts, "notices", "Sound.Native.txt"), "Licence: LGPL-2.0-or-later\n\nThe source is at example.org.");
+        Package("Sound.Native", "1.24.3", """<license type="file">COPYING</license>""", "COPYING");
+
+        LicenseCollector.Collect(WriteDeps("""{ "libraries": { "Sound.Native/1.24.3": { "type": "package" } } }"""), Packages, Out, texts);
+
+        Assert.Equal(["COPYING", LicenseCollector.NoticeFile], Directory.GetFiles(Path.Combine(Out, "Sound.Native")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("licence:   LGPL-2.0-or-later\n", File.ReadAllText(Path.Combine(Out, "README.txt")).ReplaceLineEndings("\n"));
+    }
 }
