@@ -141,6 +141,19 @@ archive() {
     rm -f "$out/$folder.zip"
     (cd "$stage" && zip -qr -9 "$out/$folder.zip" "$folder")
     step "wrote $folder.zip"
+  elif [ "$rid" = osx-arm64 ]; then
+    # The app bundle and the how-to beside it; tar keeps the bundle's executable bits, which a Mac
+    # needs to start it (PackTool sets them).
+    local mac=$stage/mac/$folder
+    rm -rf "$stage/mac" && mkdir -p "$mac"
+    packtool macapp "$stage/$folder" "$mac" "$version" "$icon_svg" >/dev/null
+    cp "packaging/how-to-start/$text.txt" "$mac/HOW-TO-START.txt"
+    chmod 755 "$mac" && chmod 644 "$mac/HOW-TO-START.txt"
+    tar -C "$stage/mac" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$folder.tar.gz" "$folder"
+    local exe_mode
+    exe_mode=$(tar -tvzf "$out/$folder.tar.gz" "$folder/Build Me a House.app/Contents/MacOS/BuildMeAHouse" | cut -c1-10)
+    [ "$exe_mode" = "-rwxr-xr-x" ] || fail "osx-arm64: the bundle's program is $exe_mode in the archive, not executable"
+    step "wrote $folder.tar.gz (Build Me a House.app)"
   else
     cp "packaging/how-to-start/$text.txt" "$stage/$folder/HOW-TO-START.txt"
     tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$folder.tar.gz" "$folder"

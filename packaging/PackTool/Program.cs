@@ -2,6 +2,7 @@
 //   PackTool icons ICON.svg OUT_DIR [NAME]  hicolor PNGs at the usual sizes and the SVG itself, named NAME
 //   PackTool ico ICON.svg OUT.ico       the Windows program's icon
 //   PackTool icns ICON.svg OUT.icns     the macOS app bundle's icon
+//   PackTool macapp PROGRAM_DIR OUT_DIR VERSION ICON.svg   "Build Me a House.app" in OUT_DIR
 //   PackTool licenses DEPS_JSON OUT_DIR [PROGRAM_DIR TEXTS_DIR]
 //                                       the licence of every library a published build carries; with
 //                                       the program's folder and the licence texts kept here, each
@@ -9,9 +10,9 @@
 //                                       its licence (FILES.txt), or the build stops
 using BuildMeAHouse.Packaging;
 
-const string usage = "usage: PackTool icons ICON.svg OUT_DIR [NAME] | PackTool ico ICON.svg OUT.ico | PackTool icns ICON.svg OUT.icns | PackTool licenses APP.deps.json OUT_DIR [PROGRAM_DIR TEXTS_DIR]";
+const string usage = "usage: PackTool icons ICON.svg OUT_DIR [NAME] | PackTool ico ICON.svg OUT.ico | PackTool icns ICON.svg OUT.icns | PackTool macapp PROGRAM_DIR OUT_DIR VERSION ICON.svg | PackTool licenses APP.deps.json OUT_DIR [PROGRAM_DIR TEXTS_DIR]";
 
-if (args.Length != 3 && !(args.Length == 4 && args[0] == "icons") && !(args.Length == 5 && args[0] == "licenses"))
+if (args.Length != 3 && !(args.Length == 4 && args[0] == "icons") && !(args.Length == 5 && args[0] is "licenses" or "macapp"))
 {
     Console.Error.WriteLine(usage);
     return 2;
@@ -32,6 +33,9 @@ try
         case "icns":
             MacIcon.Write(args[1], args[2]);
             Console.WriteLine(args[2]);
+            return 0;
+        case "macapp":
+            Console.WriteLine(MacBundle.Make(args[1], args[2], args[3], args[4]));
             return 0;
         case "licenses":
             var packages = LicenseCollector.Collect(args[1], NuGetFolder.Find(), args[2], args.Length == 5 ? args[4] : null);

@@ -23,8 +23,27 @@ internal sealed class StartupSequence
     /// <summary>Start-up's worker tasks, observed.</summary>
     public StartupWork Work { get; } = new();
 
-    /// <summary>Where the game's pictures, sounds, texts and data files are.</summary>
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// Where the game's pictures, sounds, texts and data files are: beside the program, or in a
+    /// macOS app bundle, in its Resources folder (Contents/MacOS holds only code).
+    /// </summary>
+    public static string ContentRoot { get; } = FindContentRoot(AppContext.BaseDirectory);
+
+    internal static string FindContentRoot(string programDir)
+    {
+        var beside = Path.Combine(programDir, "content");
+        var macOs = new DirectoryInfo(programDir);
+        if (macOs is { Name: "MacOS", Parent.Name: "Contents" } && !Directory.Exists(beside))
+        {
+            var resources = Path.Combine(macOs.Parent.FullName, "Resources", "content");
+            if (Directory.Exists(resources))
+            {
+                return resources;
+            }
+        }
+
+        return beside;
+    }
 
     /// <summary>Runs the whole start and the game; on the main thread. The answer is the process's exit code.</summary>
     public int Run(string[] args, Func<BootRequest, IGameBoot> makeBoot)
