@@ -45,6 +45,8 @@ name=build-me-a-house
 # The game's icon, which its window shows too.
 icon_svg=content/art/ui/game_icon.svg
 version=$(dotnet msbuild src/BuildMeAHouse.Desktop -getProperty:Version -nologo | tr -d '[:space:]')
+# The .NET runtime the program is published with (the Windows build carries it in runtime/).
+fx=$(dotnet msbuild src/BuildMeAHouse.Desktop -getProperty:BundledNETCoreAppPackageVersion -nologo | tr -d '[:space:]')
 [ -n "$version" ] || { echo "package.sh: the Desktop project gave no Version" >&2; exit 1; }
 stage=$out/stage
 mkdir -p "$stage"
@@ -84,26 +86,33 @@ publish() {
   local natives machine exe
   case $rid in
     linux-x64) natives=(libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so libHarfBuzzSharp.so libcoreclr.so); machine=elf-x86-64; exe=BuildMeAHouse ;;
-    win-x64) natives=(SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll coreclr.dll); machine=pe-x86-64; exe=BuildMeAHouse.exe ;;
+    win-x64) natives=(SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll "runtime/shared/Microsoft.NETCore.App/$fx/coreclr.dll"); machine=pe-x86-64; exe=BuildMeAHouse.exe ;;
     osx-arm64) natives=(libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib libcoreclr.dylib); machine=macho-arm64; exe=BuildMeAHouse ;;
   esac
   step "publish $rid (ReadyToRun: $r2r, composite: $composite)"
   rm -rf "$dir"
-  local icon=()
+  local layout=(--self-contained true -p:PublishReadyToRunComposite="$composite")
   if [ "$rid" = win-x64 ]; then
-    # The program's icon in Explorer and the taskbar, drawn from the game's SVG.
+    # The program's icon in Explorer and the taskbar, drawn from the game's SVG. The runtime goes
+    # in a folder of its own (runtime/, found by the launcher from where it lies), so that the
+    # game's folder shows BuildMeAHouse.exe among 30 files rather than 200: its own libraries
+    # are compiled ahead each on its own, as .NET's own already are (measured: see the README).
     packtool ico "$icon_svg" "$stage/$name.ico" >/dev/null
-    icon=(-p:ApplicationIcon="$stage/$name.ico")
+    layout=(--self-contained false -p:AppHostDotNetSearch=AppRelative -p:AppHostRelativeDotNet=runtime
+      -p:PublishReadyToRunComposite=false -p:ApplicationIcon="$stage/$name.ico")
   fi
   # The SDK's ReadyToRun step is incremental and misses a switch to or from composite: it would
   # ship the other mode's stale images, and the program would abort at start.
   rm -rf "src/BuildMeAHouse.Desktop/obj/Release/net10.0/$rid/R2R"
-  dotnet publish src/BuildMeAHouse.Desktop -c Release -r "$rid" --self-contained true \
-    -p:PublishReadyToRun="$r2r" -p:PublishReadyToRunComposite="$composite" -p:PublishTrimmed=false \
-    -p:DebugType=none -p:DebugSymbols=false "${icon[@]}" -o "$dir" -v q -nologo >/dev/null
+  dotnet publish src/BuildMeAHouse.Desktop -c Release -r "$rid" "${layout[@]}" \
+    -p:PublishReadyToRun="$r2r" -p:PublishTrimmed=false \
+    -p:DebugType=none -p:DebugSymbols=false -o "$dir" -v q -nologo >/dev/null
+  [ "$rid" = win-x64 ] && private_runtime "$rid" "$dir"
   # Skia's Windows build brings 110 MB of native debug symbols, and the runtime its debugger's
   # and crash dumper's parts (5 MB on Windows); players need none of them.
-  find "$dir" -maxdepth 1 \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dwarf' -o -name 'createdump' -o -name 'createdump.exe' \
+  local tops=("$dir")
+  [ -d "$dir/runtime/shared/Microsoft.NETCore.App/$fx" ] && tops+=("$dir/runtime/shared/Microsoft.NETCore.App/$fx")
+  find "${tops[@]}" -maxdepth 1 \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dwarf' -o -name 'createdump' -o -name 'createdump.exe' \
     -o -name 'Microsoft.DiaSymReader.Native.*.dll' -o -name '*mscordaccore*' -o -name '*mscordbi.*' \) -delete
   find "$dir" -name '*.pdb' -delete
 
@@ -130,6 +139,18 @@ publish() {
   # Stops when a library has no licence text or a shipped file belongs to no library.
   packtool licenses "$dir/BuildMeAHouse.deps.json" "$dir/licenses" "$dir" packaging/licenses >/dev/null
   echo "   $rid: ${#natives[@]} native libraries for $machine, $have content files, $(du -sm "$dir" | cut -f1) MB"
+}
+
+# .NET's runtime, as its runtime pack has it, in the layout the launcher looks for beside itself:
+# runtime/host/fxr/VERSION/hostfxr.dll and runtime/shared/Microsoft.NETCore.App/VERSION/.
+private_runtime() {
+  local rid=$1 dir=$2 pack
+  pack=${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$rid/$fx/runtimes/$rid
+  [ -d "$pack/lib/net10.0" ] || fail "$rid: no runtime pack at $pack (restored by the ReadyToRun publish)"
+  local shared=$dir/runtime/shared/Microsoft.NETCore.App/$fx
+  mkdir -p "$dir/runtime/host/fxr/$fx" "$shared"
+  cp "$pack/lib/net10.0/"* "$pack/native/"* "$shared/"
+  mv "$shared/hostfxr.dll" "$dir/runtime/host/fxr/$fx/"
 }
 
 # The archive of one system: its program folder with HOW-TO-START.txt inside.

@@ -21,9 +21,10 @@ internal static class LicenseCollector
     /// leaves out (notices/PACKAGE-ID.txt: the LGPL of OpenAL Soft, say). When given, a library
     /// with no licence text at all stops the build.
     /// </param>
-    public static IReadOnlyList<Library> Collect(string depsJson, string packagesFolder, string outDir, string? textsDir = null)
+    /// <param name="moreDeps">Other deps.json files shipped beside the program's (a private runtime's).</param>
+    public static IReadOnlyList<Library> Collect(string depsJson, string packagesFolder, string outDir, string? textsDir = null, IReadOnlyList<string>? moreDeps = null)
     {
-        var libraries = ReadLibraries(depsJson)
+        var libraries = (moreDeps ?? []).Prepend(depsJson).SelectMany(ReadLibraries).Distinct()
             .Select(l => Describe(l.Id, l.Version, packagesFolder))
             .Select(l => WithNotices(l, textsDir))
             .OrderBy(l => l.Id, StringComparer.OrdinalIgnoreCase)

@@ -38,7 +38,8 @@ try
             Console.WriteLine(MacBundle.Make(args[1], args[2], args[3], args[4]));
             return 0;
         case "licenses":
-            var packages = LicenseCollector.Collect(args[1], NuGetFolder.Find(), args[2], args.Length == 5 ? args[4] : null);
+            var packages = LicenseCollector.Collect(args[1], NuGetFolder.Find(), args[2], args.Length == 5 ? args[4] : null,
+                args.Length == 5 ? ShippedFiles.PrivateRuntimeDeps(args[3]) : null);
             Console.WriteLine($"licences of {packages.Count} libraries in {args[2]}");
             if (args.Length == 5)
             {

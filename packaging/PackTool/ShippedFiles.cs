@@ -22,6 +22,22 @@ internal static class ShippedFiles
     public static IReadOnlyList<Owned> Map(string publishDir, string depsJson)
     {
         var (owners, runtime, app) = ReadOwners(depsJson);
+
+        // A private runtime in a folder of its own (the Windows program's runtime/): its files are
+        // the runtime pack's, listed by its own deps.json.
+        foreach (var fxDeps in PrivateRuntimeDeps(publishDir))
+        {
+            var folder = Path.GetRelativePath(publishDir, Path.GetDirectoryName(fxDeps)!).Replace('\\', '/');
+            var (fxOwners, _, _) = ReadOwners(fxDeps);
+            var fx = fxOwners.Values.First();
+            runtime ??= fx;
+            foreach (var (file, owner) in fxOwners)
+                owners.TryAdd($"{folder}/{file}", owner);
+            owners.TryAdd($"{folder}/{Path.GetFileName(fxDeps)}", fx);
+            owners.TryAdd($"{folder}/{Path.GetFileName(fxDeps).Replace(".deps.json", ".runtimeconfig.json", StringComparison.Ordinal)}", fx);
+            owners.TryAdd($"runtime/host/fxr/{Path.GetFileName(folder)}/hostfxr.dll", fx);
+        }
+
         var mapped = new List<Owned>();
         var unowned = new List<string>();
         foreach (var path in Directory.EnumerateFiles(publishDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -37,6 +53,15 @@ internal static class ShippedFiles
         if (unowned.Count > 0)
             throw new InvalidDataException($"{unowned.Count} shipped files belong to no library with a licence: {string.Join(", ", unowned)}");
         return mapped;
+    }
+
+    /// <summary>The deps.json of each private runtime in the program's runtime/ folder.</summary>
+    public static IReadOnlyList<string> PrivateRuntimeDeps(string publishDir)
+    {
+        var shared = Path.Combine(publishDir, "runtime", "shared", "Microsoft.NETCore.App");
+        return Directory.Exists(shared)
+            ? Directory.GetFiles(shared, "Microsoft.NETCore.App.deps.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList()
+            : [];
     }
 
     private static string? OwnerOf(string file, Dictionary<string, string> owners, string? runtime, string app)

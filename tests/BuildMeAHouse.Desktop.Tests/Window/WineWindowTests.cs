@@ -101,8 +101,9 @@ public sealed class WineWindowTests : IDisposable
 
         start.Environment["WINEPREFIX"] = prefix;
         start.Environment["WINEDEBUG"] = "-all";
-        // No Mono or Gecko: the prefix would ask to download them.
-        start.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
+        // No Gecko, and no Mono while the prefix is made: it would ask to download them. The game
+        // itself needs Wine's own mscoree, through which Wine loads .NET's IL-only libraries.
+        start.Environment["WINEDLLOVERRIDES"] = program == "wineboot" ? "mscoree,mshtml=" : "mshtml=";
         start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment["DISPLAY"] = _display.Name;
