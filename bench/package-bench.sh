@@ -11,6 +11,8 @@
 #   bare          the bare MonoGame window (bench/BareWindow) published like the package
 #                 (composite ReadyToRun)
 #   bare-r2r      the same with ReadyToRun of each library on its own, to hold sc-r2r against
+#   bare-trim     the bare window published exactly like the package: composite ReadyToRun and
+#                 .NET's libraries trimmed (TrimMode partial)
 # then the ratios the package is held to and the size of every artifact in artifacts/.
 #
 #   bash bench/package-bench.sh [-n RUNS] [-d DISPLAY_NUMBER] [--no-package]
@@ -55,6 +57,7 @@ publish src/BuildMeAHouse.Desktop "$out/sc-jit" -p:PublishReadyToRun=false
 publish src/BuildMeAHouse.Desktop "$out/sc-r2r" -p:PublishReadyToRun=true
 publish bench/BareWindow "$out/bare" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
 publish bench/BareWindow "$out/bare-r2r" -p:PublishReadyToRun=true
+publish bench/BareWindow "$out/bare-trim" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true
 dotnet build src/BuildMeAHouse.Desktop -c Release -v q -nologo >/dev/null
 dotnet build src/BuildMeAHouse.Desktop -v q -nologo >/dev/null   # what dotnet run then finds up to date
 
@@ -63,7 +66,7 @@ if ! dpkg-query -W -f='${Status}' build-me-a-house 2>/dev/null | grep -q "instal
   installed_here=true
 fi
 
-names=(installed dotnet-run plain sc-jit sc-r2r bare bare-r2r)
+names=(installed dotnet-run plain sc-jit sc-r2r bare bare-r2r bare-trim)
 command_of() {
   local data=$work/data-$1
   case $1 in
@@ -71,7 +74,7 @@ command_of() {
     dotnet-run) echo "env ALSOFT_DRIVERS=null dotnet run --project $repo/src/BuildMeAHouse.Desktop -- --data-dir $data" ;;
     plain) echo "env ALSOFT_DRIVERS=null $repo/src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse --data-dir $data" ;;
     sc-jit|sc-r2r) echo "env ALSOFT_DRIVERS=null $out/$1/BuildMeAHouse --data-dir $data" ;;
-    bare|bare-r2r) echo "env ALSOFT_DRIVERS=null $out/$1/BareWindow" ;;
+    bare|bare-r2r|bare-trim) echo "env ALSOFT_DRIVERS=null $out/$1/BareWindow" ;;
   esac
 }
 
@@ -97,14 +100,16 @@ for n in "${names[@]}"; do
 done
 awk -v i="$(median installed first_frame_ms)" -v p="$(median plain first_frame_ms)" -v r="$(median dotnet-run first_frame_ms)" \
     -v b="$(median bare first_frame_ms)" -v br="$(median bare-r2r first_frame_ms)" -v j="$(median sc-jit first_frame_ms)" -v r2r="$(median sc-r2r first_frame_ms)" \
-    -v im="$(median installed rss_mb)" -v bm="$(median bare rss_mb)" 'BEGIN {
+    -v im="$(median installed rss_mb)" -v bm="$(median bare rss_mb)" -v btm="$(median bare-trim rss_mb)" -v bt="$(median bare-trim first_frame_ms)" 'BEGIN {
   printf "installed / plain build first frame     %.2f (goal < 1)\n", i / p
   printf "installed / dotnet run first frame      %.2f\n", i / r
   printf "installed / bare window first frame     %.2f (goal <= 1.2; both composite ReadyToRun)\n", i / b
   printf "installed / no ReadyToRun first frame   %.2f\n", i / j
   printf "installed / separate ReadyToRun         %.2f\n", i / r2r
   printf "separate ReadyToRun game / bare window  %.2f (both separate ReadyToRun)\n", r2r / br
-  printf "installed / bare window memory          %.2f\n", im / bm }'
+  printf "installed / bare window memory          %.2f (goal <= 1.1; the bare window untrimmed)\n", im / bm
+  printf "installed / trimmed bare window memory  %.2f (both trimmed alike)\n", im / btm
+  printf "installed / trimmed bare first frame    %.2f\n", i / bt }'
 
 echo
 echo "== artifacts"

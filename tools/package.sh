@@ -3,7 +3,7 @@
 # needed on the player's machine), a Debian package, and an archive for each system with a short
 # how-to-start text.
 #
-#   bash tools/package.sh [--only TARGET]... [--xz LEVEL] [--no-r2r] [--no-composite] [--out DIR]
+#   bash tools/package.sh [--only TARGET]... [--xz LEVEL] [--no-r2r] [--no-composite] [--no-trim] [--out DIR]
 #
 #   TARGET      deb, linux-x64, win-x64 or osx-arm64; may be given more than once (default: all)
 #   --xz LEVEL  xz level of the .deb, 0-9 (default 6: level 9 saves 1 MB and takes 7 times as long;
@@ -12,21 +12,26 @@
 #   --no-composite  ReadyToRun of the game and its libraries each on its own; the default is one
 #               composite image of them with the .NET libraries, whose first frame comes sooner
 #               (measured: see the README)
+#   --no-trim   the Linux and macOS programs with all of .NET's libraries whole (only to measure
+#               what trimming buys)
 #   --out DIR   where to put everything (default artifacts/)
 #
-# Untrimmed on purpose: the trimmer flags the game's own reflection (the sound keys are read as
-# fields), and no test runs on a trimmed build, so nothing proves a trimmed one whole.
+# The Linux and macOS programs are trimmed, partly: only the libraries marked as made for it
+# (.NET's own, Skia, Svg) lose what the game never calls; the game's assemblies and MonoGame stay
+# whole (see the Desktop project). The Windows program's runtime lies in a folder of its own, as
+# .NET ships it, and is not trimmed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$PWD
 
-targets=() xz=6 r2r=true composite=true out=artifacts
+targets=() xz=6 r2r=true composite=true trim=true out=artifacts
 while [ $# -gt 0 ]; do
   case $1 in
     --only) targets+=("${2:?--only needs a target}"); shift 2 ;;
     --xz) xz=${2:?--xz needs a level}; shift 2 ;;
     --no-r2r) r2r=false; shift ;;
     --no-composite) composite=false; shift ;;
+    --no-trim) trim=false; shift ;;
     --out) out=${2:?--out needs a folder}; shift 2 ;;
     -h|--help) sed -n '2,/^set -euo/{/^set -euo/d;s/^# \{0,1\}//;p}' "$0"; exit 0 ;;
     *) echo "package.sh: unknown option $1 (try --help)" >&2; exit 2 ;;
@@ -89,9 +94,9 @@ publish() {
     win-x64) natives=(SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll "runtime/shared/Microsoft.NETCore.App/$fx/coreclr.dll"); machine=pe-x86-64; exe=BuildMeAHouse.exe ;;
     osx-arm64) natives=(libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib libcoreclr.dylib); machine=macho-arm64; exe=BuildMeAHouse ;;
   esac
-  step "publish $rid (ReadyToRun: $r2r, composite: $composite)"
+  step "publish $rid (ReadyToRun: $r2r, composite: $composite, trimmed: $trim)"
   rm -rf "$dir"
-  local layout=(--self-contained true -p:PublishReadyToRunComposite="$composite")
+  local layout=(--self-contained true -p:PublishReadyToRunComposite="$composite" -p:PublishTrimmed="$trim")
   if [ "$rid" = win-x64 ]; then
     # The program's icon in Explorer and the taskbar, drawn from the game's SVG. The runtime goes
     # in a folder of its own (runtime/, found by the launcher from where it lies), so that the
@@ -105,7 +110,7 @@ publish() {
   # ship the other mode's stale images, and the program would abort at start.
   rm -rf "src/BuildMeAHouse.Desktop/obj/Release/net10.0/$rid/R2R"
   dotnet publish src/BuildMeAHouse.Desktop -c Release -r "$rid" "${layout[@]}" \
-    -p:PublishReadyToRun="$r2r" -p:PublishTrimmed=false \
+    -p:PublishReadyToRun="$r2r" \
     -p:DebugType=none -p:DebugSymbols=false -o "$dir" -v q -nologo >/dev/null
   [ "$rid" = win-x64 ] && private_runtime "$rid" "$dir"
   # Skia's Windows build brings 110 MB of native debug symbols, and the runtime its debugger's

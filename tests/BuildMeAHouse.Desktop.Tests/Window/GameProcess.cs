@@ -28,8 +28,13 @@ internal sealed class GameProcess : IDisposable
 
     public string Display { get; private set; } = "";
 
-    /// <summary>The shipped game: the Desktop project's own build output, beside this test's configuration.</summary>
-    public static string ExecutableDll() => Built("src/BuildMeAHouse.Desktop", "BuildMeAHouse.dll");
+    /// <summary>Names a published program (its BuildMeAHouse launcher) for the window tests to play instead of the build output.</summary>
+    public const string PublishedVariable = "BUILDMEAHOUSE_PUBLISHED";
+
+    private static string? Published => Environment.GetEnvironmentVariable(PublishedVariable) is { Length: > 0 } launcher ? launcher : null;
+
+    /// <summary>The shipped game: the Desktop project's own build output, beside this test's configuration, or the published program named by <see cref="PublishedVariable"/>.</summary>
+    public static string ExecutableDll() => Published is { } launcher ? Path.ChangeExtension(launcher, ".dll") : Built("src/BuildMeAHouse.Desktop", "BuildMeAHouse.dll");
 
     /// <summary>The desktop host running the engine's test scene instead of the game.</summary>
     public static string TestHostDll() => Built("tests/BuildMeAHouse.TestHost", "BuildMeAHouse.TestHost.dll");
@@ -133,13 +138,18 @@ internal sealed class GameProcess : IDisposable
     /// <param name="dataDir">Given as --data-dir; null leaves the choice to the arguments and the environment.</param>
     public static GameProcess Start(string dll, string? display, string? dataDir, IReadOnlyDictionary<string, string> environment, string? workingDir, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // A published program runs on its own runtime, through its launcher.
+        var launcher = Published is { } published && dll == ExecutableDll() ? published : null;
+        var start = new ProcessStartInfo(launcher ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (workingDir is not null)
         {
             start.WorkingDirectory = workingDir;
         }
 
-        start.ArgumentList.Add(dll);
+        if (launcher is null)
+        {
+            start.ArgumentList.Add(dll);
+        }
         if (dataDir is not null)
         {
             start.ArgumentList.Add("--data-dir");
