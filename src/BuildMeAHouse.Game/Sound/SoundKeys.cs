@@ -104,7 +104,8 @@ public static class SoundKeys
         ConstantsOf(typeof(Music)).Select(name => Prefix.Music + name)
             .Concat(ConstantsOf(typeof(Effects)).Select(name => Prefix.Effects + name));
 
-    private static IEnumerable<string> ConstantsOf(Type type) =>
+    // The annotation tells the trimmer these fields are read, so a trimmed build keeps them.
+    private static IEnumerable<string> ConstantsOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] Type type) =>
         type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!);
