@@ -12,7 +12,7 @@ namespace BuildMeAHouse.Desktop.Platform;
 internal static class WindowIcon
 {
     /// <summary>The icon's picture in the content folder, the same one the packages draw their icons from.</summary>
-    public const string PictureName = "art/ui/game_icon";
+    public const string PictureName = Game.Shell.ArtKeys.GameIcon;
 
     /// <summary>Big enough for a large taskbar or dock; the window manager scales it down.</summary>
     public const int Size = 128;

@@ -7,6 +7,9 @@ namespace BuildMeAHouse.Game.Shell;
 /// </summary>
 public static class ArtKeys
 {
+    // The game's icon, 128 × 128: on the window, and drawn into every package's icons.
+    public const string GameIcon = "art/ui/game_icon";
+
     // Backgrounds, 1920 × 1080.
     public const string BackgroundDifficultyMenu = "art/ui/bg_difficulty_menu";
     public const string BackgroundLevelMap = "art/ui/bg_level_map";
