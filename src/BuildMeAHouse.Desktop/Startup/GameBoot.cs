@@ -6,6 +6,7 @@ using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Services;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Timing;
+using BuildMeAHouse.Game.Profiles;
 using BuildMeAHouse.Game.Progress;
 using BuildMeAHouse.Game.Puzzle;
 using BuildMeAHouse.Game.Shell;
@@ -28,6 +29,8 @@ internal sealed class GameBoot : IGameBoot
     private readonly Task<ReadAhead> _ahead;
     private readonly LevelChoice? _level;
     private readonly string? _feedHost;
+    private readonly string? _dataDir;
+    private readonly StorageProblem _heldBack;
     private ProgramWideObject? _program;
 
     /// <summary>Opens the settings store on a worker thread while the window opens.</summary>
@@ -41,6 +44,8 @@ internal sealed class GameBoot : IGameBoot
         _ahead = ahead;
         _level = level;
         _feedHost = feedHost;
+        _dataDir = dataDir;
+        _heldBack = heldBack;
         _settings = work.Run("opening the settings", () => OpenSettings(dataDir, heldBack, said));
     }
 
@@ -53,6 +58,7 @@ internal sealed class GameBoot : IGameBoot
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Settings = _settings.GetAwaiter().GetResult(),
+            Shelf = OpenShelf(_dataDir, _heldBack),
             Resources = ahead.Resources,
             Audio = host.Audio,
             Platform = platform,
@@ -140,6 +146,10 @@ internal sealed class GameBoot : IGameBoot
         Log.Info($"opening level {level}");
         runtime.Scenes.LoadScene(PuzzleScene.Name);
     }
+
+    /// <summary>Each child's own store, beside the settings, written the same way and held back the same way.</summary>
+    private static ISettingsShelf OpenShelf(string? dataDir, StorageProblem heldBack) =>
+        dataDir is null ? new MemorySettingsShelf() : new FileSettingsShelf(dataDir, ChildProfiles.FilePrefix, heldBack);
 
     private static ISettingsStore OpenSettings(string? dataDir, StorageProblem heldBack, StorageProblem said)
     {

@@ -20,15 +20,18 @@ public sealed class HeadlessHost
         IResources? resources = null,
         HeadlessPlatformServices? platform = null,
         bool catchExceptions = false,
-        TimeProvider? calendar = null)
+        TimeProvider? calendar = null,
+        ISettingsShelf? shelf = null)
     {
         Settings = settings ?? new MemorySettingsStore();
+        Shelf = shelf ?? new MemorySettingsShelf();
         Resources = resources ?? new InMemoryResources();
         Platform = platform ?? new HeadlessPlatformServices();
         Audio = new RecordingAudioOutput(() => Runtime!.Clock.Time);
         Runtime = new GameRuntime(new RuntimeOptions
         {
             Settings = Settings,
+            Shelf = Shelf,
             Resources = Resources,
             Audio = Audio,
             Platform = Platform,
@@ -45,6 +48,8 @@ public sealed class HeadlessHost
     public EngineContext Context => Runtime.Context;
 
     public ISettingsStore Settings { get; }
+
+    public ISettingsShelf Shelf { get; }
 
     public IResources Resources { get; }
 

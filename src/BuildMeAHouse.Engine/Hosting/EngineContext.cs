@@ -21,6 +21,7 @@ public sealed class EngineContext
     {
         Runtime = runtime;
         Settings = options.Settings;
+        Shelf = options.Shelf;
         Resources = options.Resources;
         Audio = options.Audio;
         Platform = options.Platform;
@@ -32,6 +33,9 @@ public sealed class EngineContext
     public GameRuntime Runtime { get; }
 
     public ISettingsStore Settings { get; }
+
+    /// <summary>The named stores beside <see cref="Settings"/>.</summary>
+    public ISettingsShelf Shelf { get; }
 
     public IResources Resources { get; }
 

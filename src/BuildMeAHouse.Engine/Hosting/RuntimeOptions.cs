@@ -11,6 +11,9 @@ public sealed class RuntimeOptions
 {
     public required ISettingsStore Settings { get; init; }
 
+    /// <summary>The stores kept beside <see cref="Settings"/> (one a child); in memory unless the host has a data folder.</summary>
+    public ISettingsShelf Shelf { get; init; } = new MemorySettingsShelf();
+
     public required IResources Resources { get; init; }
 
     public required IAudioOutput Audio { get; init; }

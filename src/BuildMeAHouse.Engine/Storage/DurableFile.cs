@@ -141,7 +141,7 @@ internal static class DurableFile
     }
 
     /// <summary>Makes a rename durable. Windows has no folder handle to sync; its rename is journaled.</summary>
-    private static void SyncFolder(string folder)
+    internal static void SyncFolder(string folder)
     {
         if (OperatingSystem.IsWindows())
         {

@@ -8,6 +8,7 @@ using BuildMeAHouse.Engine.Scenes;
 using BuildMeAHouse.Engine.Storage;
 using BuildMeAHouse.Engine.Widgets;
 using BuildMeAHouse.Game.Ambient;
+using BuildMeAHouse.Game.Profiles;
 using BuildMeAHouse.Game.Promotion;
 using BuildMeAHouse.Game.Settings;
 using BuildMeAHouse.Game.Shell;
@@ -124,6 +125,7 @@ public static class DifficultyMenuScene
         settingsButton.OnClick.AddListener(menu.OpenSettings);
         promotionButton.OnClick.AddListener(menu.OpenKickStarterGameURL);
 
+        ChildBadge.Add(context, root, windowLayer);
         blockPanel.SetParent(root);
         windowLayer.SetParent(root);
         SceneFrame.Add(scene);

@@ -4,6 +4,7 @@ using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Game.Profiles;
 
 namespace BuildMeAHouse.Game.Progress;
 
@@ -55,7 +56,15 @@ public sealed class GameController : Component
         }
         try
         {
-            Start(Context.Resources, Context.Settings);
+            var children = ChildProfiles.Of(Context);
+            Start(Context.Resources, children.Current.Store);
+            children.Changed += () =>
+            {
+                if (children.Current.Store != Store)
+                {
+                    SwitchChild(children.Current.Store);
+                }
+            };
         }
         catch (GameDataException e)
         {
@@ -73,16 +82,37 @@ public sealed class GameController : Component
     public void Start(IResources resources, ISettingsStore settings)
     {
         CultureInfo.CurrentCulture = InvariantText.EnUS;
-        Load(resources, settings);
-        IsLoaded = true;
-    }
-
-    private void Load(IResources resources, ISettingsStore settings)
-    {
         var shipped = ReadShipped(resources);
         Difficulties = shipped.Difficulty;
         Levels = shipped.Levels;
         Catalog = shipped.Catalog;
+        _firstLevel = shipped.FirstLevel;
+        Load(settings);
+        IsLoaded = true;
+    }
+
+    /// <summary>The store the playing child's progress and unlocked blocks live in.</summary>
+    public ISettingsStore Store { get; private set; } = null!;
+
+    /// <summary>
+    /// Another child plays: its own progress and unlocked blocks, loaded the way a start loads
+    /// them (a child who never played gets the first start). The choice and what was waiting
+    /// for delivery were the other child's.
+    /// </summary>
+    public void SwitchChild(ISettingsStore settings)
+    {
+        ChoiceDifficulty = default;
+        ChoiceLevel = default;
+        Context?.Services.Find<Puzzle.Delivery.DeliveryQueue>()?.Clear();
+        Load(settings);
+        Log.Info("Switched to another child's progress.");
+    }
+
+    private LevelRecord _firstLevel;
+
+    private void Load(ISettingsStore settings)
+    {
+        Store = settings;
         UnlockedItems = new UnlockedItems(settings);
         UnlockedItems.Load();
         GameProgress = new GameProgress(settings);
@@ -99,7 +129,7 @@ public sealed class GameController : Component
         var lastWin = GameProgress.GetLastWinLevel(first.Key);
         if (lastWin == default)
         {
-            CurrentLevel = shipped.FirstLevel;
+            CurrentLevel = _firstLevel;
             // Recording a level that does not exist would give a heart for nothing and a record no screen can show.
             if (CurrentLevel == default)
             {

@@ -63,6 +63,7 @@ public static class ArtKeys
 
     // Puzzle: visitor panel, houses row, day panel and tips.
     public const string VisitorBackdrop = "art/ui/visitor_backdrop";
+    public const string ChildDisc = "art/ui/child_disc";
     public const string VisitorChange = "art/ui/visitor_change";
     public const string SpeechBubble = "art/ui/speech_bubble";
     public const string HouseEmpty = "art/ui/house_empty";

@@ -10,6 +10,8 @@ using M = BuildMeAHouse.Game.LevelMap.LevelMapLayout;
 using P = BuildMeAHouse.Game.Puzzle.PuzzleLayout;
 using W = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
 
+using static BuildMeAHouse.Desktop.Tests.Window.PlayerStores;
+
 namespace BuildMeAHouse.Desktop.Tests.Window;
 
 /// <summary>
@@ -74,7 +76,7 @@ public sealed partial class ChildWindowTests(DisplayFixture fixture, ITestOutput
             game.Kill();
 
             // The progress loads with the game's own reader and holds exactly the plays the log saw.
-            var store = new FileSettingsStore(data);
+            var store = ChildStore(data);
             var progress = new GameProgress(store);
             progress.Load();
             var records = progress.GetProgress();

@@ -44,10 +44,11 @@ public sealed class GameWindowTests(DisplayFixture fixture)
                 });
             }
 
-            // The first start stored the progress and the sound switch.
+            // The first start stored the sound switch for the computer and the progress for the first child.
             var stored = File.ReadAllText(Path.Combine(data, "settings.json"));
             Assert.Contains("soundMode", stored, StringComparison.Ordinal);
-            Assert.Contains("Jsons/gameProgress", stored, StringComparison.Ordinal);
+            Assert.DoesNotContain("Jsons/gameProgress", stored, StringComparison.Ordinal);
+            Assert.Contains("Jsons/gameProgress", File.ReadAllText(Path.Combine(data, "child-1.json")), StringComparison.Ordinal);
             var recorded = Wave.Read(wav);
             var music = Music(SoundKeys.Music.Menu);
             var onset = HeardFrom(recorded);

@@ -8,6 +8,8 @@ using D = BuildMeAHouse.Game.DifficultyMenu.DifficultyMenuLayout;
 using M = BuildMeAHouse.Game.LevelMap.LevelMapLayout;
 using W = BuildMeAHouse.Game.Puzzle.EndWindows.PuzzleWindowsLayout;
 
+using static BuildMeAHouse.Desktop.Tests.Window.PlayerStores;
+
 namespace BuildMeAHouse.Desktop.Tests.Window;
 
 /// <summary>
@@ -109,7 +111,7 @@ public sealed partial class WholeGameWindowTests(DisplayFixture fixture)
             Console.WriteLine($"Whole game: {frameTimes}");
 
             // The game's own reader on the file the game left: level 1 and 2 won, 3 lost, a heart for each.
-            var progress = new GameProgress(new FileSettingsStore(data));
+            var progress = new GameProgress(ChildStore(data));
             progress.Load();
             var records = progress.GetProgress();
             Assert.Equal(levels.Take(3).Select(l => l.LevelKey), records.Select(r => r.LevelKey));

@@ -26,6 +26,7 @@ public sealed class MenuFlowTests : IDisposable
     private static readonly IResources Content = new ContentResources(Path.Combine(AppContext.BaseDirectory, "content"));
     private readonly LogCapture _log = new();
     private readonly MemorySettingsStore _settings = new();
+    private readonly MemorySettingsShelf _shelf = new();
     private HeadlessHost _host = null!;
     private ProgramWideObject _program = null!;
 
@@ -45,7 +46,7 @@ public sealed class MenuFlowTests : IDisposable
     private void Start(string language = "en")
     {
         Reset();
-        _host = new HeadlessHost(_settings, Content, new HeadlessPlatformServices { SystemLanguage = language });
+        _host = new HeadlessHost(_settings, Content, new HeadlessPlatformServices { SystemLanguage = language }, shelf: _shelf);
         GameScenes.Register(_host.Runtime.Scenes);
         Assert.True(_host.LoadScene(GameScenes.Loading));
         _program = ProgramWideObject.Create(_host.Runtime, handOver: true);

@@ -23,9 +23,9 @@ internal sealed class ShellRun
     public static IResources Content { get; } = new ContentResources(ShippedContent.Root);
 
     /// <summary>Starts as the desktop does: the loading screen first, then the program-wide object.</summary>
-    public static ShellRun Start(ISettingsStore? settings = null, string language = "en", IResources? resources = null)
+    public static ShellRun Start(ISettingsStore? settings = null, string language = "en", IResources? resources = null, ISettingsShelf? shelf = null, TimeProvider? calendar = null)
     {
-        var host = new HeadlessHost(settings ?? new MemorySettingsStore(), resources ?? Content, new HeadlessPlatformServices { SystemLanguage = language });
+        var host = new HeadlessHost(settings ?? new MemorySettingsStore(), resources ?? Content, new HeadlessPlatformServices { SystemLanguage = language }, calendar: calendar, shelf: shelf);
         GameScenes.Register(host.Runtime.Scenes);
         host.LoadScene(GameScenes.Loading);
         host.Frame();
@@ -41,9 +41,9 @@ internal sealed class ShellRun
 }
 
 /// <summary>A settings store that remembers the order of its writes.</summary>
-internal sealed class OrderedSettings(ISettingsStore inner) : ISettingsStore
+internal sealed class OrderedSettings(ISettingsStore inner, List<string>? writes = null) : ISettingsStore
 {
-    public List<string> Writes { get; } = [];
+    public List<string> Writes { get; } = writes ?? [];
 
     public bool HasKey(string key) => inner.HasKey(key);
 
@@ -64,4 +64,30 @@ internal sealed class OrderedSettings(ISettingsStore inner) : ISettingsStore
     }
 
     public void DeleteKey(string key) => inner.DeleteKey(key);
+}
+
+/// <summary>A shelf whose stores write their keys into one shared list.</summary>
+internal sealed class OrderedShelf(List<string> writes) : ISettingsShelf
+{
+    private readonly MemorySettingsShelf _inner = new();
+    private readonly Dictionary<string, OrderedSettings> _open = [];
+
+    public IReadOnlyList<string> Names() => _inner.Names();
+
+    public ISettingsStore Open(string name)
+    {
+        if (!_open.TryGetValue(name, out var store))
+        {
+            store = new OrderedSettings(_inner.Open(name), writes);
+            _open[name] = store;
+        }
+
+        return store;
+    }
+
+    public string? SetAside(string name) => _inner.SetAside(name);
+
+    public IReadOnlyList<string> Kept() => _inner.Kept();
+
+    public bool Restore(string keptName, string name) => _inner.Restore(keptName, name);
 }

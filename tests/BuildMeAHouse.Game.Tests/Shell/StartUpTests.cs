@@ -16,8 +16,9 @@ public sealed class StartUpTests
     [Fact]
     public void A_first_start_reads_the_data_then_the_sound_switch_then_reaches_the_menu_with_its_music()
     {
+        // The child's store and the computer's settings share one list of writes, to show their order.
         var settings = new OrderedSettings(new MemorySettingsStore());
-        var shell = ShellRun.Start(settings);
+        var shell = ShellRun.Start(settings, shelf: new OrderedShelf(settings.Writes));
         var loadedAfter = new List<string>();
         shell.Host.Runtime.Scenes.SceneLoaded += name => loadedAfter.AddRange(settings.Writes);
 
@@ -68,11 +69,12 @@ public sealed class StartUpTests
     public void A_second_start_keeps_the_progress_and_the_sound_switched_off()
     {
         var settings = new MemorySettingsStore();
-        var first = ShellRun.Start(settings);
+        var shelf = new MemorySettingsShelf();
+        var first = ShellRun.Start(settings, shelf: shelf);
         Assert.True(first.RunUntilScene(GameScenes.DifficultyMenu));
         first.Program.Sound.SoundOff();
 
-        var second = ShellRun.Start(settings);
+        var second = ShellRun.Start(settings, shelf: shelf);
         Assert.True(second.RunUntilScene(GameScenes.DifficultyMenu));
 
         Assert.False(second.Program.Sound.IsSoundOn());

@@ -24,4 +24,11 @@ public sealed class DeliveryQueue : Component
     public List<CatalogAnimal> GetAnimal() => Animal;
 
     public List<CatalogBlock> GetItem() => Items;
+
+    /// <summary>Forgets what was waiting: it was won by the child who has just handed over.</summary>
+    public void Clear()
+    {
+        Animal.Clear();
+        Items.Clear();
+    }
 }
