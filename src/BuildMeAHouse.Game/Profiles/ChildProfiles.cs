@@ -77,6 +77,12 @@ public sealed class ChildProfiles
             return null;
         }
 
+        // A first child who has not played yet has no file: it must not vanish behind the second.
+        foreach (var earlier in _children.Where(c => !c.Store.HasKey(LookKey)))
+        {
+            earlier.Store.SetString(LookKey, earlier.Look.ToJson());
+        }
+
         var storeName = FreeStoreName();
         var look = new ChildLook(animal, FreeColour(), name.Trim());
         var store = _shelf.Open(storeName);
