@@ -12,5 +12,8 @@ public sealed class ChildProfile(string storeName, ISettingsStore store, ChildLo
 
     public ChildLook Look { get; internal set; } = look;
 
+    /// <summary>Minutes played by day, houses built, and the daily limit.</summary>
+    public PlayTime Time { get; } = new(store);
+
     public override string ToString() => $"child {StoreName} ({Look.Animal}{(Look.Name.Length > 0 ? ", " + Look.Name : "")})";
 }

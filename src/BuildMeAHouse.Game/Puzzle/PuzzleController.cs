@@ -46,8 +46,14 @@ public sealed class PuzzleController : Component
     /// <summary>Things waiting for the car; their animals visit first.</summary>
     public DeliveryQueue? Waiting { get; init; }
 
+    /// <summary>The playing child's clock and daily limit; none in a puzzle built without it.</summary>
+    public Profiles.Bedtime? Bedtime { get; init; }
+
     /// <summary>The see-through pane that holds touches while a house is celebrated.</summary>
     public required Image CelebrationPane { get; init; }
+
+    /// <summary>The visitor's picture, which yawns and waves at bedtime.</summary>
+    public Node? VisitorNode { get; init; }
 
     /// <summary>The stars around a finished house.</summary>
     public Node? Stars { get; init; }
@@ -243,10 +249,20 @@ public sealed class PuzzleController : Component
         Visitor.RotateHead();
         Visitor.SetHappyView();
         Stars?.SetActive(true);
+        Bedtime?.HouseBuilt();
         _celebration = After(CelebrationSeconds, () =>
         {
             // Touches come back with the next house (or the win window above everything).
             CelebrationPane.RaycastTarget = false;
+            if (Bedtime is { Due: true } && !Visitor.IsLastHouse())
+            {
+                // The day's time is up: this house was finished; the next visitor will come tomorrow.
+                Visitor.NextHousePicture();
+                Stars?.SetActive(false);
+                Bedtime.SayGoodnight(VisitorNode ?? Node);
+                return;
+            }
+
             if (Visitor.IsLastHouse())
             {
                 Windows.Win(LevelStruct);

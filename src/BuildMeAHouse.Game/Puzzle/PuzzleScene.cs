@@ -104,6 +104,8 @@ public static class PuzzleScene
             Memory = memory,
             Waiting = waiting,
             CelebrationPane = paneImage,
+            Bedtime = root.AddComponent(new Profiles.Bedtime()),
+            VisitorNode = parts.Panel.PlaceVisitor.Node,
             Stars = stars,
             HideOnEasy = parts.HideOnEasy,
             ShowOnEasy = parts.ShowOnEasy,

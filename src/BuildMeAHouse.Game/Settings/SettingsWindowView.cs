@@ -16,6 +16,9 @@ public static class SettingsWindowView
 {
     public const string Name = "settingsWindow";
 
+    /// <summary>The corner button that opens the grown-ups' corner (children, play time) behind the sum.</summary>
+    public const string GrownUpsButton = "grownUps";
+
     /// <param name="windowLayer">Where the grown-ups' sum and messages open above the window.</param>
     public static Template Template(EngineContext context, Node windowLayer) => new(Name, () =>
     {
@@ -28,6 +31,9 @@ public static class SettingsWindowView
         var rate = Choice(context, panel, "rate", L.Choices[2], pictures.LoadPicture(ArtKeys.ButtonRate), terms.GetLanguage(TermKeys.RateGame));
         var close = CloseButton(context, panel);
         var (gentle, gentleSwitch) = GentleRow(context, panel, terms);
+        var grownUps = DifficultyMenuScene.PlaceIn(panel, GrownUpsButton, new Vector2(-L.CloseButton.X, L.CloseButton.Y), new Vector2(L.CloseButtonSize));
+        grownUps.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ButtonGrownUps) });
+        PressedLook.Wire(grownUps.AddComponent(new Button()), pictures).OnClick.AddListener(() => Profiles.GrownUpsCorner.Open(windowLayer));
 
         var window = root.AddComponent(new SettingsWindow
         {

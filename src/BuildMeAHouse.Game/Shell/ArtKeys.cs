@@ -19,6 +19,7 @@ public static class ArtKeys
     // Buttons shared by several screens, 200 × 200 round targets.
     public const string ButtonBack = "art/ui/btn_back";
     public const string ButtonClose = "art/ui/btn_close";
+    public const string ButtonGrownUps = "art/ui/btn_grown_ups";
     public const string ButtonExit = "art/ui/btn_exit";
     public const string ButtonMenu = "art/ui/btn_menu";
     public const string ButtonNext = "art/ui/btn_next";

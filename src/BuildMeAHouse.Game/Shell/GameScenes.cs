@@ -5,7 +5,7 @@ using BuildMeAHouse.Game.Puzzle;
 
 namespace BuildMeAHouse.Game.Shell;
 
-/// <summary>The game's four scenes by name; names match without regard to letter case.</summary>
+/// <summary>The game's four scenes, and the sleeping screen after the day's play time, by name; names match without regard to letter case.</summary>
 public static class GameScenes
 {
     /// <summary>The first scene; nothing asks for it by name afterwards.</summary>
@@ -20,5 +20,6 @@ public static class GameScenes
         scenes.Register(DifficultyMenu, DifficultyMenuScene.Build);
         scenes.Register(LevelMap, LevelMapScene.Build);
         scenes.Register(Puzzle, PuzzleScene.Build);
+        scenes.Register(Profiles.SleepScene.Name, Profiles.SleepScene.Build);
     }
 }

@@ -30,6 +30,7 @@ public static class SceneFrame
         var fade = scene.Root.AddChild(new Node(FadePanelName).Stretch());
         fade.AddComponent(new Image { Color = L.FadeColour, RaycastTarget = false });
         fade.AddComponent(new SceneLoader { FadeSeconds = L.FadeSeconds, FadeAlpha = L.FadeAlpha });
+        Profiles.Bedtime.Guard(scene);
         return factory;
     }
 }

@@ -130,6 +130,48 @@ public static class TermKeys
     /// <summary>"Settings"</summary>
     public const string Settings = "settings";
 
+    /// <summary>"For grown-ups"</summary>
+    public const string GrownUps = "grownUps";
+
+    /// <summary>"Children"</summary>
+    public const string Children = "children";
+
+    /// <summary>"Change"</summary>
+    public const string ChildChange = "childChange";
+
+    /// <summary>"Remove"</summary>
+    public const string ChildRemove = "childRemove";
+
+    /// <summary>"Remove this child? Their progress will be kept in a file in the game's folder."</summary>
+    public const string ChildRemoveAsk = "childRemoveAsk";
+
+    /// <summary>"Choose a picture"</summary>
+    public const string ChildPicture = "childPicture";
+
+    /// <summary>"See you tomorrow!"</summary>
+    public const string SeeYouTomorrow = "seeYouTomorrow";
+
+    /// <summary>"Levels won"</summary>
+    public const string LevelsWon = "levelsWon";
+
+    /// <summary>"Houses built: {0}"</summary>
+    public const string HousesBuilt = "housesBuilt";
+
+    /// <summary>"Played today: {0} min"</summary>
+    public const string PlayedToday = "playedToday";
+
+    /// <summary>"This week: {0} min"</summary>
+    public const string PlayedThisWeek = "playedThisWeek";
+
+    /// <summary>"Play time a day"</summary>
+    public const string DailyLimit = "dailyLimit";
+
+    /// <summary>"no limit"</summary>
+    public const string LimitOff = "limitOff";
+
+    /// <summary>"{0} min"</summary>
+    public const string Minutes = "minutes";
+
     /// <summary>"Sound"</summary>
     public const string Sound = "sound";
 
