@@ -108,7 +108,7 @@ public static class GrownUpsCorner
         var lines = new[]
         {
             terms.GetLanguage(TermKeys.LevelsWon),
-            string.Join("   ", won),
+            string.Join(" · ", won),
             Fill(terms.GetLanguage(TermKeys.HousesBuilt), child.Time.HousesBuilt),
             Fill(terms.GetLanguage(TermKeys.PlayedToday), child.Time.MinutesToday(now)),
             Fill(terms.GetLanguage(TermKeys.PlayedThisWeek), child.Time.MinutesThisWeek(now)),
@@ -127,14 +127,14 @@ public static class GrownUpsCorner
         var value = Text(panel, "limitValue", limitAt + L.PageLimitValue, L.PageLimitValueSize, "", L.PageFontSize);
         void ShowLimit() => value.Text = child.Time.LimitMinutes == 0 ? terms.GetLanguage(TermKeys.LimitOff) : Fill(terms.GetLanguage(TermKeys.Minutes), child.Time.LimitMinutes);
         ShowLimit();
-        TextButton(panel, "limitLess", limitAt + L.PageLimitLess, L.PageStepSize, "−", S.NoColour, () =>
+        TextButton(panel, "limitLess", limitAt + L.PageLimitLess, L.PageStepSize, "–", S.NoColour, L.PageStepFontSize, () =>
         {
             Click(context);
             var minutes = child.Time.LimitMinutes;
             child.Time.LimitMinutes = minutes <= PlayTime.LeastLimit ? 0 : minutes - PlayTime.LimitStep;
             ShowLimit();
         });
-        TextButton(panel, "limitMore", limitAt + L.PageLimitMore, L.PageStepSize, "+", S.YesColour, () =>
+        TextButton(panel, "limitMore", limitAt + L.PageLimitMore, L.PageStepSize, "+", S.YesColour, L.PageStepFontSize, () =>
         {
             Click(context);
             var minutes = child.Time.LimitMinutes;
@@ -142,7 +142,7 @@ public static class GrownUpsCorner
             ShowLimit();
         });
 
-        TextButton(panel, "change", L.PageChange, L.PageButtonSize, terms.GetLanguage(TermKeys.ChildChange), S.YesColour, () =>
+        TextButton(panel, "change", L.PageChange, L.PageButtonSize, terms.GetLanguage(TermKeys.ChildChange), S.YesColour, L.PageButtonFontSize, () =>
         {
             Click(context);
             ShowChooser(layer, animal =>
@@ -155,7 +155,7 @@ public static class GrownUpsCorner
         });
         if (children.Children.Count > 1)
         {
-            TextButton(panel, "remove", L.PageRemove, L.PageButtonSize, terms.GetLanguage(TermKeys.ChildRemove), S.NoColour, () =>
+            TextButton(panel, "remove", L.PageRemove, L.PageButtonSize, terms.GetLanguage(TermKeys.ChildRemove), S.NoColour, L.PageButtonFontSize, () =>
             {
                 Click(context);
                 WindowFactory.Of(context)?.ShowYesNo(
@@ -249,11 +249,11 @@ public static class GrownUpsCorner
             Text = text, FontSize = fontSize, Color = L.Ink, ShrinkToFit = true,
         });
 
-    private static void TextButton(Node panel, string name, Vector2 at, Vector2 size, string text, Rgba colour, Action click)
+    private static void TextButton(Node panel, string name, Vector2 at, Vector2 size, string text, Rgba colour, float fontSize, Action click)
     {
         var node = panel.AddChild(new Node(name).Place(Centre, Centre, at, size));
         node.AddComponent(new Image { Color = colour });
-        node.AddChild(new Node("text").Stretch()).AddComponent(new Label { Text = text, FontSize = L.PageButtonFontSize, Bold = true, Color = Rgba.White, ShrinkToFit = true });
+        node.AddChild(new Node("text").Stretch()).AddComponent(new Label { Text = text, FontSize = fontSize, Bold = true, Color = Rgba.White, ShrinkToFit = true });
         node.AddComponent(new Button()).OnClick.AddListener(click);
     }
 

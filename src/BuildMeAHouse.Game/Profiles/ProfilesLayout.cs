@@ -20,7 +20,7 @@ public static class ProfilesLayout
     public const float RowCurrentScale = 1.15f;
 
     /// <summary>The grown-ups' window of children: a row of discs with their names, and the buttons under each.</summary>
-    public static readonly Vector2 ChildrenRow = new(0, 40);
+    public static readonly Vector2 ChildrenRow = new(0, -40);
     public const float ChildrenSpacing = 270;
     public const float ChildrenDiscSize = 190;
     public static readonly Vector2 ChildNameSize = new(250, 60);
@@ -45,11 +45,12 @@ public static class ProfilesLayout
     public const float PageFontSize = 44;
     public const float PageLimitGap = 30;
     public static readonly Vector2 PageLimitLabelSize = new(660, 62);
-    public static readonly Vector2 PageLimitValue = new(190, -76);
-    public static readonly Vector2 PageLimitValueSize = new(200, 70);
-    public static readonly Vector2 PageLimitLess = new(20, -76);
-    public static readonly Vector2 PageLimitMore = new(360, -76);
-    public static readonly Vector2 PageStepSize = new(90, 80);
+    public static readonly Vector2 PageLimitValue = new(0, -80);
+    public static readonly Vector2 PageLimitValueSize = new(230, 70);
+    public static readonly Vector2 PageLimitLess = new(-190, -80);
+    public static readonly Vector2 PageLimitMore = new(190, -80);
+    public static readonly Vector2 PageStepSize = new(100, 84);
+    public const float PageStepFontSize = 72;
 
     /// <summary>The animals to pick from when adding or changing a child: two rows in the panel.</summary>
     public const float AnimalChoiceSize = 170;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using BuildMeAHouse.Engine.Storage;
+using BuildMeAHouse.Game.Profiles;
 using BuildMeAHouse.Game.Progress;
 using Xunit.Abstractions;
 
@@ -42,7 +43,8 @@ public class PowerLossTests(ITestOutputHelper output)
 
             // A last start in this process, the way the game starts, reads the same.
             var root = new GameController();
-            root.Start(new ShippedContent(), new FileSettingsStore(folder));
+            var children = new ChildProfiles(new FileSettingsStore(folder), new FileSettingsShelf(folder, ChildProfiles.FilePrefix));
+            root.Start(new ShippedContent(), children.Current.Store);
             Keeps(PlayRecord.Parse(PlayRecord.Of(root.GameProgress)), saved!, $"seed {seed}, last start");
             Assert.True(plays > Kills, $"seed {seed}: only {plays} plays in {Kills} runs; the child hardly played");
             output.WriteLine($"seed {seed}: {Kills} kills survived, {plays} plays, {saved!.Hearts} hearts, open: {string.Join(", ", saved.Open)}");
