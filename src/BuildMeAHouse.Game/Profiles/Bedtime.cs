@@ -26,16 +26,28 @@ public sealed class Bedtime : Component
     /// <summary>True once the child has played its time for today.</summary>
     public bool Due => Time?.LimitReached(Context.Calendar.GetLocalNow()) == true;
 
-    protected override void Start() => _child = ChildProfiles.Of(Context).Current;
+    protected override void Start()
+    {
+        _child = ChildProfiles.Of(Context).Current;
+        _seen = Context.Clock.Time;
+    }
 
     protected override void Update()
     {
+        // The clock's time, not the frame's: a still puzzle draws no frames for a while, and the
+        // clock catches up in full afterwards while a frame's own time is cut short.
+        var now = Context.Clock.Time;
+        var played = now - _seen;
+        _seen = now;
+
         // Only play counts: a minimised or covered window, or a paused game, is not playing.
         if (Context.Platform.HasFocus && !Context.Platform.IsPaused && !_leaving)
         {
-            Time?.Add(Context.Clock.DeltaTime, Context.Calendar.GetLocalNow());
+            Time?.Add(played, Context.Calendar.GetLocalNow());
         }
     }
+
+    private double _seen;
 
     protected override void OnDisable() => Time?.Save();
 

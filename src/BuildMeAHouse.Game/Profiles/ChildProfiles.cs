@@ -227,6 +227,9 @@ public sealed class ChildProfiles
         return InvariantText.Number(n);
     }
 
+    /// <summary>The colour the next child added will have.</summary>
+    public int NextColour => FreeColour();
+
     private int FreeColour()
     {
         for (var colour = 0; colour < ChildLook.Colours.Count; colour++)

@@ -70,7 +70,7 @@ public static class GrownUpsCorner
             add.AddComponent(new Button()).OnClick.AddListener(() =>
             {
                 Click(context);
-                ShowChooser(layer, animal =>
+                ShowChooser(layer, children.NextColour, animal =>
                 {
                     children.Add(animal);
                     Refresh(layer);
@@ -145,7 +145,7 @@ public static class GrownUpsCorner
         TextButton(panel, "change", L.PageChange, L.PageButtonSize, terms.GetLanguage(TermKeys.ChildChange), S.YesColour, L.PageButtonFontSize, () =>
         {
             Click(context);
-            ShowChooser(layer, animal =>
+            ShowChooser(layer, child.Look.Colour, animal =>
             {
                 children.Rename(child, animal, child.Look.Name);
                 root.Destroy();
@@ -184,7 +184,8 @@ public static class GrownUpsCorner
     }
 
     /// <summary>The visitors to choose a child's picture from.</summary>
-    public static Node ShowChooser(Node layer, Action<string> picked)
+    /// <param name="colour">The colour of the child the picture is for, or the one it will have.</param>
+    public static Node ShowChooser(Node layer, int colour, Action<string> picked)
     {
         var context = layer.Context!;
         var (root, panel) = SettingsWindowView.Frame(context, ChooserName);
@@ -198,7 +199,7 @@ public static class GrownUpsCorner
             var inRow = row == 0 ? perRow : animals.Count - perRow;
             var at = L.AnimalRows + new Vector2((i % perRow - (inRow - 1) / 2f) * L.AnimalChoiceSpacing, -row * L.AnimalRowGap);
             var animal = animals[i];
-            ChildDisc.Build(context, panel, animal, at, L.AnimalChoiceSize, new ChildLook(animal, 0))
+            ChildDisc.Build(context, panel, animal, at, L.AnimalChoiceSize, new ChildLook(animal, colour))
                 .AddComponent(new Button()).OnClick.AddListener(() =>
                 {
                     Click(context);

@@ -55,8 +55,8 @@ public static class ProfilesLayout
     /// <summary>The animals to pick from when adding or changing a child: two rows in the panel.</summary>
     public const float AnimalChoiceSize = 170;
     public const float AnimalChoiceSpacing = 200;
-    public static readonly Vector2 AnimalRows = new(0, 60);
-    public const float AnimalRowGap = 190;
+    public static readonly Vector2 AnimalRows = new(0, -10);
+    public const float AnimalRowGap = 200;
 
     /// <summary>The sleeping screen: a night sky, a moon, the child's animal tilted in sleep, the words under it.</summary>
     public static readonly Rgba Night = Rgba.FromBytes(0x2E, 0x3A, 0x66);

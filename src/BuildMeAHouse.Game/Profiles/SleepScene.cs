@@ -42,7 +42,7 @@ public static class SleepScene
         root.AddChild(new Node("moon").Place(Vector2.Zero, Centre, L.Moon, new Vector2(L.MoonSize)))
             .AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ChildDisc), Color = L.MoonColour, RaycastTarget = false });
 
-        var sleeper = ChildDisc.Build(context, root, "sleeper", L.Sleeper, L.SleeperSize, child.Look, fromCorner: true);
+        var sleeper = ChildDisc.Build(context, root, "sleeper", L.Sleeper, L.SleeperSize, child.Look, fromCorner: true, eyesClosed: true);
         sleeper.Rotation = L.SleeperTilt;
         sleeper.GetComponent<Image>()!.Color = child.Look.Disc.Multiply(new Rgba(L.NightShade, L.NightShade, L.NightShade));
         sleeper.Find("animal")!.GetComponent<Image>()!.Color = new Rgba(L.NightShade, L.NightShade, L.NightShade);

@@ -111,6 +111,13 @@ public sealed class SettingsWindow : Component
         GrownUpsGate.Show(Layer(), () => global?.RateGame());
     }
 
+    /// <summary>The grown-ups' corner (the children, their play time and limits), behind the sum.</summary>
+    public void OpenGrownUps()
+    {
+        Player?.PlaySound(Player.ClickButton);
+        Profiles.GrownUpsCorner.Open(Layer());
+    }
+
     private Node Layer() => WindowLayer ?? (DestroyWindow ?? Node).Parent ?? Node;
 
     private void ShowGentle()

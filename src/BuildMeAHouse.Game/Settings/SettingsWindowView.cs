@@ -33,7 +33,7 @@ public static class SettingsWindowView
         var (gentle, gentleSwitch) = GentleRow(context, panel, terms);
         var grownUps = DifficultyMenuScene.PlaceIn(panel, GrownUpsButton, new Vector2(-L.CloseButton.X, L.CloseButton.Y), new Vector2(L.CloseButtonSize));
         grownUps.AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ButtonGrownUps) });
-        PressedLook.Wire(grownUps.AddComponent(new Button()), pictures).OnClick.AddListener(() => Profiles.GrownUpsCorner.Open(windowLayer));
+        var grownUpsButton = PressedLook.Wire(grownUps.AddComponent(new Button()), pictures);
 
         var window = root.AddComponent(new SettingsWindow
         {
@@ -49,6 +49,7 @@ public static class SettingsWindowView
         });
         gentle.OnClick.AddListener(window.ClickGentle);
         sound.OnClick.AddListener(window.ClickSound);
+        grownUpsButton.OnClick.AddListener(window.OpenGrownUps);
         share.OnClick.AddListener(window.ShareButtonClick);
         rate.OnClick.AddListener(window.Rate);
         close.OnClick.AddListener(window.ClockClose);

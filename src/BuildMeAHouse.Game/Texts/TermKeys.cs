@@ -130,9 +130,6 @@ public static class TermKeys
     /// <summary>"Settings"</summary>
     public const string Settings = "settings";
 
-    /// <summary>"For grown-ups"</summary>
-    public const string GrownUps = "grownUps";
-
     /// <summary>"Children"</summary>
     public const string Children = "children";
 

@@ -43,6 +43,9 @@ public sealed class MenusWindowCollection : ICollectionFixture<DisplayFixture>;
 [CollectionDefinition("window-child")]
 public sealed class ChildWindowCollection : ICollectionFixture<DisplayFixture>;
 
+[CollectionDefinition("window-children")]
+public sealed class ChildrenWindowCollection : ICollectionFixture<DisplayFixture>;
+
 /// <summary>
 /// The trait of every test that opens a real window, so a run can leave them out
 /// (<c>dotnet test --filter Category!=RealWindow</c>), as the second-language run in CI does.
