@@ -24,7 +24,7 @@ public static class ProfilesLayout
     public const float ChildrenSpacing = 270;
     public const float ChildrenDiscSize = 190;
     public static readonly Vector2 ChildNameSize = new(250, 60);
-    public const float ChildNameFontSize = 40;
+    public const float ChildNameFontSize = 50;
     public const float ChildNameDrop = 130;
     public const float ChildButtonDrop = 215;
     public const float ChildButtonSize = 90;

@@ -55,15 +55,16 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
                 Assert.DoesNotContain(game.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
             }
 
-            // Each child's own store holds exactly its own plays: the first child was recorded at
-            // its first start and then won; the second child likewise on its first turn.
+            // Each child's own store holds exactly its own plays. A child's turn starts as a start
+            // of the game does: until the first level is won, it is recorded as played. So the first
+            // child has its start, its second turn and its win; the second child its turn and its win.
             var children = Children(data);
-            foreach (var child in children.Children)
+            foreach (var (child, plays) in children.Children.Zip([3, 2]))
             {
                 var progress = new GameProgress(child.Store);
                 progress.Load();
                 var record = Assert.Single(progress.GetProgress());
-                Assert.Equal((first.LevelKey, 2, true), (record.LevelKey, record.CountPlay, record.Complete));
+                Assert.Equal((first.LevelKey, plays, true), (record.LevelKey, record.CountPlay, record.Complete));
                 Assert.Equal(1, progress.CountHeart);
                 Assert.Equal(first.CountHouseBuild, child.Time.HousesBuilt);
                 Assert.True(child.Time.SecondsToday(DateTimeOffset.Now) > 1, "no play time was counted in the puzzle");
