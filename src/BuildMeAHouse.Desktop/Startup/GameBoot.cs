@@ -31,6 +31,7 @@ internal sealed class GameBoot : IGameBoot
     private readonly string? _feedHost;
     private readonly string? _dataDir;
     private readonly StorageProblem _heldBack;
+    private readonly StorageProblem _said;
     private ProgramWideObject? _program;
 
     /// <summary>Opens the settings store on a worker thread while the window opens.</summary>
@@ -46,6 +47,7 @@ internal sealed class GameBoot : IGameBoot
         _feedHost = feedHost;
         _dataDir = dataDir;
         _heldBack = heldBack;
+        _said = said;
         _settings = work.Run("opening the settings", () => OpenSettings(dataDir, heldBack, said));
     }
 
@@ -54,11 +56,13 @@ internal sealed class GameBoot : IGameBoot
     public BuiltGame Create(HostContext host)
     {
         var ahead = _ahead.GetAwaiter().GetResult();
+        var settings = _settings.GetAwaiter().GetResult();
         var platform = new PlatformServices(host.Window, host.DataDir, host.Language, contentRoot: host.ContentRoot);
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            Settings = _settings.GetAwaiter().GetResult(),
-            Shelf = OpenShelf(_dataDir, _heldBack),
+            Settings = settings,
+            // What the settings store found and said at its start is the folder's: the children's stores stay quiet about it.
+            Shelf = OpenShelf(_dataDir, _heldBack, settings.Problem == StorageProblem.None ? _said : settings.Problem),
             Resources = ahead.Resources,
             Audio = host.Audio,
             Platform = platform,
@@ -148,8 +152,8 @@ internal sealed class GameBoot : IGameBoot
     }
 
     /// <summary>Each child's own store, beside the settings, written the same way and held back the same way.</summary>
-    private static ISettingsShelf OpenShelf(string? dataDir, StorageProblem heldBack) =>
-        dataDir is null ? new MemorySettingsShelf() : new FileSettingsShelf(dataDir, ChildProfiles.FilePrefix, heldBack);
+    private static ISettingsShelf OpenShelf(string? dataDir, StorageProblem heldBack, StorageProblem said) =>
+        dataDir is null ? new MemorySettingsShelf() : new FileSettingsShelf(dataDir, ChildProfiles.FilePrefix, heldBack, said);
 
     private static ISettingsStore OpenSettings(string? dataDir, StorageProblem heldBack, StorageProblem said)
     {

@@ -47,6 +47,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
     private FontLibrary? _fonts;
     private IAudioOutput? _audio;
     private Engine.Storage.ISettingsStore? _settings;
+    private Engine.Storage.ISettingsShelf? _shelf;
 
     /// <summary>Makes the window (SDL starts here); on the main thread, which runs it from then on.</summary>
     /// <param name="work">Start-up's tasks; the first to fail ends the window at its next frame.</param>
@@ -121,6 +122,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         // The store writes every change as it comes; this is one more try for a change an
         // earlier failure (a full disk since freed) left in memory only.
         _settings?.Flush();
+        _shelf?.Flush();
     }
 
     /// <summary>Mesa's CPU renderers; their back buffer is a plain copy that survives a swap.</summary>
@@ -169,6 +171,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         var built = _handover.Take();
         _driver = built.Driver;
         _settings = built.Runtime.Context.Settings;
+        _shelf = built.Runtime.Context.Shelf;
         _canvas.Textures.Released += _release.Request;
         if (_driver is SceneChangeTiming timing)
         {

@@ -12,7 +12,8 @@ namespace BuildMeAHouse.Engine.Storage;
 /// file is either on the shelf or kept, whole either way.
 /// </summary>
 /// <param name="heldBack">As for <see cref="FileSettingsStore"/>: set when the folder must be read but not written (it could not be locked).</param>
-public sealed class FileSettingsShelf(string folder, string prefix, StorageProblem heldBack = StorageProblem.None) : ISettingsShelf
+/// <param name="said">A problem of the folder said already (by the main store or the log): found again for a store on the shelf, it adds no line.</param>
+public sealed class FileSettingsShelf(string folder, string prefix, StorageProblem heldBack = StorageProblem.None, StorageProblem said = StorageProblem.None) : ISettingsShelf
 {
     private readonly Dictionary<string, FileSettingsStore> _open = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
@@ -44,7 +45,7 @@ public sealed class FileSettingsShelf(string folder, string prefix, StorageProbl
         {
             if (!_open.TryGetValue(name, out var store))
             {
-                store = new FileSettingsStore(Folder, FileName(name), heldBack);
+                store = new FileSettingsStore(Folder, FileName(name), heldBack, said);
                 _open[name] = store;
             }
 
@@ -122,6 +123,18 @@ public sealed class FileSettingsShelf(string folder, string prefix, StorageProbl
             {
                 Log.Error($"Kept settings file {kept} could not be put back as {path} ({e.Message}).");
                 return false;
+            }
+        }
+    }
+
+    /// <summary>One more try, at the end of the run, at writing what a full disk left in memory only.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            foreach (var store in _open.Values)
+            {
+                store.Flush();
             }
         }
     }

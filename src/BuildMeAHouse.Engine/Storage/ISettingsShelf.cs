@@ -21,6 +21,11 @@ public interface ISettingsShelf
 
     /// <summary>Puts a kept store back under <paramref name="name"/>, which must be free; false when it could not.</summary>
     bool Restore(string keptName, string name);
+
+    /// <summary>At the end of the run: one more try at writing what an earlier failure left in memory only.</summary>
+    void Flush()
+    {
+    }
 }
 
 /// <summary>A shelf that forgets everything when the program ends; for tests and when there is no data folder.</summary>

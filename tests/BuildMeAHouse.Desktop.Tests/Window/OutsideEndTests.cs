@@ -42,7 +42,7 @@ public sealed class OutsideEndTests(DisplayFixture fixture)
             Assert.Contains(reason, line);
             Assert.DoesNotContain(game.Lines, l => l.Contains("X Error", StringComparison.Ordinal) || l.Contains("stopped", StringComparison.Ordinal));
             Assert.Contains(ClosesOn, File.ReadLines(Path.Combine(dataDir, "game.log")).Last());
-            Assert.Contains("Jsons/gameProgress", StoredTexts(dataDir));
+            Assert.Contains("Jsons/gameProgress", StoredTexts(dataDir, "child-1.json"));
         }
         finally
         {
@@ -68,7 +68,7 @@ public sealed class OutsideEndTests(DisplayFixture fixture)
         game.Signal(15);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
-        Assert.Contains("Jsons/gameProgress", StoredTexts(disk.Path));
+        Assert.Contains("Jsons/gameProgress", StoredTexts(disk.Path, "child-1.json"));
         Assert.DoesNotContain(game.Lines, l => l.Contains("stopped", StringComparison.Ordinal));
     }
 
@@ -111,9 +111,10 @@ public sealed class OutsideEndTests(DisplayFixture fixture)
         {"ints":{"soundMode":1},"texts":{"Jsons/gameProgress":"{\"progress\":[{\"lvlKey\":{\"difficultyKey\":\"ez\",\"lvlType\":\"meadow\",\"lvlnum\":1},\"coundPlay\":1,\"numberOfAttempts\":1,\"complete\":false}],\"nameUnlickDiff\":[\"ez\"],\"needAnimationDiff\":[],\"countHeart\":1}"}}
         """;
 
-    private static IReadOnlyList<string> StoredTexts(string dataDir)
+    /// <summary>The keys of a settings file's texts: the first child's file holds the progress.</summary>
+    private static IReadOnlyList<string> StoredTexts(string dataDir, string file = "settings.json")
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataDir, "settings.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataDir, file)));
         return [.. doc.RootElement.GetProperty("texts").EnumerateObject().Select(p => p.Name)];
     }
 }

@@ -51,8 +51,8 @@ public sealed class TapWindowTests(DisplayFixture fixture)
         hand.WaitForCount("Add progress:", 2);
         DisplayFixture.Save(hand.WaitForWindowOver(puzzle!, "the win window"), $"taps-{name}-win-window");
 
-        // The progress saved says the level is won (inside the settings file, the record is a JSON text).
-        Assert.Contains("\\\"complete\\\":true", File.ReadAllText(Path.Combine(data, "settings.json")));
+        // The progress saved says the level is won (inside the first child's file, the record is a JSON text).
+        Assert.Contains("\\\"complete\\\":true", File.ReadAllText(Path.Combine(data, "child-1.json")));
     }
 
     [Fact]

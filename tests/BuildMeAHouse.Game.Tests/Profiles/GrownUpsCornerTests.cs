@@ -66,6 +66,8 @@ public sealed class GrownUpsCornerTests
         Tap(SettingsWindowView.Name + "/content/" + SettingsWindowView.GrownUpsButton);
         Sum(right: false);
         Assert.Null(Maybe(GrownUpsCorner.Name));
+        // A wrong answer rests the sum for a while.
+        _shell.Host.Advance(GrownUpsLockout.RestSeconds[0] + 0.5);
         Tap(SettingsWindowView.Name + "/content/" + SettingsWindowView.GrownUpsButton);
         Sum(right: true);
         Assert.NotNull(Maybe(GrownUpsCorner.Name));
