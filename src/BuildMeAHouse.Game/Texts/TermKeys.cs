@@ -160,7 +160,7 @@ public static class TermKeys
     /// <summary>"This week: {0} min"</summary>
     public const string PlayedThisWeek = "playedThisWeek";
 
-    /// <summary>"Play time a day"</summary>
+    /// <summary>"Daily play time"</summary>
     public const string DailyLimit = "dailyLimit";
 
     /// <summary>"no limit"</summary>
