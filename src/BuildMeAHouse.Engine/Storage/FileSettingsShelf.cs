@@ -95,6 +95,18 @@ public sealed class FileSettingsShelf(string folder, string prefix, StorageProbl
         }
     }
 
+    public ISettingsStore? Peek(string keptName)
+    {
+        var name = Path.GetFileName(keptName);
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.Contains(SettingsShelfNames.KeptMark, StringComparison.Ordinal) || !File.Exists(Path.Combine(Folder, name)))
+        {
+            return null;
+        }
+
+        // Held back as read-only: a kept file is read, never salvaged, moved or written.
+        return new FileSettingsStore(Folder, name, StorageProblem.ReadOnly);
+    }
+
     public bool Restore(string keptName, string name)
     {
         SettingsShelfNames.Check(name);

@@ -19,6 +19,9 @@ public interface ISettingsShelf
     /// <summary>The kept stores' names, in ordinal order.</summary>
     IReadOnlyList<string> Kept();
 
+    /// <summary>What a kept store holds, to be read and never written; null when there is no such kept store.</summary>
+    ISettingsStore? Peek(string keptName);
+
     /// <summary>Puts a kept store back under <paramref name="name"/>, which must be free; false when it could not.</summary>
     bool Restore(string keptName, string name);
 
@@ -61,6 +64,8 @@ public sealed class MemorySettingsShelf : ISettingsShelf
     }
 
     public IReadOnlyList<string> Kept() => [.. _kept.Keys];
+
+    public ISettingsStore? Peek(string keptName) => _kept.GetValueOrDefault(keptName);
 
     public bool Restore(string keptName, string name)
     {

@@ -66,8 +66,13 @@ public sealed class ChildProfiles
     /// <summary>Told after the playing child changed, or a child was added, renamed or removed.</summary>
     public event Action? Changed;
 
-    /// <summary>The stores a grown-up removed, kept aside; newest last.</summary>
-    public IReadOnlyList<string> Kept() => _shelf.Kept();
+    /// <summary>The files of children a grown-up removed, kept aside; the most recently removed first.</summary>
+    public IReadOnlyList<string> Kept() =>
+        [.. _shelf.Kept().OrderByDescending(k => k[(k.IndexOf(".removed-", StringComparison.Ordinal) + 1)..], StringComparer.Ordinal)];
+
+    /// <summary>How a removed child looked, read from its kept file; the first visitor when it cannot be read.</summary>
+    public ChildLook KeptLook(string keptName) =>
+        ChildLook.FromJson(_shelf.Peek(keptName)?.GetString(LookKey) ?? "") ?? new ChildLook(DefaultAnimal, 0);
 
     /// <summary>Adds a child with the animal given and the first colour no other child has; null when there are four already.</summary>
     public ChildProfile? Add(string animal, string name = "")

@@ -27,6 +27,8 @@ public static class GrownUpsCorner
     public const string PageName = "childPage";
     public const string ChooserName = "animalChooser";
     public const string AddName = "addChild";
+    public const string KeptName = "keptChildren";
+    public const string BringBackName = "bringBack";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -75,6 +77,15 @@ public static class GrownUpsCorner
                     children.Add(animal);
                     Refresh(layer);
                 });
+            });
+        }
+
+        if (children.CanAdd && children.Kept().Count > 0)
+        {
+            TextButton(panel, BringBackName, L.BringBack, L.BringBackSize, terms.GetLanguage(TermKeys.ChildBringBack), L.BringBackColour, L.PageButtonFontSize, () =>
+            {
+                Click(context);
+                ShowKept(layer);
             });
         }
 
@@ -183,6 +194,45 @@ public static class GrownUpsCorner
         return root;
     }
 
+    /// <summary>The children removed before, newest first, each brought back by a tap with all its progress.</summary>
+    public static Node ShowKept(Node layer)
+    {
+        var context = layer.Context!;
+        var children = ChildProfiles.Of(context);
+        var (root, panel) = SettingsWindowView.Frame(context, KeptName);
+        root.AddComponent(new Window());
+        SettingsWindowView.Caption(panel, "title", W.Title, W.TitleSize, SceneTexts.Of(context).GetLanguage(TermKeys.ChildBringBack), W.TitleFontSize);
+        var kept = children.Kept().Take(L.KeptShown).ToList();
+        for (var i = 0; i < kept.Count; i++)
+        {
+            var file = kept[i];
+            var at = L.ChildrenRow + new Vector2((i - (kept.Count - 1) / 2f) * L.ChildrenSpacing, 0);
+            var look = children.KeptLook(file);
+            ChildDisc.Build(context, panel, "kept" + InvariantText.Number(i), at, L.ChildrenDiscSize, look)
+                .AddComponent(new Button()).OnClick.AddListener(() =>
+                {
+                    Click(context);
+                    root.Destroy();
+                    if (children.Restore(file) is not null)
+                    {
+                        Refresh(layer);
+                    }
+                });
+            if (look.Name.Length > 0)
+            {
+                Text(panel, "name" + InvariantText.Number(i), at - new Vector2(0, L.ChildNameDrop), L.ChildNameSize, look.Name, L.ChildNameFontSize);
+            }
+        }
+
+        SettingsWindowView.CloseButton(context, panel).OnClick.AddListener(() =>
+        {
+            Click(context);
+            root.Destroy();
+        });
+        root.SetParent(layer);
+        return root;
+    }
+
     /// <summary>The visitors to choose a child's picture from.</summary>
     /// <param name="colour">The colour of the child the picture is for, or the one it will have.</param>
     public static Node ShowChooser(Node layer, int colour, Action<string> picked)
@@ -224,7 +274,7 @@ public static class GrownUpsCorner
         old?.Destroy();
         Show(layer).GetComponent<CornerWindow>()!.Changed = true;
         // The pages and choosers are opened above the row: keep them above the new one.
-        foreach (var above in layer.Children.Where(n => n.Name is PageName or ChooserName && !n.IsDestroyedOrPending).ToList())
+        foreach (var above in layer.Children.Where(n => n.Name is PageName or ChooserName or KeptName && !n.IsDestroyedOrPending).ToList())
         {
             above.SetAsLastSibling();
         }

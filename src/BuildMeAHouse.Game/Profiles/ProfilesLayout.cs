@@ -29,6 +29,12 @@ public static class ProfilesLayout
     public const float ChildButtonDrop = 215;
     public const float ChildButtonSize = 90;
 
+    /// <summary>Under the row: the button that lists children removed before, and how many of them it shows.</summary>
+    public static readonly Vector2 BringBack = new(0, -255);
+    public static readonly Vector2 BringBackSize = new(640, 76);
+    public static readonly Rgba BringBackColour = Rgba.FromBytes(0x5B, 0xA8, 0xE0);
+    public const int KeptShown = 4;
+
     public static readonly Rgba AddColour = Rgba.FromBytes(0xE4, 0xDE, 0xD0);
     public const float PlusFontSize = 130;
 

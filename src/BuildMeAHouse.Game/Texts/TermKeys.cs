@@ -142,6 +142,9 @@ public static class TermKeys
     /// <summary>"Remove this child? Their progress will be kept in a file in the game's folder."</summary>
     public const string ChildRemoveAsk = "childRemoveAsk";
 
+    /// <summary>"Bring back a removed child"</summary>
+    public const string ChildBringBack = "childBringBack";
+
     /// <summary>"Choose a picture"</summary>
     public const string ChildPicture = "childPicture";
 

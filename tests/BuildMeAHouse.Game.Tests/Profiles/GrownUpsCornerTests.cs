@@ -111,6 +111,14 @@ public sealed class GrownUpsCornerTests
         // The last child has no remove button.
         Tap(GrownUpsCorner.Name + "/content/child1");
         Assert.Null(Maybe(GrownUpsCorner.PageName + "/content/remove"));
+        Tap(GrownUpsCorner.PageName + "/content/close");
+
+        // The removed child comes back from its kept file, with its new picture.
+        Tap(GrownUpsCorner.Name + "/content/" + GrownUpsCorner.BringBackName);
+        Tap(GrownUpsCorner.KeptName + "/content/kept0");
+        Assert.Equal(["hare", "bear"], Children.Children.Select(c => c.Look.Animal));
+        Assert.Empty(_shelf.Kept());
+        Assert.Null(Maybe(GrownUpsCorner.Name + "/content/" + GrownUpsCorner.BringBackName));
     }
 
     [Fact]
@@ -170,6 +178,10 @@ public sealed class GrownUpsCornerTests
         Assert.Empty(_shell.Host.OverflowingLabels());
         Tap(GrownUpsCorner.ChooserName + "/content/close");
         Tap(GrownUpsCorner.PageName + "/content/remove");
+        Assert.Empty(_shell.Host.OverflowingLabels());
+        Tap("yesNoWindow/content/yes");
+        Tap(GrownUpsCorner.Name + "/content/" + GrownUpsCorner.BringBackName);
+        Assert.NotNull(Maybe(GrownUpsCorner.KeptName));
         Assert.Empty(_shell.Host.OverflowingLabels());
 
         _shell.Host.Runtime.Scenes.LoadScene(SleepScene.Name);

@@ -89,5 +89,7 @@ internal sealed class OrderedShelf(List<string> writes) : ISettingsShelf
 
     public IReadOnlyList<string> Kept() => _inner.Kept();
 
+    public ISettingsStore? Peek(string keptName) => _inner.Peek(keptName);
+
     public bool Restore(string keptName, string name) => _inner.Restore(keptName, name);
 }
