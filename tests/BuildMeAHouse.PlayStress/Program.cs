@@ -97,9 +97,9 @@ string State()
         kept));
 }
 
-// What a kept file holds, read the way a start would read it.
+// What a kept file holds, read as the grown-ups' corner reads it: never written.
 GameProgress KeptProgress(string keptName) =>
-    Loaded(new FileSettingsStore(args[0], keptName));
+    Loaded(shelf.Peek(keptName) ?? new MemorySettingsStore());
 
 static GameProgress Loaded(ISettingsStore store)
 {

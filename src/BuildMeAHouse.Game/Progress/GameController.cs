@@ -103,7 +103,8 @@ public sealed class GameController : Component
     {
         ChoiceDifficulty = default;
         ChoiceLevel = default;
-        Context?.Services.Find<Puzzle.Delivery.DeliveryQueue>()?.Clear();
+        // Outside a running tree (a tool driving the root) there is no holder to empty.
+        Node?.Context?.Services.Find<Puzzle.Delivery.DeliveryQueue>()?.Clear();
         Load(settings);
         Log.Info("Switched to another child's progress.");
     }

@@ -75,7 +75,7 @@ public class ChildrenPowerLossTests(ITestOutputHelper output)
             var changes = 0;
             for (var kill = 0; kill < Kills; kill++)
             {
-                var (_, lines) = RunAndKill(folder, random.Next(), afterReady: true, random.Next(20, 120), children: true);
+                var (_, lines) = RunAndKill(folder, random.Next(), afterReady: true, random.Next(0, 100), children: true);
                 var where = $"seed {seed}, kill {kill}";
                 var ready = ChildrenRecord.Parse(lines[0]);
                 if (saved is not null)
@@ -84,14 +84,15 @@ public class ChildrenPowerLossTests(ITestOutputHelper output)
                 }
 
                 var acked = lines.Skip(1).Select(ChildrenRecord.Parse).ToList();
-                changes += acked.Zip(acked.Skip(1)).Count(p => p.First.Current != p.Second.Current || p.First.Children.Count != p.Second.Children.Count);
+                changes += new[] { ready }.Concat(acked).Zip(acked).Count(p =>
+                    p.First.Current != p.Second.Current || p.First.Children.Count != p.Second.Children.Count || p.First.Kept.Count != p.Second.Kept.Count);
                 saved = acked.LastOrDefault() ?? ready;
-                Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+                Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*").Select(Path.GetFileName));
                 Assert.InRange(ready.Children.Count, 1, ChildProfiles.MostChildren);
             }
 
             output.WriteLine($"seed {seed}: {Kills} kills survived, {changes} changes of children seen; at the end {saved!.Children.Count} children, {saved.Kept.Count} kept files");
-            Assert.True(changes > Kills / 2, $"seed {seed}: only {changes} changes of children");
+            Assert.True(changes > Kills / 2, $"seed {seed}: only {changes} changes of children in {Kills} runs");
         }
         finally
         {
@@ -119,8 +120,9 @@ public class ChildrenPowerLossTests(ITestOutputHelper output)
             Assert.True(now.Kept.ContainsKey(name) || everywhere.Any(r => Holds(r, before)), $"{where}: kept file {name} is gone");
         }
 
+        // At most the play in flight, and the start's own: until a child wins, each start records its first level.
         Assert.True(
-            now.Children.Values.Concat(now.Kept.Values).Sum(j => PlayRecord.Parse(j).Plays.Values.Sum()) <= saved.Children.Values.Concat(saved.Kept.Values).Sum(j => PlayRecord.Parse(j).Plays.Values.Sum()) + 1,
+            now.Children.Values.Concat(now.Kept.Values).Sum(j => PlayRecord.Parse(j).Plays.Values.Sum()) <= saved.Children.Values.Concat(saved.Kept.Values).Sum(j => PlayRecord.Parse(j).Plays.Values.Sum()) + 2,
             $"{where}: more plays than were made");
     }
 
@@ -190,8 +192,9 @@ public class ChildrenPowerLossTests(ITestOutputHelper output)
             var errors = process.StandardError.ReadToEndAsync();
             if (afterReady)
             {
+                // With children, a few acks first: a loaded machine must not leave every run killed before it did anything.
                 var began = children
-                    ? SpinWait.SpinUntil(() => process.HasExited || (File.Exists(acks) && File.ReadAllText(acks).Contains('\n')), 20000)
+                    ? SpinWait.SpinUntil(() => process.HasExited || (File.Exists(acks) && File.ReadAllText(acks).Count(c => c == '\n') >= 3), 20000)
                     : process.StandardOutput.Peek() >= 0;
                 Assert.True(began && !process.HasExited, $"the child did not start: {(process.HasExited ? errors.Result : "")}");
             }
@@ -204,6 +207,9 @@ public class ChildrenPowerLossTests(ITestOutputHelper output)
             {
                 text = File.ReadAllText(acks);
             }
+
+            // Killed, not fallen over by itself: a child that died of an exception proves nothing about kills.
+            Assert.True(errors.Result.Length == 0, $"the child failed on its own: {errors.Result}");
 
             // A line the kill cut short was never a finished save.
             var whole = text.Split('\n').Where(l => l.EndsWith('}')).ToList();
