@@ -91,14 +91,15 @@ public sealed class FileSettingsShelf(string folder, string prefix, StorageProbl
     {
         lock (_gate)
         {
-            return [.. Files(prefix + "*.json" + SettingsShelfNames.KeptMark + "*").Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal)];
+            // Only the kept files themselves: not a temporary file left beside one, nor a damaged copy of one.
+            return [.. Files(prefix + "*.json" + SettingsShelfNames.KeptMark + "*").Select(Path.GetFileName).OfType<string>().Where(SettingsShelfNames.IsKeptName).Order(StringComparer.Ordinal)];
         }
     }
 
     public ISettingsStore? Peek(string keptName)
     {
         var name = Path.GetFileName(keptName);
-        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.Contains(SettingsShelfNames.KeptMark, StringComparison.Ordinal) || !File.Exists(Path.Combine(Folder, name)))
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !SettingsShelfNames.IsKeptName(name) || !File.Exists(Path.Combine(Folder, name)))
         {
             return null;
         }
@@ -119,7 +120,7 @@ public sealed class FileSettingsShelf(string folder, string prefix, StorageProbl
         {
             var kept = Path.Combine(Folder, Path.GetFileName(keptName));
             var path = Path.Combine(Folder, FileName(name));
-            if (_open.ContainsKey(name) || !Path.GetFileName(keptName).StartsWith(prefix, StringComparison.Ordinal) || !keptName.Contains(SettingsShelfNames.KeptMark, StringComparison.Ordinal))
+            if (_open.ContainsKey(name) || !Path.GetFileName(keptName).StartsWith(prefix, StringComparison.Ordinal) || !SettingsShelfNames.IsKeptName(Path.GetFileName(keptName)))
             {
                 return false;
             }

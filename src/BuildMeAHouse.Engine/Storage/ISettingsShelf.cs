@@ -93,6 +93,22 @@ internal static class SettingsShelfNames
         }
     }
 
+    /// <summary>"….json.removed-20270103T120000Z", or with "-2" after it; nothing else beside it.</summary>
+    public static bool IsKeptName(string fileName)
+    {
+        var mark = fileName.IndexOf(KeptMark, StringComparison.Ordinal);
+        if (mark < 0 || !fileName[..mark].EndsWith(".json", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var stamp = fileName[(mark + KeptMark.Length)..];
+        var dash = stamp.IndexOf('-');
+        var time = dash < 0 ? stamp : stamp[..dash];
+        return time.Length == 16 && time[8] == 'T' && time[15] == 'Z' && time.Remove(15).Remove(8, 1).All(char.IsAsciiDigit)
+            && (dash < 0 || (stamp.Length > dash + 1 && stamp[(dash + 1)..].All(char.IsAsciiDigit)));
+    }
+
     public static string KeptName(string fileName, Func<string, bool> taken)
     {
         // RS0030: the kept name carries the date, so a grown-up can tell which copy is which.

@@ -115,6 +115,10 @@ public sealed class ChildProfilesTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "child-2.json")));
         Assert.Equal(fileBefore, File.ReadAllBytes(Path.Combine(_folder, kept)));
         Assert.Equal([kept], children.Kept());
+        // What may lie beside a kept file is not a child to bring back: a writer's leftover, a damaged copy.
+        File.WriteAllBytes(Path.Combine(_folder, kept + ".4242-0badf00d.tmp"), new byte[64]);
+        File.WriteAllText(Path.Combine(_folder, kept + ".corrupt-20270101T000000Z"), "{");
+        Assert.Equal([kept], Open().Kept());
 
         // A new start sees one child and the kept file; putting it back brings its look and progress.
         children = Open();
