@@ -35,7 +35,7 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
         try
         {
             Children(data).Add("fox");
-            using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en"))
+            using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en", "--verbose"))
             {
                 var hand = new PuzzleHand(game);
                 game.WaitForLine("Scene 'difficultyMenu' loaded", Soon);
@@ -88,7 +88,7 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
             child.Time.Add(PlayTime.LeastLimit * 60 - 10, DateTimeOffset.Now);
             child.Time.Save();
 
-            using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en"))
+            using (var game = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en", "--verbose"))
             {
                 var hand = new PuzzleHand(game);
                 game.WaitForLine("Scene 'difficultyMenu' loaded", Soon);
@@ -108,7 +108,7 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
                 Shot(game.WaitForStill("the sleeping screen"), "children-sleep");
             }
 
-            using (var again = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en"))
+            using (var again = GameProcess.StartWindow(GameProcess.ExecutableDll(), fixture.Display.Name, data, new Dictionary<string, string>(), "--lang", "en", "--verbose"))
             {
                 again.WaitForLine("Scene 'sleep' loaded", Soon);
                 again.WaitForStill("the sleeping screen at the next start");
@@ -139,20 +139,10 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
         game.WaitForCount(map, maps + 1, Soon);
         game.WaitForStill("the level map");
         var batch = hand.HousesPrinted + 1;
-        var done = hand.Count("Here2");
         game.Click(mapping, FirstCell());
         game.WaitForCount("Scene 'gameScene' loaded", puzzles + 1, Soon);
-        Screenshot? puzzle = null;
-        for (var i = 0; i < level.CountHouseBuild; i++)
-        {
-            var house = hand.Target(batch + i);
-            var closed = hand.ClosePaper(mapping);
-            puzzle ??= closed;
-            hand.Build(mapping, house);
-            hand.WaitForCount("Here2", done + i + 1);
-        }
-
-        hand.WaitForWindowOver(puzzle!, "the win window");
+        var puzzle = WholeGameWindowTests.PlayToWin(hand, mapping, level.CountHouseBuild, batch);
+        hand.WaitForWindowOver(puzzle, "the win window");
         // The win window's menu button leads to the level map; its back button to the menu.
         game.Click(mapping, Centre + new Vector2(-Game.Puzzle.EndWindows.PuzzleWindowsLayout.ButtonGap, Game.Puzzle.EndWindows.PuzzleWindowsLayout.ButtonsY));
         game.WaitForCount(map, maps + 2, Soon);
