@@ -9,6 +9,36 @@ namespace BuildMeAHouse.Desktop.Platform;
 /// </summary>
 internal static partial class NativeHeap
 {
+    /// <summary>glibc's <c>M_MMAP_THRESHOLD</c>.</summary>
+    private const int MapThresholdOption = -3;
+
+    /// <summary>Blocks this large or larger get a mapping of their own.</summary>
+    public const int MapThresholdBytes = 128 * 1024;
+
+    /// <summary>
+    /// glibc raises its threshold for giving a big block a mapping of its own each time such a block
+    /// is freed; after the first textures are released, the next ones come from the shared heap and
+    /// their pages stay resident behind whatever was allocated after them. A fixed threshold keeps
+    /// every texture and pixel buffer in its own mapping, handed back the moment it is freed (on a
+    /// random child's ten minutes, about 40 MB less). Called first, before any library allocates.
+    /// </summary>
+    public static bool KeepLargeBlocksApart()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            return mallopt(MapThresholdOption, MapThresholdBytes) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     public static void Trim()
     {
         if (!OperatingSystem.IsLinux())
@@ -28,4 +58,7 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc")]
     private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int option, int value);
 }

@@ -17,6 +17,9 @@ internal sealed class PictureTextures : IDisposable
     /// <summary>Drawn frames (3 s at the full rate) a texture may stay off screen before it is released.</summary>
     public const int UnusedFrames = 180;
 
+    /// <summary>The largest upload array kept between pictures (a full-screen picture at 1920 × 1080 is 8 MB).</summary>
+    private const int KeptStagingBytes = 16 * 1024 * 1024;
+
     /// <summary>Drawn frames between two looks for textures to release.</summary>
     private const int SweepFrames = 30;
 
@@ -26,6 +29,7 @@ internal sealed class PictureTextures : IDisposable
     private readonly HashSet<Picture> _broken = [];
     private long _bytes;
     private long _frame;
+    private byte[] _staging = [];
 
     public PictureTextures(GraphicsDevice device) => _device = device;
 
@@ -84,20 +88,21 @@ internal sealed class PictureTextures : IDisposable
             return;
         }
 
-        var pixels = new byte[]?[missing.Count];
+        var pixels = new NativePixels?[missing.Count];
 
         // What was drawn ahead is only taken; the rest is drawn side by side.
         var toDraw = Enumerable.Range(0, missing.Count)
             .Where(i => !SvgRasterizer.TakeDrawnAhead(missing[i].Picture, missing[i].Width, missing[i].Height, out pixels[i]))
             .ToList();
-        Parallel.ForEach(toDraw, i => pixels[i] = _rasterizer.Rasterize(missing[i].Picture, missing[i].Width, missing[i].Height));
+        Parallel.ForEach(toDraw, i => pixels[i] = _rasterizer.RasterizeNative(missing[i].Picture, missing[i].Width, missing[i].Height));
         for (var i = 0; i < missing.Count; i++)
         {
-            if (pixels[i] is { } p)
+            using var p = pixels[i];
+            if (p is not null)
             {
                 Rasterizations++;
                 var texture = new Texture2D(_device, missing[i].Width, missing[i].Height, false, SurfaceFormat.Color);
-                texture.SetData(p);
+                Upload(texture, p);
                 _entries[missing[i]] = new Entry(texture) { LastUsed = _frame };
                 _bytes += (long)texture.Width * texture.Height * 4;
             }
@@ -162,7 +167,7 @@ internal sealed class PictureTextures : IDisposable
     {
         if (picture.Format == PictureFormat.Svg)
         {
-            var pixels = _rasterizer.Rasterize(picture, key.Width, key.Height);
+            using var pixels = _rasterizer.RasterizeNative(picture, key.Width, key.Height);
             if (pixels is null)
             {
                 return null;
@@ -170,7 +175,7 @@ internal sealed class PictureTextures : IDisposable
 
             Rasterizations++;
             var texture = new Texture2D(_device, key.Width, key.Height, false, SurfaceFormat.Color);
-            texture.SetData(pixels);
+            Upload(texture, pixels);
             return texture;
         }
 
@@ -186,6 +191,21 @@ internal sealed class PictureTextures : IDisposable
         var raster = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
         raster.SetData(Premultiply(picture.Data, width * height * 4));
         return raster;
+    }
+
+    /// <summary>
+    /// The texture takes its pixels from a managed array only; one array, reused, carries every
+    /// upload, so drawing pictures leaves no garbage behind. A very large one is not kept.
+    /// </summary>
+    private void Upload(Texture2D texture, NativePixels pixels)
+    {
+        var staging = _staging.Length >= pixels.Length ? _staging : GC.AllocateUninitializedArray<byte>(pixels.Length);
+        pixels.Span.CopyTo(staging);
+        texture.SetData(staging, 0, pixels.Length);
+        if (staging.Length <= KeptStagingBytes)
+        {
+            _staging = staging;
+        }
     }
 
     /// <summary>Decoded pictures carry straight alpha; the sprite batch blends premultiplied.</summary>

@@ -23,7 +23,7 @@ internal sealed class SvgRasterizer
     private static readonly Lock Gate = new();
 
     /// <summary>Pixels drawn ahead on the thread pool, handed out once to the first rasterizer that asks.</summary>
-    private static readonly ConcurrentDictionary<(Picture Picture, int Width, int Height), Task<byte[]?>> Ahead = new();
+    private static readonly ConcurrentDictionary<(Picture Picture, int Width, int Height), Task<NativePixels?>> Ahead = new();
 
     /// <summary>How long pixels drawn ahead wait for their draw before they are let go.</summary>
     private static readonly TimeSpan AheadLifetime = TimeSpan.FromSeconds(10);
@@ -68,8 +68,8 @@ internal sealed class SvgRasterizer
         }
     }
 
-    /// <summary>The pixels drawn ahead for this picture and size, when their draw has finished (see <see cref="DrawAhead(Picture, float, float)"/>).</summary>
-    public static bool TakeDrawnAhead(Picture picture, int width, int height, out byte[]? pixels)
+    /// <summary>The pixels drawn ahead for this picture and size, when their draw has finished (see <see cref="DrawAhead(Picture, float, float)"/>); the caller owns them.</summary>
+    public static bool TakeDrawnAhead(Picture picture, int width, int height, out NativePixels? pixels)
     {
         pixels = null;
         var key = (picture, width, height);
@@ -84,6 +84,13 @@ internal sealed class SvgRasterizer
 
     /// <summary>The pixels, row by row from the top, or null when the SVG cannot be drawn.</summary>
     public byte[]? Rasterize(Picture picture, int width, int height)
+    {
+        using var pixels = RasterizeNative(picture, width, height);
+        return pixels?.ToArray();
+    }
+
+    /// <summary>As <see cref="Rasterize"/>, in memory the caller disposes once the pixels are uploaded.</summary>
+    public NativePixels? RasterizeNative(Picture picture, int width, int height)
     {
         if (!Ahead.IsEmpty)
         {
@@ -109,10 +116,16 @@ internal sealed class SvgRasterizer
             }
         }
 
-        Ahead.Clear();
+        foreach (var key in Ahead.Keys)
+        {
+            if (Ahead.TryRemove(key, out var drawing))
+            {
+                _ = drawing.ContinueWith(done => done.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            }
+        }
     }
 
-    private byte[]? Draw(Picture picture, int width, int height)
+    private NativePixels? Draw(Picture picture, int width, int height)
     {
         var vector = Parse(picture);
         if (vector is null)
@@ -126,27 +139,23 @@ internal sealed class SvgRasterizer
             return null;
         }
 
-        // Skia draws straight into the array that is returned (new, so already transparent):
-        // no native pixel buffer to copy from, and none left behind in the allocator of
-        // whichever worker thread drew it.
+        // Skia draws straight into the memory that is handed on: nothing to copy, and nothing
+        // left behind in the allocator of whichever worker thread drew it.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        var pixels = NativePixels.Transparent(width, height);
+        using (var surface = SKSurface.Create(info, pixels.Start, info.RowBytes))
         {
-            fixed (byte* start = pixels)
+            if (surface is null)
             {
-                using var surface = SKSurface.Create(info, (IntPtr)start, info.RowBytes);
-                if (surface is null)
-                {
-                    return null;
-                }
-
-                var canvas = surface.Canvas;
-                canvas.Scale(width / bounds.Width, height / bounds.Height);
-                canvas.Translate(-bounds.Left, -bounds.Top);
-                canvas.DrawPicture(vector);
-                canvas.Flush();
+                pixels.Dispose();
+                return null;
             }
+
+            var canvas = surface.Canvas;
+            canvas.Scale(width / bounds.Width, height / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(vector);
+            canvas.Flush();
         }
 
         return pixels;
