@@ -30,6 +30,8 @@ internal sealed class PictureTextures : IDisposable
     private long _bytes;
     private long _frame;
     private byte[] _staging = [];
+    private bool _uploadedSinceSweep;
+    private bool _sceneChanged;
 
     public PictureTextures(GraphicsDevice device) => _device = device;
 
@@ -44,6 +46,9 @@ internal sealed class PictureTextures : IDisposable
 
     public void BeginFrame() => _frame++;
 
+    /// <summary>A scene change is over: the next frame keeps only the textures of what is on screen.</summary>
+    public void SceneChanged() => _sceneChanged = true;
+
     /// <summary>
     /// Called once a frame has been drawn, with every picture on screen: now and then releases
     /// the textures that went unused. A picture on screen keeps its texture whether or not this
@@ -51,10 +56,21 @@ internal sealed class PictureTextures : IDisposable
     /// </summary>
     public void EndFrame(IEnumerable<(Picture Picture, float Width, float Height)> onScreen)
     {
-        if (_frame % SweepFrames != 0)
+        var changed = _sceneChanged;
+        if (_frame % SweepFrames != 0 && !changed)
         {
             return;
         }
+
+        _sceneChanged = false;
+
+        // The upload array is for bursts (a scene's pictures); between them it is not held.
+        if (!_uploadedSinceSweep)
+        {
+            _staging = [];
+        }
+
+        _uploadedSinceSweep = false;
 
         foreach (var (picture, width, height) in onScreen)
         {
@@ -64,7 +80,10 @@ internal sealed class PictureTextures : IDisposable
             }
         }
 
-        var unused = _entries.Where(e => _frame - e.Value.LastUsed > UnusedFrames).ToList();
+        // After a scene change the old scene's pictures go at once, not a few seconds later while
+        // the new one's are held beside them.
+        var unusedFrames = changed ? 0 : UnusedFrames;
+        var unused = _entries.Where(e => _frame - e.Value.LastUsed > unusedFrames).ToList();
         foreach (var (key, entry) in unused)
         {
             Release(key, entry);
@@ -195,13 +214,14 @@ internal sealed class PictureTextures : IDisposable
 
     /// <summary>
     /// The texture takes its pixels from a managed array only; one array, reused, carries every
-    /// upload, so drawing pictures leaves no garbage behind. A very large one is not kept.
+    /// upload of a burst, so drawing pictures leaves no garbage behind. A very large one is not kept.
     /// </summary>
     private void Upload(Texture2D texture, NativePixels pixels)
     {
         var staging = _staging.Length >= pixels.Length ? _staging : GC.AllocateUninitializedArray<byte>(pixels.Length);
         pixels.Span.CopyTo(staging);
         texture.SetData(staging, 0, pixels.Length);
+        _uploadedSinceSweep = true;
         if (staging.Length <= KeptStagingBytes)
         {
             _staging = staging;

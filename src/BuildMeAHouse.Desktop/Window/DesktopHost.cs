@@ -175,6 +175,7 @@ internal sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowCommand
         _canvas.Textures.Released += _release.Request;
         if (_driver is SceneChangeTiming timing)
         {
+            timing.ChangeSettled += _canvas.Textures.SceneChanged;
             timing.ChangeSettled += _release.Request;
         }
 
