@@ -20,12 +20,19 @@ internal sealed class PictureTextures : IDisposable
     /// <summary>The largest upload array kept between pictures (a full-screen picture at 1920 × 1080 is 8 MB).</summary>
     private const int KeptStagingBytes = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// Sizes of one picture kept at once: a gentle pulse reuses a few, while a window growing onto
+    /// the screen passes through dozens it never shows again, and held them all for seconds.
+    /// </summary>
+    public const int SizesPerPicture = 4;
+
     /// <summary>Drawn frames between two looks for textures to release.</summary>
     private const int SweepFrames = 30;
 
     private readonly GraphicsDevice _device;
     private readonly SvgRasterizer _rasterizer = new();
     private readonly Dictionary<Key, Entry> _entries = [];
+    private readonly Dictionary<Picture, List<Key>> _sizes = [];
     private readonly HashSet<Picture> _broken = [];
     private long _bytes;
     private long _frame;
@@ -122,8 +129,7 @@ internal sealed class PictureTextures : IDisposable
                 Rasterizations++;
                 var texture = new Texture2D(_device, missing[i].Width, missing[i].Height, false, SurfaceFormat.Color);
                 Upload(texture, p);
-                _entries[missing[i]] = new Entry(texture) { LastUsed = _frame };
-                _bytes += (long)texture.Width * texture.Height * 4;
+                Add(missing[i], texture);
             }
         }
 
@@ -171,8 +177,7 @@ internal sealed class PictureTextures : IDisposable
             return null;
         }
 
-        _entries[key] = new Entry(texture) { LastUsed = _frame };
-        _bytes += (long)texture.Width * texture.Height * 4;
+        Add(key, texture);
         Trim();
         return texture;
     }
@@ -263,11 +268,51 @@ internal sealed class PictureTextures : IDisposable
         }
     }
 
+    private void Add(Key key, Texture2D texture)
+    {
+        _entries[key] = new Entry(texture) { LastUsed = _frame };
+        _bytes += (long)texture.Width * texture.Height * 4;
+        if (!_sizes.TryGetValue(key.Picture, out var sizes))
+        {
+            _sizes[key.Picture] = sizes = [];
+        }
+
+        sizes.Add(key);
+
+        while (sizes.Count > SizesPerPicture && SpareSize(sizes.Select(k => _entries[k].LastUsed).ToList(), _frame) is { } spare)
+        {
+            var size = sizes[spare];
+            Release(size, _entries[size]);
+        }
+    }
+
+    /// <summary>
+    /// Which of a picture's sizes (given by the frame each was last drawn in) to let go: the one
+    /// drawn least lately, never one this frame draws; null when this frame draws them all.
+    /// </summary>
+    internal static int? SpareSize(IReadOnlyList<long> lastDrawn, long frame)
+    {
+        int? spare = null;
+        for (var i = 0; i < lastDrawn.Count; i++)
+        {
+            if (lastDrawn[i] < frame && (spare is null || lastDrawn[i] < lastDrawn[spare.Value]))
+            {
+                spare = i;
+            }
+        }
+
+        return spare;
+    }
+
     private void Release(Key key, Entry entry)
     {
         _bytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
         entry.Texture.Dispose();
         _entries.Remove(key);
+        if (_sizes.TryGetValue(key.Picture, out var sizes) && sizes.Remove(key) && sizes.Count == 0)
+        {
+            _sizes.Remove(key.Picture);
+        }
     }
 
     public void Dispose()
@@ -278,6 +323,7 @@ internal sealed class PictureTextures : IDisposable
         }
 
         _entries.Clear();
+        _sizes.Clear();
         _bytes = 0;
     }
 
