@@ -94,7 +94,8 @@ public static class SettingsWindowView
         DifficultyMenuScene.PlaceIn(row, "text", new Vector2(left + L.GentleIconSize + 20 + textWidth / 2, 0), new Vector2(textWidth, L.GentleRowSize.Y))
             .AddComponent(new Label
             {
-                Text = terms.GetLanguage(TermKeys.GentleMode), FontSize = L.GentleFontSize, Color = L.Ink, ShrinkToFit = true, Alignment = TextAlign.Left,
+                Text = terms.GetLanguage(TermKeys.GentleMode), FontSize = L.GentleFontSize, Color = L.Ink, ShrinkToFit = true, Wrap = true,
+                MinFontSize = L.SmallestFontSize, Alignment = TextAlign.Left,
             });
         var toggle = DifficultyMenuScene.PlaceIn(row, "switch", new Vector2(-left - L.GentleSwitchSize / 2, 0), new Vector2(L.GentleSwitchSize))
             .AddComponent(new Image { Picture = res.LoadPicture(ArtKeys.ToggleOff), PreserveAspect = true, RaycastTarget = false });
@@ -105,7 +106,9 @@ public static class SettingsWindowView
     {
         var node = DifficultyMenuScene.PlaceIn(panel, name, at, new Vector2(L.ChoiceSize));
         node.AddComponent(new Image { Picture = picture, PreserveAspect = true });
-        Caption(panel, name + "Caption", at - new Vector2(0, L.ChoiceCaptionDrop), L.ChoiceCaptionSize, caption, L.ChoiceCaptionFontSize);
+        var label = Caption(panel, name + "Caption", at - new Vector2(0, L.ChoiceCaptionDrop), L.ChoiceCaptionSize, caption, L.ChoiceCaptionFontSize);
+        label.Wrap = true;
+        label.MinFontSize = L.SmallestFontSize;
         return PressedLook.Wire(node.AddComponent(new Button()), context.Resources);
     }
 }

@@ -12,8 +12,14 @@ namespace BuildMeAHouse.Game.Shell.Windows;
 /// </summary>
 public sealed class ReadableOnSmallWindows : Component
 {
+    /// <summary>How high, in screen pixels, small letters must stand for a grown-up not to peer.</summary>
+    public const float ReadableLetterPixels = 12f;
+
+    /// <summary>Andika's small letters stand this part of the font size high (its x-height over its units per em).</summary>
+    public const float FontXHeight = 1040f / 2048f;
+
     /// <summary>The font size, in screen pixels, below which a grown-up has to peer.</summary>
-    public const float SmallestTextPixels = 18f;
+    public const float SmallestTextPixels = ReadableLetterPixels / FontXHeight;
 
     /// <summary>Room kept round the window when it grows, in canvas units.</summary>
     private const float Margin = 16f;
