@@ -16,7 +16,7 @@ public static class ParentalGateLayout
 
     public static readonly Vector2 Title = new(-290, 170);
     public static readonly Vector2 TitleSize = new(600, 140);
-    public const float TitleFontSize = 64;
+    public const float TitleFontSize = 72;
 
     public static readonly Vector2 Question = new(-290, 20);
     public static readonly Vector2 QuestionSize = new(560, 140);

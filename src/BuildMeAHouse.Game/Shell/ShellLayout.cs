@@ -25,7 +25,7 @@ public static class ShellLayout
     public static readonly Vector2 WindowPanelSize = new(1100, 700);
     public static readonly RectF WindowTextBox = new(110, 290, 880, 320);
     public const float WindowFontSize = 72f;
-    public const float WindowMinFontSize = 48f;
+    public const float WindowMinFontSize = 58f;
     public static readonly Rgba WindowTextColour = Rgba.FromBytes(0x4A, 0x3B, 0x47);
     public static readonly Vector2 AnswerButtonSize = new(360, 160);
     public static readonly Vector2 YesButtonCentre = new(330, 170);

@@ -13,14 +13,14 @@ namespace BuildMeAHouse.Game.Tests.Shell;
 
 /// <summary>
 /// Every grown-ups' window, as the recording canvas draws it on a small and on a portrait window,
-/// in each language: no small letter of its words stands under 12 screen pixels, the height
+/// in each language: no capital or digit of its words stands under 12 screen pixels, the height
 /// taken from the font file itself.
 /// </summary>
 public sealed class GrownUpsTextSizeTests
 {
     private const float ReadablePixels = 12f;
 
-    private static readonly float XHeight = FontXHeight(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Andika-Regular.ttf"));
+    private static readonly float CapHeight = FontCapHeight(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Andika-Regular.ttf"));
 
     private static readonly IResources Content = new ContentResources(Path.Combine(AppContext.BaseDirectory, "content"));
 
@@ -54,7 +54,7 @@ public sealed class GrownUpsTextSizeTests
             Assert.NotEmpty(texts);
             foreach (var text in texts)
             {
-                var drawn = text.FontSize * new Vector2(text.BoxToCanvas.M21, text.BoxToCanvas.M22).Length() * pixelsPerUnit * XHeight;
+                var drawn = text.FontSize * new Vector2(text.BoxToCanvas.M21, text.BoxToCanvas.M22).Length() * pixelsPerUnit * CapHeight;
                 seen.Add(window);
                 // A hundredth of a pixel is float rounding, not a smaller letter.
                 if (drawn < ReadablePixels - 0.01f)
@@ -93,11 +93,14 @@ public sealed class GrownUpsTextSizeTests
         Assert.True(tooSmall.Count == 0, $"drawn under {ReadablePixels} px at {width} x {height} in {language}:\n" + string.Join("\n", tooSmall));
     }
 
-    /// <summary>The small letters' height as a part of the font size, from the font's OS/2 table.</summary>
-    private static float FontXHeight(string path)
+    /// <summary>
+    /// The capitals' height as a part of the font size, from the font's OS/2 and hhea tables; the
+    /// game's font size is the height from the font's ascender to its descender.
+    /// </summary>
+    private static float FontCapHeight(string path)
     {
         var font = File.ReadAllBytes(path);
-        ushort U16(int at) => (ushort)((font[at] << 8) | font[at + 1]);
+        int U16(int at) => (font[at] << 8) | font[at + 1];
         int Table(string tag)
         {
             for (var i = 0; i < U16(4); i++)
@@ -112,8 +115,9 @@ public sealed class GrownUpsTextSizeTests
             throw new InvalidDataException($"no {tag} table in {path}");
         }
 
-        var unitsPerEm = U16(Table("head") + 18);
-        var xHeight = U16(Table("OS/2") + 86);
-        return xHeight / (float)unitsPerEm;
+        var ascender = (short)U16(Table("hhea") + 4);
+        var descender = (short)U16(Table("hhea") + 6);
+        var capHeight = (short)U16(Table("OS/2") + 88);
+        return capHeight / (float)(ascender - descender);
     }
 }

@@ -12,14 +12,20 @@ namespace BuildMeAHouse.Game.Shell.Windows;
 /// </summary>
 public sealed class ReadableOnSmallWindows : Component
 {
-    /// <summary>How high, in screen pixels, small letters must stand for a grown-up not to peer.</summary>
+    /// <summary>How high, in screen pixels, capitals and digits must stand for a grown-up not to peer.</summary>
     public const float ReadableLetterPixels = 12f;
 
-    /// <summary>Andika's small letters stand this part of the font size high (its x-height over its units per em).</summary>
-    public const float FontXHeight = 1040f / 2048f;
+    /// <summary>
+    /// Andika's capitals stand this part of a font size high: a font size is the height from its
+    /// ascender to its descender (3300 units), its capitals 1485 units.
+    /// </summary>
+    public const float FontCapHeight = 1485f / 3300f;
 
-    /// <summary>The font size, in screen pixels, below which a grown-up has to peer.</summary>
-    public const float SmallestTextPixels = ReadableLetterPixels / FontXHeight;
+    /// <summary>
+    /// The font size, in screen pixels, below which a grown-up has to peer. A pixel more than
+    /// needed: fonts rasterised at whole pixel sizes draw a flat capital up to a pixel lower.
+    /// </summary>
+    public const float SmallestTextPixels = (ReadableLetterPixels + 1f) / FontCapHeight;
 
     /// <summary>Room kept round the window when it grows, in canvas units.</summary>
     private const float Margin = 16f;
