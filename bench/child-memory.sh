@@ -24,6 +24,8 @@ cleanup() { [ -n "$g" ] && kill "$g" 2>/dev/null || true; kill $xvfb 2>/dev/null
 trap cleanup EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 export DISPLAY=$display ALSOFT_DRIVERS=null
+# The game at the bare window's 1280 × 720 in the corner, whatever the screen, so both draw alike.
+export BUILDMEAHOUSE_WINDOW="0 0 1280 720 0 0"
 
 mb() { awk -v k="$2" '$1 == k":" {print int($2 / 1024)}' "/proc/$1/status"; }
 

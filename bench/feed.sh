@@ -26,6 +26,8 @@ pids=()
 trap 'for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 export DISPLAY=$display ALSOFT_DRIVERS=null
+# The game at the bare window's 1280 × 720 in the corner, whatever the screen, so both draw alike.
+export BUILDMEAHOUSE_WINDOW="0 0 1280 720 0 0"
 
 # Two feeds on loopback: each counts its requests in a file and answers with its own body.
 cat >"$work/feed.py" <<'PY'

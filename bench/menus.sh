@@ -30,6 +30,8 @@ work=$(mktemp -d)
 trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 export DISPLAY=$display ALSOFT_DRIVERS=null
+# The game at the bare window's 1280 × 720 in the corner, whatever the screen, so both draw alike.
+export BUILDMEAHOUSE_WINDOW="0 0 1280 720 0 0"
 
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 rss_kb() { awk '/VmRSS/ {print $2}' "/proc/$1/status"; }
