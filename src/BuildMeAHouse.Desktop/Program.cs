@@ -6,7 +6,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Platform.NativeHeap.KeepLargeBlocksApart();
         var startup = new StartupSequence();
 
         // Started before anything else, on a worker: the first screens wait on nothing longer than on this.

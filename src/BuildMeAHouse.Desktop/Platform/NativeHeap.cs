@@ -20,7 +20,7 @@ internal static partial class NativeHeap
     /// is freed; after the first textures are released, the next ones come from the shared heap and
     /// their pages stay resident behind whatever was allocated after them. A fixed threshold keeps
     /// every texture and pixel buffer in its own mapping, handed back the moment it is freed (on a
-    /// random child's ten minutes, about 40 MB less). Called first, before any library allocates.
+    /// random child's minutes, tens of megabytes less).
     /// </summary>
     public static bool KeepLargeBlocksApart()
     {

@@ -36,7 +36,9 @@ internal sealed class FirstFrame
         }
 
         // Start-up leaves parsed SVGs and font files behind; give their memory back now
-        // that the first screen is up, rather than carry it for the whole game.
+        // that the first screen is up, rather than carry it for the whole game. From here on big
+        // blocks get mappings of their own: before the first frame that costs its page faults.
+        NativeHeap.KeepLargeBlocksApart();
         IdleRelease.ReleaseNow();
     }
 }
