@@ -51,6 +51,9 @@ public sealed class GrownUpsKeypad : Component
             Text.Text = _sum.Question;
         }
 
+        // A debug line, written only with --verbose: the window tests answer the sum as a grown-up
+        // reads it off the screen. Children never see the log.
+        Log.Debug("grown-ups' sum: " + _sum.Question);
         ShowTyped();
     }
 
