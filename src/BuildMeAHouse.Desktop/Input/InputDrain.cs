@@ -1,4 +1,5 @@
 using System.Numerics;
+using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Engine.Hosting;
 using BuildMeAHouse.Engine.Input;
 
@@ -25,12 +26,14 @@ internal interface IWindowCommands
 internal sealed class InputDrain(IWindowCommands window)
 {
     private readonly PointerFeed _pointers = new();
+    private bool? _textOn;
 
     /// <summary>True when the game was given input.</summary>
     public bool Drain(IFrameDriver driver, Vector2 windowSize)
     {
         var hadInput = false;
         RawInput? pendingMove = null;
+        FollowTyping(driver.WantsText);
 
         while (SdlEventWatch.TryDequeue(out var input))
         {
@@ -60,6 +63,14 @@ internal sealed class InputDrain(IWindowCommands window)
                     driver.SendKeyCommand(KeyCommand.ToggleSound);
                     hadInput = true;
                     break;
+                case RawInputKind.Text:
+                    driver.SendText(input.Text ?? "");
+                    hadInput = true;
+                    break;
+                case RawInputKind.Backspace or RawInputKind.TextEnter:
+                    driver.SendTextKey(input.Kind == RawInputKind.Backspace ? TextKey.Backspace : TextKey.Enter);
+                    hadInput = true;
+                    break;
                 case RawInputKind.WindowChanged:
                     window.Redraw();
                     break;
@@ -81,5 +92,26 @@ internal sealed class InputDrain(IWindowCommands window)
         }
 
         return hadInput;
+    }
+
+    /// <summary>Text input is on only while a field takes typing, so no input method pops up over the game.</summary>
+    private void FollowTyping(bool wanted)
+    {
+        if (_textOn == wanted)
+        {
+            return;
+        }
+
+        if (wanted)
+        {
+            Sdl.StartTextInput();
+        }
+        else
+        {
+            Sdl.StopTextInput();
+        }
+
+        SdlEventWatch.TextWanted = wanted;
+        _textOn = wanted;
     }
 }

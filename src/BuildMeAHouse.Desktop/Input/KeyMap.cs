@@ -11,6 +11,7 @@ internal static class KeyMap
     public const int ScancodeM = 16;
     public const int ScancodeReturn = 40;
     public const int ScancodeEscape = 41;
+    public const int ScancodeBackspace = 42;
     public const int ScancodeF11 = 68;
     public const int ScancodePadEnter = 88;
 
@@ -41,6 +42,18 @@ internal static class KeyMap
             _ => null,
         };
     }
+
+    /// <summary>
+    /// While a field takes typing: Backspace (held, it repeats) and a plain Enter edit it; every
+    /// other key is left to <see cref="Translate"/>, and the letters come as text.
+    /// </summary>
+    public static RawInputKind? TranslateTyping(int scancode, ushort modifiers) =>
+        (modifiers & Held & ~ModShift) != 0 ? null : scancode switch
+        {
+            ScancodeBackspace => RawInputKind.Backspace,
+            ScancodeReturn or ScancodePadEnter => RawInputKind.TextEnter,
+            _ => null,
+        };
 
     /// <summary>True when the held modifiers are of one kind only (left, right or both of it).</summary>
     private static bool OnlyOneOf(int held, ushort kind) => held != 0 && (held & ~kind) == 0;

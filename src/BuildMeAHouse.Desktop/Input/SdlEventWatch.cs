@@ -16,13 +16,18 @@ internal enum RawInputKind
     WindowChanged,
     Minimized,
     Restored,
+
+    /// <summary>Letters typed, in <see cref="RawInput.Text"/>.</summary>
+    Text,
+    Backspace,
+    TextEnter,
 }
 
 /// <summary>
 /// One input event as SDL delivered it. Mouse points are window pixels; touch points are
 /// fractions of the window (0..1), which the router turns into pixels.
 /// </summary>
-internal readonly record struct RawInput(RawInputKind Kind, long Source, bool IsTouch, float X, float Y);
+internal readonly record struct RawInput(RawInputKind Kind, long Source, bool IsTouch, float X, float Y, string? Text = null);
 
 /// <summary>
 /// Sees every SDL event the moment it is queued. Polling the mouse once a frame would miss a
@@ -33,6 +38,7 @@ internal static unsafe class SdlEventWatch
     private static readonly ConcurrentQueue<RawInput> Queue = new();
     private static bool _installed;
     private static int _answerSoon;
+    private static bool _textWanted;
 
     public static void Install()
     {
@@ -70,6 +76,13 @@ internal static unsafe class SdlEventWatch
     }
 
     public static bool IsEmpty => Queue.IsEmpty;
+
+    /// <summary>Set by the main thread while a field takes typing: Backspace and Enter then edit it.</summary>
+    public static bool TextWanted
+    {
+        get => Volatile.Read(ref _textWanted);
+        set => Volatile.Write(ref _textWanted, value);
+    }
 
     /// <summary>
     /// True when something waits that the game should answer now rather than at the next frame:
@@ -145,9 +158,25 @@ internal static unsafe class SdlEventWatch
             case SdlEventType.KeyDown:
             {
                 // SDL_KeyboardEvent: repeat @13, keysym.scancode @16, keysym.mod @24.
+                if (TextWanted && KeyMap.TranslateTyping(*(int*)(e + 16), *(ushort*)(e + 24)) is { } edit)
+                {
+                    Enqueue(new RawInput(edit, 0, false, 0, 0));
+                    return;
+                }
+
                 if (KeyMap.Translate(*(int*)(e + 16), *(ushort*)(e + 24), repeat: e[13] != 0) is { } kind)
                 {
                     Enqueue(new RawInput(kind, 0, false, 0, 0));
+                }
+
+                return;
+            }
+            case SdlEventType.TextInput:
+            {
+                // SDL_TextInputEvent: text @12, up to 32 bytes of UTF-8 ending in a zero.
+                if (TextWanted && Marshal.PtrToStringUTF8((IntPtr)(e + 12)) is { Length: > 0 } text)
+                {
+                    Enqueue(new RawInput(RawInputKind.Text, 0, false, 0, 0, text));
                 }
 
                 return;

@@ -6,6 +6,9 @@ internal enum SdlEventType : uint
     Quit = 0x100,
     Window = 0x200,
     KeyDown = 0x300,
+
+    /// <summary>Letters typed while text input is on (SDL_TEXTINPUT).</summary>
+    TextInput = 0x303,
     MouseMotion = 0x400,
     MouseButtonDown = 0x401,
     MouseButtonUp = 0x402,

@@ -136,5 +136,11 @@ internal sealed class SceneChangeTiming : IFrameDriver, IFramePresented
 
     public void SendKeyCommand(KeyCommand command) => _runtime.SendKeyCommand(command);
 
+    public void SendText(string text) => _runtime.SendText(text);
+
+    public void SendTextKey(TextKey key) => _runtime.SendTextKey(key);
+
+    public bool WantsText => _runtime.WantsText;
+
     private void NoteWork() => _worstWork = Math.Max(_worstWork, _clock.Elapsed.TotalMilliseconds - _stepStart);
 }

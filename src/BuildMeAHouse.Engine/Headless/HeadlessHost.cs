@@ -1,5 +1,6 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Input;
 using BuildMeAHouse.Engine.Resources;
 using BuildMeAHouse.Engine.Storage;
 
@@ -112,6 +113,20 @@ public sealed class HeadlessHost
         }
 
         return RunUntil(() => !Runtime.Scenes.IsLoading, 5);
+    }
+
+    /// <summary>Types text as the keyboard would, then runs a frame; dropped when no field takes typing.</summary>
+    public void Type(string text)
+    {
+        Runtime.SendText(text);
+        Frame();
+    }
+
+    /// <summary>Backspace or Enter as typed, then a frame.</summary>
+    public void Type(TextKey key)
+    {
+        Runtime.SendTextKey(key);
+        Frame();
     }
 
     public void Press(Vector2 canvasPoint, int pointerId = 0)

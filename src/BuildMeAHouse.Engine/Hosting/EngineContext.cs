@@ -28,6 +28,7 @@ public sealed class EngineContext
         TextMeasurer = options.TextMeasurer ?? AndikaMetrics.Instance;
         Calendar = options.Calendar;
         Keys = new KeyCommands(runtime.Root, point => runtime.Raycast(point), runtime.Run);
+        TextInput = new TextInput(runtime.Run);
     }
 
     public GameRuntime Runtime { get; }
@@ -54,6 +55,9 @@ public sealed class EngineContext
 
     /// <summary>The grown-up keys: the back key's buttons and the sound key's event.</summary>
     public KeyCommands Keys { get; }
+
+    /// <summary>Typed text, for the one focused field (a grown-up typing a name).</summary>
+    public TextInput TextInput { get; }
 
     /// <summary>The game's own run-wide objects (its stores, its sound player), one a type.</summary>
     public ServiceRegistry Services { get; } = new();

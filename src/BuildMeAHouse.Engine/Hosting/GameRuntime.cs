@@ -55,7 +55,7 @@ public sealed class GameRuntime : IFrameDriver
         Context = new EngineContext(this, options);
         Root.MakeRoot(Context);
         Scenes = new SceneManager(Root, this);
-        _pointer = new PointerRouter(Root, () => _options.DragThreshold, Run);
+        _pointer = new PointerRouter(Root, () => _options.DragThreshold, Run) { Pressed = hit => Context.TextInput.Pressed(hit) };
     }
 
     public EngineContext Context { get; }
@@ -149,7 +149,7 @@ public sealed class GameRuntime : IFrameDriver
         var elapsed = IsQuiet ? raw : clamped;
         Scenes.SwapIfReady();
         Clock.Advance(elapsed, clamped);
-        _pointerActivity = _pointer.Process() | Context.Keys.Process();
+        _pointerActivity = _pointer.Process() | Context.Keys.Process() | Context.TextInput.Process();
         RunPosted();
         Scheduler.Tick();
         Tweens.Tick(Clock.DeltaTime);
@@ -205,7 +205,7 @@ public sealed class GameRuntime : IFrameDriver
         get
         {
             CheckOwner();
-            return IsQuiet && !_pointer.HasQueuedEvents && !Context.Keys.HasQueued && _posted.IsEmpty;
+            return IsQuiet && !_pointer.HasQueuedEvents && !Context.Keys.HasQueued && !Context.TextInput.HasQueued && _posted.IsEmpty;
         }
     }
 
@@ -247,6 +247,25 @@ public sealed class GameRuntime : IFrameDriver
         CheckOwner();
         Context.Keys.Enqueue(command);
     }
+
+    /// <summary>Queues typed text (one or more letters, as the keyboard gave them) for the focused field.</summary>
+    public void SendText(string text)
+    {
+        CheckOwner();
+        if (text.Length > 0)
+        {
+            Context.TextInput.Enqueue(text);
+        }
+    }
+
+    public void SendTextKey(TextKey key)
+    {
+        CheckOwner();
+        Context.TextInput.Enqueue(key);
+    }
+
+    /// <summary>True while a field takes typing: the host switches the keyboard's text on.</summary>
+    public bool WantsText => Context.TextInput.IsWanted;
 
     /// <summary>
     /// The topmost node under a canvas point that catches the pointer, passing over

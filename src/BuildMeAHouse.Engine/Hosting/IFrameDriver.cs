@@ -47,4 +47,13 @@ public interface IFrameDriver
 
     /// <summary>A grown-up's key (Esc, the sound key); every other key stays with the host.</summary>
     void SendKeyCommand(KeyCommand command);
+
+    /// <summary>Typed letters, for the field a grown-up is typing in; dropped when none is.</summary>
+    void SendText(string text);
+
+    /// <summary>Backspace or Enter while a field takes typing.</summary>
+    void SendTextKey(TextKey key);
+
+    /// <summary>True while a field takes typing: the host then turns key presses into text.</summary>
+    bool WantsText { get; }
 }

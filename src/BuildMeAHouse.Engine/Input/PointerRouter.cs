@@ -29,6 +29,9 @@ internal sealed class PointerRouter
         Release,
     }
 
+    /// <summary>Told of each press and the node it hit, before the press is handed on.</summary>
+    public Action<Node?>? Pressed { get; init; }
+
     /// <summary>True when raw events wait for the next frame.</summary>
     public bool HasQueuedEvents => _queue.Count > 0;
 
@@ -159,6 +162,7 @@ internal sealed class PointerRouter
         }
 
         var hit = HitTest(point);
+        Pressed?.Invoke(hit);
         var gesture = new Gesture(point, hit)
         {
             PressReceiver = FindReceiver<IPointerPressHandler>(hit),

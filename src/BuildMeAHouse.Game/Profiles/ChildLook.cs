@@ -7,6 +7,9 @@ namespace BuildMeAHouse.Game.Profiles;
 /// <summary>How a child is shown: a visitor's picture, a colour behind it and, for the grown-ups, an optional name.</summary>
 public sealed record ChildLook(string Animal, int Colour, string Name = "")
 {
+    /// <summary>The most letters a name takes: it fits under a disc.</summary>
+    public const int MaxNameLength = 16;
+
     /// <summary>The discs behind the children's animals, one a child, far enough apart to tell at a glance.</summary>
     public static readonly IReadOnlyList<Rgba> Colours =
     [

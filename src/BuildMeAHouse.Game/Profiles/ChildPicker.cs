@@ -82,6 +82,12 @@ public sealed class ChildBadge : Component
             var at = new Vector2((i - (list.Count - 1) / 2f) * L.RowSpacing, L.RowY - 540);
             var disc = ChildDisc.Build(Context, row, "child" + child.StoreName, at, L.RowDiscSize * (current ? L.RowCurrentScale : 1f), child.Look);
             disc.AddComponent(new Button()).OnClick.AddListener(() => Pick(row, child));
+            if (child.Look.Name.Length > 0)
+            {
+                // For the grown-up beside the child; the child goes by the animal.
+                row.AddChild(new Node("name" + child.StoreName).Place(new Vector2(0.5f), new Vector2(0.5f), at - new Vector2(0, L.RowNameDrop), L.RowNameSize))
+                    .AddComponent(new Label { Text = child.Look.Name, FontSize = L.RowNameFontSize, Color = L.RowNameColour, Bold = true, ShrinkToFit = true, Wrap = false });
+            }
         }
 
         row.SetParent(WindowLayer);

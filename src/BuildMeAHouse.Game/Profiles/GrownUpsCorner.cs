@@ -1,5 +1,6 @@
 using System.Numerics;
 using BuildMeAHouse.Engine.Hosting;
+using BuildMeAHouse.Engine.Logging;
 using BuildMeAHouse.Engine.Nodes;
 using BuildMeAHouse.Engine.Rendering;
 using BuildMeAHouse.Engine.Widgets;
@@ -29,6 +30,7 @@ public static class GrownUpsCorner
     public const string AddName = "addChild";
     public const string KeptName = "keptChildren";
     public const string BringBackName = "bringBack";
+    public const string NameFieldName = "name";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -111,6 +113,7 @@ public static class GrownUpsCorner
         var (root, panel) = SettingsWindowView.Frame(context, PageName);
         root.AddComponent(new Window());
         ChildDisc.Build(context, panel, "child", L.PageDisc, L.PageDiscSize, child.Look);
+        NameField(layer, panel, child);
 
         var now = context.Calendar.GetLocalNow();
         var progress = Progress(context, child);
@@ -192,6 +195,38 @@ public static class GrownUpsCorner
         });
         root.SetParent(layer);
         return root;
+    }
+
+    /// <summary>The child's name under its picture, typed by a grown-up; kept when the typing ends.</summary>
+    private static TextField NameField(Node layer, Node panel, ChildProfile child)
+    {
+        var context = layer.Context!;
+        var node = panel.AddChild(new Node(NameFieldName).Place(Centre, Centre, L.PageName, L.PageNameSize));
+        node.AddComponent(new Image { Color = L.NameField });
+        var label = node.AddChild(new Node("text").Stretch()).AddComponent(new Label { FontSize = L.PageNameFontSize, Color = L.Ink, ShrinkToFit = true, Wrap = false });
+        var field = node.AddComponent(new TextField
+        {
+            Label = label,
+            MaxLength = ChildLook.MaxNameLength,
+            Placeholder = SceneTexts.Of(context).GetLanguage(TermKeys.ChildName),
+            PlaceholderColor = L.NameHint,
+            Text = child.Look.Name,
+        });
+        field.Ended = name =>
+        {
+            if (name == child.Look.Name)
+            {
+                return;
+            }
+
+            ChildProfiles.Of(context).Rename(child, child.Look.Animal, name);
+            Log.Info("A child's name was changed in the grown-ups' corner.");
+            if (!layer.IsDestroyedOrPending)
+            {
+                Refresh(layer);
+            }
+        };
+        return field;
     }
 
     /// <summary>The children removed before, newest first, each brought back by a tap with all its progress.</summary>

@@ -18,6 +18,10 @@ public static class ProfilesLayout
     public const float RowSpacing = 400;
     public const float RowDiscSize = 300;
     public const float RowCurrentScale = 1.15f;
+    public const float RowNameDrop = 200;
+    public static readonly Vector2 RowNameSize = new(360, 70);
+    public const float RowNameFontSize = 56;
+    public static readonly Rgba RowNameColour = Rgba.White;
 
     /// <summary>The grown-ups' window of children: a row of discs with their names, and the buttons under each.</summary>
     public static readonly Vector2 ChildrenRow = new(0, -40);
@@ -38,9 +42,14 @@ public static class ProfilesLayout
     public static readonly Rgba AddColour = Rgba.FromBytes(0xE4, 0xDE, 0xD0);
     public const float PlusFontSize = 130;
 
-    /// <summary>One child's page: the picture on the left, the lines of what it played on the right, the limit under them.</summary>
-    public static readonly Vector2 PageDisc = new(-360, 60);
-    public const float PageDiscSize = 300;
+    /// <summary>One child's page: the picture and its name on the left, the lines of what it played on the right, the limit under them.</summary>
+    public static readonly Vector2 PageDisc = new(-360, 100);
+    public const float PageDiscSize = 260;
+    public static readonly Vector2 PageName = new(-360, -75);
+    public static readonly Vector2 PageNameSize = new(320, 70);
+    public const float PageNameFontSize = 46;
+    public static readonly Rgba NameField = Rgba.White;
+    public static readonly Rgba NameHint = Rgba.FromBytes(0xA8, 0x9C, 0xA4);
     public static readonly Vector2 PageChange = new(-360, -160);
     public static readonly Vector2 PageRemove = new(-360, -250);
     public static readonly Vector2 PageButtonSize = new(300, 72);

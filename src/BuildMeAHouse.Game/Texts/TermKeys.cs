@@ -136,6 +136,9 @@ public static class TermKeys
     /// <summary>"Change"</summary>
     public const string ChildChange = "childChange";
 
+    /// <summary>"Name"</summary>
+    public const string ChildName = "childName";
+
     /// <summary>"Remove"</summary>
     public const string ChildRemove = "childRemove";
 

@@ -52,4 +52,24 @@ public sealed class KeyMapTests
 
         Assert.Equal(["16+0040=ToggleSound", "40+0100=ToggleFullscreen", "41+0000=Back", "68+0000=ToggleFullscreen", "88+0100=ToggleFullscreen"], answered);
     }
+
+    [Fact]
+    public void While_a_field_takes_typing_only_backspace_and_a_plain_enter_edit_it()
+    {
+        ushort[] mixes = [0, LeftShift, LeftCtrl, LeftAlt, AltGr, NumLock];
+        var answered = new List<string>();
+        for (var scancode = 0; scancode < 512; scancode++)
+        {
+            foreach (var mix in mixes)
+            {
+                if (TranslateTyping(scancode, mix) is { } meaning)
+                {
+                    answered.Add($"{scancode}+{mix:x4}={meaning}");
+                }
+            }
+        }
+
+        // Alt+Enter stays the full-screen key; Esc stays the back key.
+        Assert.Equal(["40+0000=TextEnter", "40+0001=TextEnter", "40+1000=TextEnter", "42+0000=Backspace", "42+0001=Backspace", "42+1000=Backspace", "88+0000=TextEnter", "88+0001=TextEnter", "88+1000=TextEnter"], answered);
+    }
 }

@@ -114,5 +114,15 @@ public sealed class PointerFeedTests
         public void SendKeyCommand(KeyCommand command)
         {
         }
+
+        public bool WantsText => false;
+
+        public void SendText(string text)
+        {
+        }
+
+        public void SendTextKey(TextKey key)
+        {
+        }
     }
 }

@@ -121,6 +121,77 @@ public sealed class GrownUpsCornerTests
         Assert.Null(Maybe(GrownUpsCorner.Name + "/content/" + GrownUpsCorner.BringBackName));
     }
 
+    /// <summary>What a grown-up types into a child's name field, and the name kept: Enter ends each.</summary>
+    public static TheoryData<string[], string> Typing => new()
+    {
+        { ["Маша"], "Маша" },
+        { ["Anna", "\b"], "Ann" },
+        { ["  Tom", "  "], "Tom" },
+        { ["Ab\tc\nd"], "Abcd" },
+        // At most sixteen letters, however it is typed; a letter with its accent is one and goes as one.
+        { ["Александра-Мария-Анна"], "Александра-Мария" },
+        { ["Zoe\u0308", "\b", "é"], "Zoé" },
+        { ["Ann", "\b", "\b", "\b", "\b"], "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Typing))]
+    public void A_grown_up_types_a_childs_name_and_it_is_kept_and_shown_under_its_animal(string[] typed, string name)
+    {
+        Start();
+        var second = Children.Add("fox")!;
+        OpenCorner();
+        Tap(GrownUpsCorner.Name + "/content/child" + second.StoreName);
+        Tap(GrownUpsCorner.PageName + "/content/" + GrownUpsCorner.NameFieldName);
+        var field = Find(GrownUpsCorner.PageName + "/content/" + GrownUpsCorner.NameFieldName).GetComponent<Engine.Widgets.TextField>()!;
+        Assert.True(field.IsFocused);
+        foreach (var text in typed)
+        {
+            if (text == "\b")
+            {
+                _shell.Host.Type(Engine.Input.TextKey.Backspace);
+            }
+            else
+            {
+                _shell.Host.Type(text);
+            }
+        }
+
+        _shell.Host.Type(Engine.Input.TextKey.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal(name, second.Look.Name);
+        // Read back from the child's own store, as the next start reads it.
+        Assert.Equal(name, new ChildProfiles(_shell.Host.Settings, _shelf).Children[1].Look.Name);
+        var under = Maybe(GrownUpsCorner.Name + "/content/name" + second.StoreName)?.GetComponent<Engine.Widgets.Label>()?.Text;
+        Assert.Equal(name.Length > 0 ? name : null, under);
+        Assert.Equal(name.Length > 0 ? name : "Name", field.Label.Text);
+    }
+
+    [Fact]
+    public void The_name_ends_with_a_tap_elsewhere_or_the_page_closing_and_typing_with_no_field_changes_nothing()
+    {
+        Start();
+        var second = Children.Add("fox")!;
+        OpenCorner();
+        _shell.Host.Type("Lost");
+        Tap(GrownUpsCorner.Name + "/content/child" + second.StoreName);
+        var field = GrownUpsCorner.PageName + "/content/" + GrownUpsCorner.NameFieldName;
+        Tap(field);
+        _shell.Host.Type("Ива");
+        Tap(GrownUpsCorner.PageName + "/content");
+        Assert.Equal("Ива", second.Look.Name);
+        _shell.Host.Type("n");
+        Assert.Equal("Ива", second.Look.Name);
+
+        Tap(field);
+        _shell.Host.Type("n");
+        Tap(GrownUpsCorner.PageName + "/content/close");
+        Assert.Null(Maybe(GrownUpsCorner.PageName));
+        Assert.Equal("Иваn", second.Look.Name);
+        Assert.Equal("Иваn", Find(GrownUpsCorner.Name + "/content/name" + second.StoreName).GetComponent<Engine.Widgets.Label>()!.Text);
+        Assert.Equal("", Children.Children[0].Look.Name);
+    }
+
     [Fact]
     public void The_limit_steps_from_off_to_ten_up_to_sixty_and_back_to_off()
     {
