@@ -15,8 +15,11 @@ public static class ChildDisc
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>The picture of a visitor's ordinary face (or, <paramref name="eyesClosed"/>, its beaming one); the first visitor's when the key is unknown.</summary>
-    public static string AnimalPicture(EngineContext context, string animal, bool eyesClosed = false)
+    /// <summary>Every visitor's folder holds its face asleep beside its moods: eyes shut, a small quiet mouth.</summary>
+    public const string AsleepName = "sleep";
+
+    /// <summary>The picture of a visitor's ordinary face (or, <paramref name="asleep"/>, its sleeping one); the first visitor's when the key is unknown.</summary>
+    public static string AnimalPicture(EngineContext context, string animal, bool asleep = false)
     {
         var catalog = GameController.Loaded(context)?.Catalog;
         var found = catalog?.FindAnimalByKey(animal) ?? default;
@@ -25,17 +28,17 @@ public static class ChildDisc
             found = catalog?.FindAnimalByKey(ChildProfiles.DefaultAnimal) ?? default;
         }
 
-        return found.PathFolder is { } folder ? folder + "/" + (eyesClosed ? found.HappyName : found.NormalName) : "art/animals/" + ChildProfiles.DefaultAnimal + "/normal";
+        return found.PathFolder is { } folder ? folder + "/" + (asleep ? AsleepName : found.NormalName) : "art/animals/" + ChildProfiles.DefaultAnimal + "/" + (asleep ? AsleepName : "normal");
     }
 
     /// <summary>A disc under <paramref name="parent"/>, its centre <paramref name="at"/> from the parent's centre.</summary>
-    public static Node Build(EngineContext context, Node parent, string name, Vector2 at, float size, ChildLook look, bool fromCorner = false, bool eyesClosed = false)
+    public static Node Build(EngineContext context, Node parent, string name, Vector2 at, float size, ChildLook look, bool fromCorner = false, bool asleep = false)
     {
         var anchor = fromCorner ? Vector2.Zero : Centre;
         var disc = parent.AddChild(new Node(name).Place(anchor, Centre, at, new Vector2(size)));
         disc.AddComponent(new Image { Picture = context.Resources.LoadPicture(ArtKeys.ChildDisc), Color = look.Disc });
         disc.AddChild(new Node("animal").Place(Centre, Centre, Vector2.Zero, new Vector2(size * L.AnimalInDisc)))
-            .AddComponent(new Image { Picture = context.Resources.LoadPicture(AnimalPicture(context, look.Animal, eyesClosed)), PreserveAspect = true, RaycastTarget = false });
+            .AddComponent(new Image { Picture = context.Resources.LoadPicture(AnimalPicture(context, look.Animal, asleep)), PreserveAspect = true, RaycastTarget = false });
         return disc;
     }
 }

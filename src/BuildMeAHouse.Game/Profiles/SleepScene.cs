@@ -42,7 +42,7 @@ public static class SleepScene
         root.AddChild(new Node("moon").Place(Vector2.Zero, Centre, L.Moon, new Vector2(L.MoonSize)))
             .AddComponent(new Image { Picture = pictures.LoadPicture(ArtKeys.ChildDisc), Color = L.MoonColour, RaycastTarget = false });
 
-        var sleeper = ChildDisc.Build(context, root, "sleeper", L.Sleeper, L.SleeperSize, child.Look, fromCorner: true, eyesClosed: true);
+        var sleeper = ChildDisc.Build(context, root, "sleeper", L.Sleeper, L.SleeperSize, child.Look, fromCorner: true, asleep: true);
         sleeper.Rotation = L.SleeperTilt;
         sleeper.GetComponent<Image>()!.Color = child.Look.Disc.Multiply(new Rgba(L.NightShade, L.NightShade, L.NightShade));
         sleeper.Find("animal")!.GetComponent<Image>()!.Color = new Rgba(L.NightShade, L.NightShade, L.NightShade);
@@ -79,6 +79,8 @@ public static class SleepScene
 /// <summary>Little "z"s that rise from the sleeping animal and fade, one after another.</summary>
 public sealed class Snores : Component
 {
+    public const double RiseSeconds = 4;
+
     public required Vector2 Template { get; init; }
 
     protected override void Start() => StartRoutine(Rise());
@@ -89,9 +91,10 @@ public sealed class Snores : Component
         {
             var z = Node.AddChild(new Node("z").Place(Vector2.Zero, new Vector2(0.5f, 0.5f), Template + new Vector2(n % 2 * 30, 0), new Vector2(120)));
             z.AddComponent(new Label { Text = "z", FontSize = 70 + n % 3 * 20, Bold = true, Color = ProfilesLayout.SleepTextColour, RaycastTarget = false });
-            z.MoveTo(Template + new Vector2(90 + n % 2 * 30, 220), 2.4, Ease.OutQuad);
-            z.FadeTo(0f, 2.4).OnComplete(z.Destroy);
-            yield return Engine.Timing.Wait.Seconds(0.9);
+            // Slow, like breathing in sleep: each "z" drifts up for four seconds while the next follows.
+            z.MoveTo(Template + new Vector2(110 + n % 2 * 30, 300), RiseSeconds, Ease.OutQuad);
+            z.FadeTo(0f, RiseSeconds).OnComplete(z.Destroy);
+            yield return Engine.Timing.Wait.Seconds(RiseSeconds / 3);
         }
     }
 }

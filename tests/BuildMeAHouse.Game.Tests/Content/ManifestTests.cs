@@ -112,6 +112,8 @@ public sealed class ManifestTests
             var folder = Text(animal, "pathFolder");
             foreach (var face in new[] { "happyName", "normalName", "sadName" })
                 references.Add(new Reference(folder + "/" + Text(animal, face)));
+            // The sleeping screen names every visitor's sleeping face by its folder.
+            references.Add(new Reference(folder + "/" + BuildMeAHouse.Game.Profiles.ChildDisc.AsleepName));
             if (animal.TryGetProperty("pathSoundWin", out var sounds) && sounds.ValueKind == JsonValueKind.Array)
                 references.AddRange(sounds.EnumerateArray().Select(s => new Reference(s.GetString() ?? "")));
         }

@@ -99,6 +99,9 @@ public sealed class PlayTimeTests
         Assert.True(shell.RunUntilScene(SleepScene.Name));
         shell.Host.Advance(3);
         Assert.Equal(SleepScene.Name, shell.ActiveScene);
+        // Asleep, the child's animal shows its sleeping face, not one of the puzzle's moods.
+        var face = shell.Host.Runtime.Scenes.Active.Root.Find("sleeper/animal")!.GetComponent<Engine.Widgets.Image>()!.Picture;
+        Assert.EndsWith("/" + ChildDisc.AsleepName, face?.Name);
 
         // The next morning the child plays again.
         calendar.Advance(TimeSpan.FromHours(14));
