@@ -64,6 +64,7 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
             // child has its start, its second turn and its win; the second child its turn and its win.
             var children = Children(data);
             Assert.Equal([ChildProfiles.DefaultAnimal, added], children.Children.Select(c => c.Look.Animal));
+            Assert.Equal(["", "Маша"], children.Children.Select(c => c.Look.Name));
             Assert.NotEqual(children.Children[0].Look.Colour, children.Children[1].Look.Colour);
             foreach (var (child, plays) in children.Children.Zip([3, 2]))
             {
@@ -128,8 +129,8 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
 
     /// <summary>
     /// Adds a child as a grown-up does: the settings, the grown-ups' button, the sum, the "+" in the
-    /// corner's row and the last animal of the chooser's first row; closing the corner brings the
-    /// menu back. Answers the animal picked.
+    /// corner's row and the last animal of the chooser's first row, then types its name on its page;
+    /// closing the corner brings the menu back. Answers the animal picked.
     /// </summary>
     private static string AddChild(GameProcess game, Letterbox mapping, Screenshot menu, IReadOnlyList<string> animals)
     {
@@ -165,7 +166,21 @@ public sealed class ChildrenWindowTests(DisplayFixture fixture)
         var perRow = (animals.Count + 1) / 2;
         game.Click(mapping, Centre + P.AnimalRows + new Vector2((perRow - 1) / 2f * P.AnimalChoiceSpacing, 0));
         game.WaitForChange(chooser, "the corner with two children", atLeast: 2);
-        Shot(game.WaitForStill("the corner with two children"), "children-corner-two");
+        var two = Shot(game.WaitForStill("the corner with two children"), "children-corner-two");
+
+        // The new child's page: its name typed on the keyboard, a wrong letter taken back, Enter.
+        game.Click(mapping, Centre + P.ChildrenRow);
+        game.WaitForChange(two, "the new child's page", atLeast: 2);
+        var page = game.WaitForStill("the new child's page");
+        game.Click(mapping, Centre + P.PageName);
+        game.Xdotool("type", "--delay", "80", "Машаx");
+        game.Xdotool("key", "BackSpace", "Return");
+        var topLeft = mapping.CanvasToWindow(Centre + P.PageName + new Vector2(-P.PageNameSize.X, P.PageNameSize.Y) / 2);
+        var field = ((int)topLeft.X, (int)topLeft.Y, (int)(P.PageNameSize.X * mapping.ScaleX), (int)(P.PageNameSize.Y * mapping.ScaleY));
+        game.WaitForChange(page, "the name typed in its field", atLeast: 2, area: field);
+        Shot(game.WaitForStill("the name on the page"), "children-name");
+        game.Click(mapping, Centre + W.CloseButton);
+        game.WaitForStill("the corner with the name under the new child");
 
         var menus = game.Count("Scene 'difficultyMenu' loaded");
         game.Click(mapping, Centre + W.CloseButton);
