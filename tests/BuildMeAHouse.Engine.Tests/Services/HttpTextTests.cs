@@ -54,6 +54,13 @@ public class HttpTextTests
 
         Assert.Contains("over the cap", Assert.Single(log.LinesWith("/http-declared")));
         Assert.Contains("over the cap", Assert.Single(log.LinesWith("/http-endless")));
+
+        // The server counts a chunk once its write returns, which may be just after the client gave up.
+        for (var waited = 0; endless.BytesSent < 100_000 && waited < 5000; waited += 10)
+        {
+            await Task.Delay(10);
+        }
+
         Assert.InRange(endless.BytesSent, 100_000, 50_000_000);
     }
 
