@@ -48,7 +48,8 @@ public sealed class WineWindowTests : IDisposable
         var content = new ContentResources(Path.Combine(folder, "content"));
         var first = DataFile.Read(content, AppSettings.LevelsFile, GameJson.Default.LevelDatabaseFile).LevelStruct!.First(l => l.LevelKey.DifficultyKey == "ez");
 
-        var start = WineStart(prefix, "wine", exe, "--lang", "en");
+        // --verbose: the hand reads the house and the grid from the game's debug lines.
+        var start = WineStart(prefix, "wine", exe, "--lang", "en", "--verbose");
         start.WorkingDirectory = folder;
         int code;
         using (var game = GameProcess.StartWindow(start, _display.Name))
