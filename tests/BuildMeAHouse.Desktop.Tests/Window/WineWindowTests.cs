@@ -80,7 +80,7 @@ public sealed class WineWindowTests : IDisposable
         Assert.Equal(0, code);
         var data = Path.Combine(prefix, "drive_c", "users", Environment.UserName, "AppData", "Local", "BuildMeAHouse");
         Assert.True(File.Exists(Path.Combine(data, "game.log")), $"no game.log in {data}");
-        var progress = new GameProgress(new FileSettingsStore(data));
+        var progress = new GameProgress(PlayerStores.ChildStore(data));
         progress.Load();
         var record = Assert.Single(progress.GetProgress());
         Assert.Equal(first.LevelKey, record.LevelKey);
