@@ -55,7 +55,8 @@ public class PowerLossTests(ITestOutputHelper output)
         }
     }
 
-    // The start after a kill holds at least what was saved before it: the play in flight may have landed too.
+    // The start after a kill holds at least what was saved before it: the play in flight may have
+    // landed too, and the start itself records a play of the first level until that level is won.
     private static void Keeps(PlayRecord now, PlayRecord saved, string where)
     {
         foreach (var (level, count) in saved.Plays)
@@ -63,7 +64,7 @@ public class PowerLossTests(ITestOutputHelper output)
             Assert.True(now.Plays.GetValueOrDefault(level) >= count, $"{where}: {level} was played {count} times, now {now.Plays.GetValueOrDefault(level)}");
         }
         Assert.True(now.Hearts >= saved.Hearts, $"{where}: {saved.Hearts} hearts, now {now.Hearts}");
-        Assert.True(now.Plays.Values.Sum() <= saved.Plays.Values.Sum() + 1, $"{where}: more plays than were made");
+        Assert.True(now.Plays.Values.Sum() <= saved.Plays.Values.Sum() + 2, $"{where}: more plays than were made");
         Assert.Empty(saved.Open.Except(now.Open));
     }
 
