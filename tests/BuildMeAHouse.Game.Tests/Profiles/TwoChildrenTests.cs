@@ -53,20 +53,7 @@ public sealed class TwoChildrenTests : IDisposable
         Root.ChoiceDifficulty = Root.Difficulties.FindByKey(level.DifficultyKey);
         var run = PuzzleRun.Over(_shell.Host, _shell.Program);
         run.Open(level);
-        var houses = Root.Levels.GetLevelByKey(level).CountHouseBuild;
-        run.ClosePaper();
-        for (var house = 0; house < houses; house++)
-        {
-            if (house > 0)
-            {
-                run.NextHouse();
-            }
-
-            foreach (var block in run.Blocks())
-            {
-                run.Place(block);
-            }
-        }
+        run.BuildEveryHouse(Root.Levels.GetLevelByKey(level).CountHouseBuild);
 
         Assert.True(_shell.Host.RunUntil(() => run.Window(WinWindowView.TemplateName) is not null, 5), "no win window");
         _shell.Host.Runtime.Scenes.LoadScene(GameScenes.DifficultyMenu);

@@ -93,6 +93,24 @@ public sealed class PuzzleRun
         Host.Advance(1);
     }
 
+    /// <summary>Closes the paper and builds <paramref name="houses"/> houses one after another, as a child who remembers every one.</summary>
+    public void BuildEveryHouse(int houses)
+    {
+        ClosePaper();
+        for (var house = 0; house < houses; house++)
+        {
+            if (house > 0)
+            {
+                NextHouse();
+            }
+
+            foreach (var block in Blocks())
+            {
+                Place(block);
+            }
+        }
+    }
+
     /// <summary>The blocks of the target house, by their origin cells in scan order.</summary>
     public List<HouseCell> Blocks()
     {

@@ -538,20 +538,7 @@ public sealed class MenuFlowTests : IDisposable
     private PuzzleRun PlayToTheWin()
     {
         var run = PuzzleRun.Over(_host, _program);
-        var houses = Root.Levels.GetLevelByKey(Root.ChoiceLevel).CountHouseBuild;
-        run.ClosePaper();
-        for (var house = 0; house < houses; house++)
-        {
-            if (house > 0)
-            {
-                run.NextHouse();
-            }
-
-            foreach (var block in run.Blocks())
-            {
-                run.Place(block);
-            }
-        }
+        run.BuildEveryHouse(Root.Levels.GetLevelByKey(Root.ChoiceLevel).CountHouseBuild);
 
         Assert.True(_host.RunUntil(() => run.Window(BuildMeAHouse.Game.Puzzle.EndWindows.WinWindowView.TemplateName) is not null, 5), "no win window");
         return run;
