@@ -61,6 +61,10 @@ public sealed class WindowManagerTests
             game.WaitForWindow(display.Name);
             Tools.Run(display.Name, "wmctrl", "-i", "-r", game.WindowId, "-e", "0,100,100,960,540");
             Wait.Until("the window at 960 × 540", Wait.Soon, () => WindowManager.ClientOf(game) is { Width: 960, Height: 540 });
+
+            // The game notes its windowed place as it draws; a maximise that came before it had
+            // drawn at the new size would leave it the old place to come back to.
+            game.WaitForStill("the window drawn at 960 × 540", size: (960, 540));
             Tools.Run(display.Name, "wmctrl", "-i", "-r", game.WindowId, "-b", "add,maximized_vert,maximized_horz");
             Wait.Until("the window maximised", Wait.Soon, () => WindowManager.States(game).Contains("_NET_WM_STATE_MAXIMIZED_HORZ", StringComparison.Ordinal));
             var maximised = default(PixelRect);
@@ -75,7 +79,8 @@ public sealed class WindowManagerTests
                 && WindowManager.ClientOf(game) == maximised);
 
             Tools.Run(display.Name, "wmctrl", "-i", "-r", game.WindowId, "-b", "remove,maximized_vert,maximized_horz");
-            Wait.Until("the size from before maximising", Wait.Soon, () => WindowManager.ClientOf(game) is { Width: 960, Height: 540 });
+            Wait.Until("the size from before maximising", Wait.Soon, () => WindowManager.ClientOf(game) is { Width: 960, Height: 540 },
+                () => $"The window is at {WindowManager.ClientOf(game)}, {WindowManager.States(game)}; the game said: {string.Join(" | ", game.Lines.TakeLast(8))}");
         }
         finally
         {
