@@ -19,10 +19,26 @@ internal static partial class XServerProbe
     /// </summary>
     public static Func<bool> Ask(string display)
     {
-        // A remote host that drops packets keeps XOpenDisplay waiting for minutes; the probe
-        // thread is left to finish on its own.
-        var probe = Task.Run(() => Connect(display));
-        return () => !probe.Wait(Patience) || probe.Result;
+        // A thread of its own, not the pool's: start-up's workers fill the pool on a small
+        // computer, and a remote host that drops packets keeps XOpenDisplay waiting for minutes,
+        // so the thread is left to finish on its own.
+        var answer = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                answer.SetResult(Connect(display));
+            }
+            catch (Exception e)
+            {
+                answer.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "X server probe",
+        }.Start();
+        return () => !answer.Task.Wait(Patience) || answer.Task.Result;
     }
 
     private static bool Connect(string display)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Text;
+using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Engine.Rendering;
 using SkiaSharp;
 using Svg.Skia;
@@ -39,7 +40,11 @@ internal sealed class SvgRasterizer
     public static Task WarmUp(IEnumerable<Picture> pictures) => Task.Run(() =>
     {
         var rasterizer = new SvgRasterizer();
-        Parallel.ForEach(pictures.Where(p => p.Format == PictureFormat.Svg), picture => rasterizer.Parse(picture));
+        Parallel.ForEach(pictures.Where(p => p.Format == PictureFormat.Svg), picture =>
+        {
+            WorkerPriority.Lower();
+            rasterizer.Parse(picture);
+        });
     });
 
     /// <summary>
@@ -56,7 +61,11 @@ internal sealed class SvgRasterizer
         }
 
         // A picture already on its way at this size is not drawn twice.
-        return Ahead.GetOrAdd((picture, width, height), key => Task.Run(() => new SvgRasterizer().Draw(key.Picture, key.Width, key.Height)));
+        return Ahead.GetOrAdd((picture, width, height), key => Task.Run(() =>
+        {
+            WorkerPriority.Lower();
+            return new SvgRasterizer().Draw(key.Picture, key.Width, key.Height);
+        }));
     }
 
     /// <summary>Draws ahead those of <paramref name="wanted"/> that are vector pictures (see <see cref="DrawAhead(Picture, float, float)"/>).</summary>

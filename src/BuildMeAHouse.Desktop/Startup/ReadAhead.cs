@@ -1,3 +1,4 @@
+using BuildMeAHouse.Desktop.Platform;
 using BuildMeAHouse.Desktop.Rendering;
 using BuildMeAHouse.Desktop.Window;
 using BuildMeAHouse.Engine.Hosting;
@@ -21,7 +22,11 @@ internal sealed class ReadAhead
         Resources = resources;
         SvgRasterizer.UseBaked(Path.Combine(resources.Root, BakedArt.FileName));
         // Awaited by the game's start, which turns a broken file into its own one line and exit code.
-        Tables = Task.Run(() => ShippedTables.Read(resources));
+        Tables = Task.Run(() =>
+        {
+            WorkerPriority.Lower();
+            return ShippedTables.Read(resources);
+        });
         work.Run("drawing the first screen ahead", () =>
         {
             // The menu's background fills the window the host opens with. Skia and the baked

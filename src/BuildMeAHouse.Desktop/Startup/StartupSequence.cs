@@ -111,7 +111,7 @@ internal sealed class StartupSequence
         //    loading and makes the game's boot, while SDL starts on the main thread.
         AudioLibraryQuiet.Apply();
         var raise = new RaiseRequest();
-        preparing = Work.Run("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, (heldBack, said) => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack, said)), raise.Ask));
+        preparing = Work.RunAlone("preparing the game", () => Prepared.Run(Work, dataDir, contentRoot, console, (heldBack, said) => makeBoot(new BootRequest(Work, options, contentRoot, dataDir, heldBack, said)), raise.Ask));
         Prepared? prepared = null;
         try
         {

@@ -149,6 +149,33 @@ public sealed class StartupWorkTests
     }
 
     [Fact]
+    public async Task Work_the_main_thread_waits_for_runs_while_every_pool_thread_is_held()
+    {
+        var work = new StartupWork();
+        using var release = new ManualResetEventSlim();
+        var held = Enumerable.Range(0, Environment.ProcessorCount * 2).Select(_ => Task.Run(() => release.Wait())).ToArray();
+        try
+        {
+            var alone = work.RunAlone("preparing", () => Thread.CurrentThread.IsThreadPoolThread);
+            // Waited for as the main thread waits, blocked: an await would resume on the held pool.
+            Assert.True(((IAsyncResult)alone).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)), "the work queued behind the pool's");
+            Assert.False(await alone);
+
+            var failed = work.RunAlone<bool>("a locked folder", () => throw new ContentFileException("game.lock", "cannot be taken"));
+            Assert.True(((IAsyncResult)failed).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)));
+            await Assert.ThrowsAsync<ContentFileException>(() => failed);
+        }
+        finally
+        {
+            release.Set();
+            await Task.WhenAll(held);
+        }
+
+        // The fault is kept for the main thread's look, as any start-up task's.
+        Assert.IsType<ContentFileException>(SpinUntil(() => Record.Exception(work.ThrowIfFailed)));
+    }
+
+    [Fact]
     public void Only_the_first_fault_is_kept_and_every_one_is_logged()
     {
         var marker = Guid.NewGuid().ToString("N");
