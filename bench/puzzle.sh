@@ -15,7 +15,8 @@
 # time (p50, p99, max over the frames drawn during the drag), and the whole process's CPU per
 # drawn frame (Mesa's drawing threads included).
 # Environment: BENCH_DISPLAY (default :90); BENCH_GAME, another build of the game to measure;
-# BENCH_TAPS, the number of taps a run.
+# BENCH_TAPS, the number of taps a run; BENCH_CORES (for example 0,1), a small computer: the X
+# server, the game and the bare window on those cores only, xdotool and this script on the others.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
@@ -29,7 +30,13 @@ game=${BENCH_GAME:-src/BuildMeAHouse.Desktop/bin/Release/net10.0/BuildMeAHouse.d
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 
 if [ -e "/tmp/.X11-unix/X${display#:}" ]; then echo "display $display is taken; set BENCH_DISPLAY" >&2; exit 2; fi
-Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+pin=()
+if [ -n "${BENCH_CORES:-}" ]; then
+  pin=(taskset -c "$BENCH_CORES")
+  others=$(seq 0 $(($(nproc --all) - 1)) | grep -vxF -f <(echo "$BENCH_CORES" | tr ',' '\n' | while IFS=- read -r a b; do seq "$a" "${b:-$a}"; done) | paste -sd, -)
+  taskset -p -c "$others" $$ >/dev/null
+fi
+"${pin[@]}" Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 work=$(mktemp -d)
 pids=()
@@ -78,7 +85,7 @@ path=$(awk -v n="$moves" 'BEGIN { for (i = 1; i <= n; i++) { a = i / 45 * 6.2832
 
 measure() {
   local i=$1 log=$work/game$i.log frames=$work/frames$i.log
-  BUILDMEAHOUSE_FRAME_LOG=$frames dotnet "$game" --data-dir "$work/data$i" --level ez/meadow/1 --verbose >"$log" 2>&1 &
+  BUILDMEAHOUSE_FRAME_LOG=$frames "${pin[@]}" dotnet "$game" --data-dir "$work/data$i" --level ez/meadow/1 --verbose >"$log" 2>&1 &
   local g=$!; pids+=($g)
   wait_line "$log" "palette wall:"
   sleep 1.5
@@ -116,7 +123,7 @@ measure() {
   kill $g; wait $g 2>/dev/null || true
   local gs; gs=$(frame_stats "$frames" "$t0" "$t1")
 
-  BUILDMEAHOUSE_FRAME_LOG=$work/bare$i.frames dotnet "$bare" >"$work/bare$i.log" 2>&1 &
+  BUILDMEAHOUSE_FRAME_LOG=$work/bare$i.frames "${pin[@]}" dotnet "$bare" >"$work/bare$i.log" 2>&1 &
   local b=$!; pids+=($b)
   wait_line "$work/bare$i.log" "First frame drawn"
   sleep 2
