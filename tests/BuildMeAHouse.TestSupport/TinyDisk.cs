@@ -20,8 +20,28 @@ public sealed class TinyDisk : IDisposable
     /// <summary>Fills the disk to the last byte with a file of its own.</summary>
     public void Fill()
     {
-        // Unbuffered, so the failed write is not tried again on closing.
-        using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        // A page freed just before (a save's trial file) can come back to the disk's count a
+        // moment after the filler met the end; the disk is full only once none is left.
+        using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
+        for (var pass = 0; pass < 50; pass++)
+        {
+            FillFrom(filler);
+            if (new DriveInfo(Path).AvailableFreeSpace == 0)
+            {
+                Thread.Sleep(20);
+                if (new DriveInfo(Path).AvailableFreeSpace == 0)
+                {
+                    return;
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"the tiny disk at {Path} keeps having room after it was filled");
+    }
+
+    /// <summary>Writes until the disk refuses; unbuffered, so a failed write is not tried again on closing.</summary>
+    private static void FillFrom(FileStream filler)
+    {
         var block = new byte[4096];
         try
         {
