@@ -22,23 +22,8 @@ internal static partial class XServerProbe
         // A thread of its own, not the pool's: start-up's workers fill the pool on a small
         // computer, and a remote host that drops packets keeps XOpenDisplay waiting for minutes,
         // so the thread is left to finish on its own.
-        var answer = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try
-            {
-                answer.SetResult(Connect(display));
-            }
-            catch (Exception e)
-            {
-                answer.SetException(e);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "X server probe",
-        }.Start();
-        return () => !answer.Task.Wait(Patience) || answer.Task.Result;
+        var probe = OwnThread.Run("X server probe", () => Connect(display));
+        return () => !probe.Wait(Patience) || probe.Result;
     }
 
     private static bool Connect(string display)

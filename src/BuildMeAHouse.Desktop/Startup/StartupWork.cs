@@ -30,27 +30,7 @@ internal sealed class StartupWork
     /// As <see cref="Run{T}(string, Func{T})"/>, on a thread of its own at the main thread's
     /// priority: for work the main thread soon waits for, which must not queue behind the pool's.
     /// </summary>
-    public Task<T> RunAlone<T>(string what, Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                done.SetResult(work());
-            }
-            catch (Exception e)
-            {
-                done.SetException(e);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = what,
-        };
-        thread.Start();
-        return Observe(what, done.Task);
-    }
+    public Task<T> RunAlone<T>(string what, Func<T> work) => Observe(what, OwnThread.Run(what, work));
 
     /// <summary>The first fault of any task started here, rethrown on the calling thread; nothing when all went well so far.</summary>
     public void ThrowIfFailed() => Volatile.Read(ref _failure)?.Throw();
