@@ -20,8 +20,8 @@ public sealed class TinyDisk : IDisposable
     /// <summary>Fills the disk to the last byte with a file of its own.</summary>
     public void Fill()
     {
-        // A page freed just before (a save's trial file) can come back to the disk's count a
-        // moment after the filler met the end; the disk is full only once none is left.
+        // The kernel may count a page freed just before (a save's trial file) a moment after the
+        // filler met the end; the disk is full only once none is left.
         using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         for (var pass = 0; pass < 50; pass++)
         {
@@ -69,7 +69,24 @@ public sealed class TinyDisk : IDisposable
     }
 
     /// <summary>Frees the room <see cref="Fill"/> took.</summary>
-    public void Free() => File.Delete(System.IO.Path.Combine(Path, "filler"));
+    public void Free()
+    {
+        var filler = System.IO.Path.Combine(Path, "filler");
+        var pages = new FileInfo(filler).Length / 4096 * 4096;
+        File.Delete(filler);
+
+        // As with filling, the kernel may count the freed pages a moment after the delete.
+        var clock = Stopwatch.StartNew();
+        while (new DriveInfo(Path).AvailableFreeSpace < pages)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(5))
+            {
+                throw new InvalidOperationException($"the tiny disk at {Path} has not got its room back 5 s after the filler was deleted");
+            }
+
+            Thread.Sleep(10);
+        }
+    }
 
     public void MakeReadOnly() => Run("mount", "-o", "remount,ro", Path);
 
